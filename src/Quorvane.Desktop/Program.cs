@@ -1,0 +1,16 @@
+using Quorvane;
+using Quorvane.Engine.Hosting;
+
+HostOptions options;
+try
+{
+    options = HostOptions.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
+var game = new QuorvaneGame();
+return options.Headless ? HeadlessHost.Run(options, game) : Quorvane.Desktop.DesktopHost.Run(options, game);

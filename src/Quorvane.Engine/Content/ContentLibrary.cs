@@ -1,0 +1,158 @@
+using Quorvane.Engine.Core;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Quorvane.Engine.Content;
+
+/// <summary>
+/// The content folder: scenes/NAME.yaml, templates/NAME.yaml, the tag and layer registry tags.yaml,
+/// and assets found through registered resolvers. Parsed files are cached by name.
+/// </summary>
+public sealed class ContentLibrary : ISceneSource
+{
+    private readonly Dictionary<string, SceneDefinition> _scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<string, object?>> _assets = [];
+    private readonly Dictionary<string, Template> _codeTemplates = new(StringComparer.Ordinal);
+
+    /// <summary>The library most recently created (templates and assets resolve through it).</summary>
+    public static ContentLibrary? Current { get; private set; }
+
+    /// <summary>Full path of the content folder.</summary>
+    public string Root { get; }
+
+    /// <summary>Opens the folder and loads its tag and layer registry (when present).</summary>
+    public ContentLibrary(string root)
+    {
+        Root = Path.GetFullPath(root);
+        Current = this;
+        var reg = Path.Combine(Root, "tags.yaml");
+        if (File.Exists(reg)) LoadRegistry(reg);
+    }
+
+    /// <summary>Finds the content folder: QUORVANE_CONTENT, then "content" beside the program, then upward from it.</summary>
+    public static string Locate()
+    {
+        var env = Environment.GetEnvironmentVariable("QUORVANE_CONTENT");
+        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return env;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var c = Path.Combine(d.FullName, "content");
+            if (File.Exists(Path.Combine(c, "tags.yaml"))) return c;
+        }
+        throw new DirectoryNotFoundException("No content folder (with tags.yaml) beside or above " + AppContext.BaseDirectory);
+    }
+
+    public string ScenePath(string name) => Path.Combine(Root, "scenes", name + ".yaml");
+
+    public IEnumerable<string> SceneNames() =>
+        Directory.Exists(Path.Combine(Root, "scenes"))
+            ? Directory.EnumerateFiles(Path.Combine(Root, "scenes"), "*.yaml").Select(Path.GetFileNameWithoutExtension).Order()!
+            : [];
+
+    /// <inheritdoc />
+    public SceneDefinition? Find(string name)
+    {
+        if (_scenes.TryGetValue(name, out var s)) return s;
+        if (!IsPlainName(name)) return null;
+        var path = ScenePath(name);
+        if (!File.Exists(path)) return null;
+        var root = ParseFile(path, out var rel);
+        if (root is not YamlMappingNode map)
+            throw new ContentException($"{rel}:1: a scene file must be a mapping with 'objects'.");
+        var parser = new DefinitionParser(rel, this);
+        var objects = new List<ObjectDef>();
+        if (map.Children.TryGetValue(new YamlScalarNode("objects"), out var objs))
+        {
+            if (objs is not YamlSequenceNode seq)
+                throw new ContentException($"{rel}:{objs.Start.Line}: 'objects' must be a list.");
+            foreach (var o in seq) objects.Add(parser.ParseObject(o));
+        }
+        foreach (var k in map.Children.Keys)
+            if (k is YamlScalarNode { Value: not "objects" } ks)
+                throw new ContentException($"{rel}:{k.Start.Line}: unknown scene key '{ks.Value}'.");
+        s = new SceneDefinition(name, rel, objects, this);
+        _scenes[name] = s;
+        return s;
+    }
+
+    /// <summary>The template <paramref name="name"/>; throws <see cref="ContentException"/> when it is missing or bad.</summary>
+    public Template GetTemplate(string name)
+    {
+        if (_codeTemplates.TryGetValue(name, out var ct)) return ct;
+        if (_templates.TryGetValue(name, out var t)) return t;
+        var path = Path.Combine(Root, "templates", name + ".yaml");
+        if (!IsPlainName(name) || !File.Exists(path))
+            throw new ContentException($"Template '{name}' is not in content/templates.");
+        var root = ParseFile(path, out var rel);
+        var def = new DefinitionParser(rel, this).ParseObject(root);
+        t = new Template(name, def, this);
+        _templates[name] = t;
+        return t;
+    }
+
+    /// <summary>Registers a template built in code (tests and tools); it shadows a file of the same name.</summary>
+    public void AddTemplate(Template template) => _codeTemplates[template.Name] = template;
+
+    /// <summary>Registers how assets of type T are found by name (clips, materials, fonts).</summary>
+    public void RegisterAsset<T>(Func<string, T?> resolver) where T : class => _assets[typeof(T)] = resolver;
+
+    internal bool TryResolveAsset(Type type, string name, out object? asset)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+            if (_assets.TryGetValue(t, out var r))
+            {
+                asset = r(name);
+                return true;
+            }
+        asset = null;
+        return false;
+    }
+
+    internal bool HasAssetResolver(Type type)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+            if (_assets.ContainsKey(t)) return true;
+        return false;
+    }
+
+    private static bool IsPlainName(string name) =>
+        name.Length > 0 && name.IndexOfAny(['/', '\\', '\0']) < 0 && name != "." && name != "..";
+
+    private YamlNode ParseFile(string path, out string rel)
+    {
+        rel = Path.GetRelativePath(Path.GetDirectoryName(Root)!, path).Replace('\\', '/');
+        try
+        {
+            using var reader = new StreamReader(path);
+            var stream = new YamlStream();
+            stream.Load(reader);
+            if (stream.Documents.Count == 0) throw new ContentException($"{rel}:1: the file is empty.");
+            return stream.Documents[0].RootNode;
+        }
+        catch (YamlException e)
+        {
+            throw new ContentException($"{rel}:{e.Start.Line}: {e.Message}");
+        }
+    }
+
+    private void LoadRegistry(string path)
+    {
+        var root = ParseFile(path, out var rel);
+        if (root is not YamlMappingNode map) throw new ContentException($"{rel}:1: expected 'tags' and 'layers'.");
+        foreach (var (k, v) in map.Children)
+        {
+            var key = ((YamlScalarNode)k).Value;
+            if (key == "tags" && v is YamlSequenceNode tags)
+                Tags.Define(tags.Children.Select(t => ((YamlScalarNode)t).Value!));
+            else if (key == "layers" && v is YamlMappingNode layers)
+                foreach (var (lk, lv) in layers.Children)
+                {
+                    if (!int.TryParse(((YamlScalarNode)lk).Value, out int idx) || idx < 0 || idx >= Layers.Count)
+                        throw new ContentException($"{rel}:{lk.Start.Line}: layer numbers are 0 to 31.");
+                    Layers.Define(idx, ((YamlScalarNode)lv).Value!);
+                }
+            else throw new ContentException($"{rel}:{k.Start.Line}: unknown registry key '{key}'.");
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using System.Reflection;
+using Quorvane.Engine.Core;
+
+namespace Quorvane.Engine.Content;
+
+/// <summary>Resolves object paths inside one template instance, then in the enclosing scope.</summary>
+internal sealed class Scope(SceneObject? root, Scope? outer, List<SceneObject>? sceneRoots)
+{
+    public SceneObject? Root = root;
+    public Scope? Outer = outer;
+    public List<SceneObject>? SceneRoots = sceneRoots;
+
+    public SceneObject? Resolve(string path)
+    {
+        for (var s = this; s != null; s = s.Outer)
+        {
+            if (s.Root != null)
+            {
+                if (path == "." || path == s.Root.Name) return s.Root;
+                var t = s.Root.Transform.Find(path);
+                if (t != null) return t.Owner;
+                int slash = path.IndexOf('/');
+                if (slash > 0 && path[..slash] == s.Root.Name)
+                {
+                    t = s.Root.Transform.Find(path[(slash + 1)..]);
+                    if (t != null) return t.Owner;
+                }
+            }
+            if (s.SceneRoots != null)
+            {
+                int slash = path.IndexOf('/');
+                string head = slash < 0 ? path : path[..slash];
+                foreach (var r in s.SceneRoots)
+                {
+                    if (r.Name != head) continue;
+                    if (slash < 0) return r;
+                    var t = r.Transform.Find(path[(slash + 1)..]);
+                    if (t != null) return t.Owner;
+                }
+            }
+        }
+        return null;
+    }
+}
+
+/// <summary>Builds objects from definitions in two passes: objects and components first, field values second.</summary>
+internal sealed class SceneBuilder(World world, ContentLibrary library)
+{
+    private readonly List<(Component Comp, ComponentDef Def, Scope Scope, string File)> _pending = [];
+    private readonly Dictionary<(SceneObject, string), Component> _ids = [];
+    private readonly List<SceneObject> _roots = [];
+    private Scope? _top;
+
+    public SceneObject BuildObject(ObjectDef def, Transform? parent, Scope? scope)
+    {
+        if (scope == null)
+        {
+            _top ??= new Scope(null, null, _roots);
+            scope = _top;
+        }
+        SceneObject obj;
+        if (def.TemplateName != null)
+        {
+            var template = library.GetTemplate(def.TemplateName);
+            if (template.Definition == null)
+                throw new ContentException($"{def.File}:{def.Line}: template '{def.TemplateName}' is built in code and cannot be placed in a file.");
+            obj = new SceneObject(template.Definition.Name ?? def.TemplateName, world, false);
+            if (parent != null) obj.Transform.SetParent(parent, false);
+            else if (ReferenceEquals(scope, _top)) _roots.Add(obj);
+            var inner = new Scope(obj, scope, null);
+            Fill(obj, template.Definition, inner);
+            Fill(obj, def, scope, mergeComponents: true);
+            foreach (var ov in def.Overrides)
+            {
+                var target = inner.Resolve(ov.Path)
+                    ?? throw new ContentException($"{def.File}:{ov.Line}: override path '{ov.Path}' names no object of template '{def.TemplateName}'.");
+                Fill(target, ov.Patch, scope, mergeComponents: true);
+            }
+        }
+        else
+        {
+            obj = new SceneObject(def.Name ?? "Object", world, false);
+            if (parent != null) obj.Transform.SetParent(parent, false);
+            else if (ReferenceEquals(scope, _top)) _roots.Add(obj);
+            Fill(obj, def, scope);
+        }
+        return obj;
+    }
+
+    private void Fill(SceneObject obj, ObjectDef def, Scope scope, bool mergeComponents = false)
+    {
+        if (def.Name != null) obj.Name = def.Name;
+        if (def.Tag != null) obj.Tag = def.Tag;
+        if (def.Layer != null) obj.Layer = def.Layer.Value;
+        if (def.Position != null) obj.Transform.LocalPosition = def.Position.Value;
+        if (def.Rotation != null) obj.Transform.LocalEulerAngles = def.Rotation.Value;
+        if (def.Scale != null) obj.Transform.LocalScale = def.Scale.Value;
+        if (def.Active == false) obj.SetActiveSilently(false);
+        else if (def.Active == true) obj.SetActiveSilently(true);
+        foreach (var cd in def.Components)
+        {
+            Component? comp = null;
+            if (mergeComponents)
+                comp = cd.Id != null ? _ids.GetValueOrDefault((obj, cd.Id)) : obj.GetComponent(cd.Type) is { } c && c.GetType() == cd.Type ? c : null;
+            comp ??= obj.AttachComponent(cd.Type);
+            if (cd.Id != null) _ids[(obj, cd.Id)] = comp;
+            if (cd.Enabled != null) comp.SetEnabledSilently(cd.Enabled.Value);
+            _pending.Add((comp, cd, scope, def.File));
+        }
+        foreach (var ch in def.Children) BuildObject(ch, obj.Transform, scope);
+    }
+
+    /// <summary>Second pass: converts and sets every field, now that all objects exist.</summary>
+    public void SetFields(List<SceneObject> roots)
+    {
+        foreach (var (comp, def, scope, file) in _pending)
+        {
+            foreach (var (member, node) in def.Fields)
+            {
+                var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+                object? value;
+                try
+                {
+                    value = ValueConverter.Convert(node, type, new ConvertContext(scope, library, this, file), file);
+                }
+                catch (ContentException) { throw; }
+                catch (Exception e)
+                {
+                    throw new ContentException($"{file}:{node.Start.Line}: {def.Type.Name}.{member.Name}: {e.Message}");
+                }
+                try
+                {
+                    if (member is FieldInfo fi) fi.SetValue(comp, value);
+                    else ((PropertyInfo)member).SetValue(comp, value);
+                }
+                catch (Exception e)
+                {
+                    throw new ContentException($"{file}:{node.Start.Line}: {def.Type.Name}.{member.Name} cannot be set: {(e.InnerException ?? e).Message}");
+                }
+            }
+        }
+        _pending.Clear();
+    }
+
+    internal Component? ComponentById(SceneObject obj, string id) => _ids.GetValueOrDefault((obj, id));
+}
+
+internal sealed record ConvertContext(Scope Scope, ContentLibrary Library, SceneBuilder Builder, string File);

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Quorvane.Engine.Core;
+
+namespace Quorvane.Engine.Content;
+
+/// <summary>An object template (from content/templates or built in code) that can be instantiated any number of times.</summary>
+public sealed class Template
+{
+    private readonly Func<SceneObject>? _factory;
+    private readonly ContentLibrary? _library;
+
+    internal Template(string name, ObjectDef definition, ContentLibrary library)
+    {
+        Name = name;
+        Definition = definition;
+        _library = library;
+    }
+
+    /// <summary>A template whose instances are built by <paramref name="factory"/> (which must create an unparented object).</summary>
+    public Template(string name, Func<SceneObject> factory)
+    {
+        Name = name;
+        _factory = factory;
+    }
+
+    public string Name { get; }
+    internal ObjectDef? Definition { get; }
+
+    /// <summary>Creates an instance in the current world; its components' creation callbacks run before this returns.</summary>
+    public SceneObject Instantiate(Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        var world = World.Current;
+        SceneObject obj;
+        if (_factory != null)
+        {
+            obj = _factory();
+            if (parent != null) obj.Transform.SetParent(parent, false);
+            if (position != null) obj.Transform.Position = position.Value;
+            if (rotation != null) obj.Transform.Rotation = rotation.Value;
+            return obj;
+        }
+        var b = new SceneBuilder(world, _library!);
+        var scope = new Scope(null, null, null);
+        obj = b.BuildObject(new ObjectDef { File = Definition!.File, Line = Definition.Line, TemplateName = Name }, null, scope);
+        b.SetFields([obj]);
+        if (parent != null) obj.Transform.SetParent(parent, false);
+        if (position != null) obj.Transform.Position = position.Value;
+        if (rotation != null) obj.Transform.Rotation = rotation.Value;
+        world.RegisterTree(obj);
+        world.CreateAll([obj]);
+        return obj;
+    }
+}

@@ -1,0 +1,125 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Quorvane.Engine.Core;
+
+/// <summary>
+/// A piece of behaviour on a <see cref="SceneObject"/>. Lifecycle, in order:
+/// <see cref="OnCreated"/> (when its object is first active), <see cref="OnEnabled"/>,
+/// <see cref="OnStarted"/> (before its first frame callback), then each frame
+/// <see cref="OnStep"/> (per physics step), <see cref="OnFrame"/> and <see cref="OnAfterFrame"/>;
+/// <see cref="OnDisabled"/> and <see cref="OnDestroyed"/> at the end.
+/// Disabling a component stops its frame and step callbacks only; deactivating its object also
+/// stops its routines.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal bool Created, Started, Destroyed, EnabledCalled;
+    internal ComponentTypeInfo Info = null!;
+    internal int Order;
+
+    /// <summary>The object that owns this component.</summary>
+    public SceneObject Owner { get; internal set; } = null!;
+
+    public Transform Transform => Owner.Transform;
+
+    /// <summary>False once the component (or its object) has been destroyed.</summary>
+    public bool IsAlive => !Destroyed;
+
+    /// <summary>Enabled components receive frame and step callbacks. Default true.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Destroyed || !Created || !Owner.ActiveInHierarchy) return;
+            if (value) World.Current.CallEnable(this);
+            else World.Current.CallDisable(this);
+        }
+    }
+
+    internal void SetEnabledSilently(bool value) => _enabled = value;
+
+    /// <summary>True when the component is enabled and its object active in the hierarchy.</summary>
+    public bool ActiveAndEnabled => _enabled && !Destroyed && Owner.ActiveInHierarchy;
+
+    public string Name => Owner.Name;
+    public string Tag => Owner.Tag;
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnStarted() { }
+    protected internal virtual void OnStep() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnAfterFrame() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>A physics contact began, went on, or ended (at least one body is dynamic).</summary>
+    protected internal virtual void OnContactEnter(Physics.Contact contact) { }
+    protected internal virtual void OnContactStay(Physics.Contact contact) { }
+    protected internal virtual void OnContactExit(Physics.Contact contact) { }
+    /// <summary>Another collider entered, stayed in or left a trigger of this object (or this object's collider entered a trigger).</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected internal virtual void OnTriggerStay(Physics.Collider other) { }
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => Owner.TryGetComponent(out component);
+
+    /// <summary>Starts a routine owned by this component; its first step runs inside this call.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => World.Current.Routines.StopAll(this);
+
+    /// <summary>Calls <paramref name="method"/> (no arguments) after <paramref name="seconds"/> of game time.</summary>
+    public void Invoke(string method, float seconds) => StartRoutine(InvokeLater(method, seconds));
+
+    private IEnumerator InvokeLater(string method, float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        var m = GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new MissingMethodException(GetType().Name, method);
+        m.Invoke(this, null);
+    }
+
+    public override string ToString() => $"{Owner?.Name} ({GetType().Name})";
+}
+
+/// <summary>Which lifecycle callbacks a component type overrides (so the world only calls those).</summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly Dictionary<Type, ComponentTypeInfo> Cache = [];
+    public bool Step, Frame, AfterFrame, Contacts, Triggers;
+
+    public static ComponentTypeInfo For(Type t)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(t, out var info)) return info;
+            info = new ComponentTypeInfo
+            {
+                Step = Overrides(t, nameof(Component.OnStep)),
+                Frame = Overrides(t, nameof(Component.OnFrame)),
+                AfterFrame = Overrides(t, nameof(Component.OnAfterFrame)),
+                Contacts = Overrides(t, nameof(Component.OnContactEnter)) || Overrides(t, nameof(Component.OnContactStay)) || Overrides(t, nameof(Component.OnContactExit)),
+                Triggers = Overrides(t, nameof(Component.OnTriggerEnter)) || Overrides(t, nameof(Component.OnTriggerStay)) || Overrides(t, nameof(Component.OnTriggerExit)),
+            };
+            Cache[t] = info;
+            return info;
+        }
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

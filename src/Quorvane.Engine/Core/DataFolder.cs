@@ -1,0 +1,45 @@
+namespace Quorvane.Engine.Core;
+
+/// <summary>
+/// The persistent data folder: --data-dir, else QUORVANE_DATA_DIR, else a per-user folder
+/// ($XDG_DATA_HOME/Quorvane or ~/.local/share/Quorvane; %APPDATA%\Quorvane on Windows).
+/// </summary>
+public static class DataFolder
+{
+    private static string? _path;
+
+    public const string EnvironmentVariable = "QUORVANE_DATA_DIR";
+
+    /// <summary>The folder, created on first use.</summary>
+    public static string Path
+    {
+        get
+        {
+            if (_path == null) Set(null);
+            return _path!;
+        }
+    }
+
+    /// <summary>Sets the folder from an explicit choice or, when null or empty, the environment and the per-user default.</summary>
+    public static void Set(string? explicitPath)
+    {
+        string p = !string.IsNullOrEmpty(explicitPath) ? explicitPath
+            : Environment.GetEnvironmentVariable(EnvironmentVariable) is { Length: > 0 } env ? env
+            : DefaultPath();
+        _path = System.IO.Path.GetFullPath(p);
+        Directory.CreateDirectory(_path);
+    }
+
+    /// <summary>Full path of a file in the folder.</summary>
+    public static string Combine(string fileName) => System.IO.Path.Combine(Path, fileName);
+
+    private static string DefaultPath()
+    {
+        if (OperatingSystem.IsWindows())
+            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Quorvane");
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) ? xdg
+            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return System.IO.Path.Combine(root, "Quorvane");
+    }
+}

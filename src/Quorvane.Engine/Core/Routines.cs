@@ -1,0 +1,171 @@
+using System.Collections;
+
+namespace Quorvane.Engine.Core;
+
+/// <summary>Something a routine can wait for; the routine resumes in the first frame where <see cref="IsDone"/> is true.</summary>
+public interface IWaitable
+{
+    bool IsDone { get; }
+}
+
+/// <summary>Waits a number of seconds of game time.</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Waits until the end of the frame (after drawing, before destroys and scene loads).</summary>
+public sealed class WaitEndOfFrame
+{
+    public static readonly WaitEndOfFrame Instance = new();
+}
+
+/// <summary>Waits until the condition holds (checked once per frame).</summary>
+public sealed class WaitUntil(Func<bool> condition) : IWaitable
+{
+    public bool IsDone => condition();
+}
+
+/// <summary>Waits while the condition holds (checked once per frame).</summary>
+public sealed class WaitWhile(Func<bool> condition) : IWaitable
+{
+    public bool IsDone => !condition();
+}
+
+/// <summary>
+/// A running routine. Yield <c>null</c> to wait one frame, a <see cref="WaitSeconds"/>,
+/// <see cref="WaitEndOfFrame"/>, an <see cref="IWaitable"/>, or another <see cref="Routine"/> to wait for it.
+/// </summary>
+public sealed class Routine : IWaitable
+{
+    internal IEnumerator Body;
+    internal Component Owner;
+    internal int Kind; // 0 frame, 1 seconds, 2 end of frame, 3 waitable
+    internal float ResumeAt;
+    internal int YieldFrame;
+    internal IWaitable? Waiting;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    /// <summary>True once the routine ran to its end or was stopped.</summary>
+    public bool IsDone { get; internal set; }
+
+    public void Stop() => IsDone = true;
+}
+
+/// <summary>Steps routines once per frame, after the frame callbacks; owned by their component.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly List<Routine> _active = [];
+    private readonly List<Routine> _added = [];
+
+    public int Count => _active.Count + _added.Count;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (owner.Destroyed || !owner.Owner.ActiveInHierarchy)
+            throw new InvalidOperationException($"Routine cannot start: {owner} is inactive or destroyed.");
+        var r = new Routine(owner, body);
+        Advance(r);
+        if (!r.IsDone) _added.Add(r);
+        return r;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in _active) if (r.Owner == owner) r.IsDone = true;
+        foreach (var r in _added) if (r.Owner == owner) r.IsDone = true;
+    }
+
+    internal void StopAll(SceneObject obj)
+    {
+        foreach (var r in _active) if (IsUnder(r.Owner.Owner, obj)) r.IsDone = true;
+        foreach (var r in _added) if (IsUnder(r.Owner.Owner, obj)) r.IsDone = true;
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject root) => o.Transform.IsChildOf(root.Transform);
+
+    internal void Clear()
+    {
+        _active.Clear();
+        _added.Clear();
+    }
+
+    /// <summary>Resumes the routines due this frame (frame, seconds and condition waits).</summary>
+    internal void Update()
+    {
+        Merge();
+        int n = _active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _active[i];
+            if (r.IsDone) continue;
+            bool due = r.Kind switch
+            {
+                0 => Time.FrameCount > r.YieldFrame,
+                1 => Time.TimeSinceStart >= r.ResumeAt,
+                3 => r.Waiting!.IsDone,
+                _ => false,
+            };
+            if (due) Advance(r);
+        }
+        Compact();
+    }
+
+    /// <summary>Resumes routines waiting for the end of the frame.</summary>
+    internal void EndOfFrame()
+    {
+        Merge();
+        int n = _active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _active[i];
+            if (!r.IsDone && r.Kind == 2) Advance(r);
+        }
+        Compact();
+    }
+
+    private void Merge()
+    {
+        if (_added.Count == 0) return;
+        _active.AddRange(_added);
+        _added.Clear();
+    }
+
+    private void Compact() => _active.RemoveAll(static r => r.IsDone);
+
+    private static void Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            r.IsDone = true;
+            Log.Exception(e, $"routine of {r.Owner}");
+            return;
+        }
+        if (r.IsDone) return;
+        if (!more) { r.IsDone = true; return; }
+        switch (r.Body.Current)
+        {
+            case null:
+                r.Kind = 0; r.YieldFrame = Time.FrameCount; break;
+            case WaitSeconds s:
+                r.Kind = 1; r.ResumeAt = Time.TimeSinceStart + s.Seconds; break;
+            case WaitEndOfFrame:
+                r.Kind = 2; break;
+            case IWaitable w:
+                r.Kind = 3; r.Waiting = w; break;
+            default:
+                r.Kind = 0; r.YieldFrame = Time.FrameCount; break;
+        }
+    }
+}

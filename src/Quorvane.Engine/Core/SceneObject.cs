@@ -1,0 +1,277 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Quorvane.Engine.Core;
+
+/// <summary>
+/// An object of the scene: a name, a tag, a layer, an active flag, a transform and components.
+/// Creating one adds it to the current world's scene.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = [];
+    private string _tag = "Untagged";
+    private int _layer;
+    private bool _activeSelf = true;
+    internal bool DestroyQueued, IsDestroyed, Persistent;
+    internal float DestroyAt = float.PositiveInfinity;
+    internal int Id;
+
+    public string Name { get; set; }
+    public Transform Transform { get; }
+
+    /// <summary>False once the object has been destroyed (at the end of the frame that asked).</summary>
+    public bool IsAlive => !IsDestroyed;
+
+    /// <summary>The tag; assigning an undefined tag throws <see cref="UndefinedTagException"/>.</summary>
+    public string Tag
+    {
+        get => _tag;
+        set { Tags.Require(value); _tag = value; }
+    }
+
+    /// <summary>Layer number 0..31.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(value), $"Layer {value} is outside 0..31.");
+            _layer = value;
+        }
+    }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every ancestor active.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.Owner._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public SceneObject(string name = "Object") : this(name, World.Current, true) { }
+
+    internal SceneObject(string name, World world, bool register)
+    {
+        Name = name;
+        Transform = new Transform { Owner = this, Info = ComponentTypeInfo.For(typeof(Transform)) };
+        Transform.Created = true;
+        Transform.Started = true;
+        _components.Add(Transform);
+        if (register) world.Register(this);
+    }
+
+    public bool CompareTag(string tag)
+    {
+        Tags.Require(tag);
+        return _tag == tag;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    /// <summary>Adds a component; when the object is active its creation callbacks run at once.</summary>
+    public Component AddComponent(Type type)
+    {
+        var c = AttachComponent(type);
+        World.Current.OnComponentAdded(c);
+        return c;
+    }
+
+    /// <summary>Attaches without running callbacks (the scene builder runs them once everything exists).</summary>
+    internal Component AttachComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a component type.");
+        if (type == typeof(Transform)) throw new ArgumentException("An object has exactly one Transform.");
+        var c = (Component)Activator.CreateInstance(type, true)!;
+        c.Owner = this;
+        c.Info = ComponentTypeInfo.For(type);
+        _components.Add(c);
+        return c;
+    }
+
+    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (!c.Destroyed && c is T t) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (!c.Destroyed && type.IsInstanceOfType(c)) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (!c.Destroyed && c is T t) list.Add(t);
+        return list;
+    }
+
+    /// <summary>The first component of type T on this object or a descendant (depth first); inactive ones only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            if (!includeInactive && !child.Owner._activeSelf) continue;
+            var found = child.Owner.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+
+        static void Collect(SceneObject o, List<T> list, bool inactive)
+        {
+            if (!inactive && !o._activeSelf) return;
+            foreach (var c in o._components)
+                if (!c.Destroyed && c is T t) list.Add(t);
+            foreach (var ch in o.Transform.Children) Collect(ch.Owner, list, inactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.Owner.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Activates or deactivates the object; components get their enable/disable (and first creation) callbacks.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        bool was = ActiveInHierarchy;
+        _activeSelf = value;
+        HierarchyChanged(was);
+    }
+
+    /// <summary>Sets the flag without callbacks (objects being built, not yet in the world).</summary>
+    internal void SetActiveSilently(bool value) => _activeSelf = value;
+
+    internal void HierarchyChanged(bool wasActive)
+    {
+        bool now = ActiveInHierarchy;
+        if (now == wasActive || IsDestroyed) return;
+        if (now) World.Current.Activated(this);
+        else World.Current.Deactivated(this);
+    }
+
+    /// <summary>
+    /// Calls the method named <paramref name="method"/> on every component of this object that has one
+    /// (taking no argument, or one argument when <paramref name="arg"/> is given). No receiver is required.
+    /// </summary>
+    public void SendMessage(string method, object? arg = null)
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (c.Destroyed) continue;
+            var m = MessageCache.Find(c.GetType(), method, arg);
+            if (m == null) continue;
+            try
+            {
+                m.Invoke(c, m.GetParameters().Length == 0 ? null : [arg]);
+            }
+            catch (TargetInvocationException e) when (e.InnerException != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            }
+        }
+    }
+
+    /// <summary>Keeps the (root) object alive across scene loads.</summary>
+    public void KeepAcrossScenes()
+    {
+        var root = Transform;
+        while (root.Parent != null) root = root.Parent;
+        root.Owner.Persistent = true;
+    }
+
+    public override string ToString() => Name;
+
+    // ---- statics over the current world ----
+
+    /// <summary>Destroys the object (and its children) at the end of this frame, or after <paramref name="delay"/> seconds; the earliest request wins.</summary>
+    public static void Destroy(SceneObject? obj, float delay = 0f) => World.Current.QueueDestroy(obj, delay);
+
+    /// <summary>Destroys one component at the end of this frame.</summary>
+    public static void Destroy(Component? component) => World.Current.QueueDestroy(component);
+
+    public static SceneObject? Find(string name) => World.Current.FindByName(name);
+
+    /// <summary>The first active object with the tag, or null; an undefined tag throws <see cref="UndefinedTagException"/>.</summary>
+    public static SceneObject? FindWithTag(string tag) => World.Current.FindWithTag(tag);
+
+    /// <summary>All active objects with the tag, in creation order; an undefined tag throws <see cref="UndefinedTagException"/>.</summary>
+    public static SceneObject[] FindAllWithTag(string tag) => World.Current.FindAllWithTag(tag);
+
+    public static T? FindComponent<T>() where T : class => World.Current.FindComponent<T>();
+
+    public static List<T> FindComponents<T>() where T : class => World.Current.FindComponents<T>();
+
+    public static SceneObject Instantiate(Content.Template template) => template.Instantiate(null, null, null);
+
+    public static SceneObject Instantiate(Content.Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        template.Instantiate(position, rotation, parent);
+
+    public static SceneObject Instantiate(Content.Template template, Transform parent) => template.Instantiate(null, null, parent);
+}
+
+internal static class MessageCache
+{
+    private static readonly Dictionary<(Type, string, bool), MethodInfo?> Cache = [];
+
+    public static MethodInfo? Find(Type t, string name, object? arg)
+    {
+        bool withArg = arg != null;
+        lock (Cache)
+        {
+            if (Cache.TryGetValue((t, name, withArg), out var m)) return m;
+            const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            m = null;
+            for (var type = t; type != null && m == null; type = type.BaseType)
+                foreach (var cand in type.GetMethods(f | BindingFlags.DeclaredOnly))
+                {
+                    if (cand.Name != name) continue;
+                    var ps = cand.GetParameters();
+                    if (ps.Length == 0 || (withArg && ps.Length == 1 && ps[0].ParameterType.IsInstanceOfType(arg)))
+                    {
+                        m = cand;
+                        if (ps.Length == (withArg ? 1 : 0)) break;
+                    }
+                }
+            Cache[(t, name, withArg)] = m;
+            return m;
+        }
+    }
+}

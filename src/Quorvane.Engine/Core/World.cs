@@ -1,0 +1,474 @@
+using System.Numerics;
+
+namespace Quorvane.Engine.Core;
+
+/// <summary>
+/// A subsystem that the world calls at fixed points of the frame (input, physics, animation, audio, UI).
+/// Every hook runs inside the world's exception boundary.
+/// </summary>
+public interface IWorldSystem
+{
+    /// <summary>Frame phase 1: poll devices and deliver input and pointer callbacks.</summary>
+    void BeginFrame() { }
+    /// <summary>Inside each fixed step, after the step callbacks: advance the simulation.</summary>
+    void Step(float dt) { }
+    /// <summary>After each fixed step: deliver contact and trigger callbacks.</summary>
+    void AfterStep() { }
+    /// <summary>Frame phase 5: animators advance and fire their events.</summary>
+    void Animate(float dt) { }
+    /// <summary>Frame phase 6b: after the after-frame callbacks (layout, audio mixing).</summary>
+    void LateFrame() { }
+    /// <summary>A component was created (first activation) or destroyed.</summary>
+    void ComponentCreated(Component c) { }
+    void ComponentDestroyed(Component c) { }
+    /// <summary>The scene is about to be replaced.</summary>
+    void SceneUnloading() { }
+}
+
+/// <summary>
+/// The world: every object of the running scene and the kept ones, the frame loop in the engine's
+/// fixed order, deferred destroys and scene loads. One world is current at a time.
+/// </summary>
+public sealed class World
+{
+    private static World? _current;
+
+    /// <summary>The running world; throws when none has been created.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world has been created.");
+
+    public static bool HasCurrent => _current != null;
+
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<Component> _frame = [], _step = [], _after = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _scratch = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<Component> _componentDestroyQueue = [];
+    private readonly List<SceneObject> _delayed = [];
+    private readonly List<IWorldSystem> _systems = [];
+    private int _nextId = 1, _nextOrder;
+    private float _accumulator;
+    private string? _requestedScene;
+    private bool _frameRunning;
+
+    public RoutineScheduler Routines { get; } = new();
+
+    /// <summary>Builds scenes by name; set by the host from the content folder.</summary>
+    public Content.ISceneSource? Scenes { get; set; }
+
+    /// <summary>Name of the running scene ("" before the first load).</summary>
+    public string SceneName { get; private set; } = "";
+
+    /// <summary>Most fixed steps one frame may run (the rest of the time is dropped).</summary>
+    public int MaxStepsPerFrame { get; set; } = 8;
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Creates a world and makes it current; the messenger and the clock start empty.</summary>
+    public World()
+    {
+        _current = this;
+        Messenger.Clear();
+        Time.Reset();
+    }
+
+    public void AddSystem(IWorldSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    // ---------------- frame ----------------
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds (capped at a third of a second), without drawing.</summary>
+    public void Frame(float dt, Action? draw = null)
+    {
+        dt = Math.Clamp(dt, 0f, Time.MaxFrameTime);
+        _frameRunning = true;
+        Time.FrameCount++;
+        Time.TimeSinceStart += dt;
+        Time.FrameDelta = dt;
+        Time.DeltaTime = dt;
+
+        FlushStarts();
+        foreach (var s in _systems) Guard(s.BeginFrame, "input");
+
+        _accumulator += dt;
+        int steps = 0;
+        while (_accumulator >= Time.FixedStep - 1e-6f)
+        {
+            _accumulator -= Time.FixedStep;
+            if (steps++ >= MaxStepsPerFrame) { _accumulator = 0; break; }
+            Time.InFixedStep = true;
+            Time.DeltaTime = Time.FixedStep;
+            FlushStarts();
+            Call(_step, static c => c.OnStep(), "OnStep");
+            foreach (var s in _systems) Guard(() => s.Step(Time.FixedStep), "physics step");
+            foreach (var s in _systems) Guard(s.AfterStep, "contacts");
+            Time.InFixedStep = false;
+            Time.DeltaTime = dt;
+        }
+
+        FlushStarts();
+        Call(_frame, static c => c.OnFrame(), "OnFrame");
+        Routines.Update();
+        foreach (var s in _systems) Guard(() => s.Animate(dt), "animation");
+        Call(_after, static c => c.OnAfterFrame(), "OnAfterFrame");
+        foreach (var s in _systems) Guard(s.LateFrame, "late frame");
+
+        if (draw != null) Guard(draw, "draw");
+
+        Routines.EndOfFrame();
+        ProcessDestroys();
+        _frameRunning = false;
+        if (_requestedScene != null)
+        {
+            var name = _requestedScene;
+            _requestedScene = null;
+            LoadSceneNow(name);
+        }
+    }
+
+    private void Call(List<Component> list, Action<Component> call, string what)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c.Destroyed || !c.Started || !c.ActiveAndEnabled) continue;
+            try { call(c); }
+            catch (Exception e) { Log.Exception(e, $"{what} of {c}"); }
+        }
+    }
+
+    private static void Guard(Action a, string what)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Exception(e, what); }
+    }
+
+    private void FlushStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _scratch.Clear();
+            _scratch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var c in _scratch)
+            {
+                if (c.Started || c.Destroyed) continue;
+                if (!c.ActiveAndEnabled) continue; // started on a later activation
+                c.Started = true;
+                try { c.OnStarted(); }
+                catch (Exception e) { Log.Exception(e, $"OnStarted of {c}"); }
+            }
+        }
+    }
+
+    // ---------------- objects and components ----------------
+
+    internal void Register(SceneObject o)
+    {
+        o.Id = _nextId++;
+        _objects.Add(o);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.Owner.ActiveInHierarchy) Create(c);
+    }
+
+    /// <summary>Runs creation callbacks for every component of the given new objects (scene order), as a scene load does.</summary>
+    internal void CreateAll(IEnumerable<SceneObject> roots)
+    {
+        var list = new List<Component>();
+        foreach (var r in roots) CollectActive(r, list);
+        foreach (var c in list) Create(c);
+    }
+
+    private static void CollectActive(SceneObject o, List<Component> list)
+    {
+        if (!o.ActiveSelf) return;
+        foreach (var c in o.Components) if (c is not Transform && !c.Created) list.Add(c);
+        foreach (var ch in o.Transform.Children) CollectActive(ch.Owner, list);
+    }
+
+    private void Create(Component c)
+    {
+        if (c.Created || c.Destroyed) return;
+        c.Created = true;
+        c.Order = _nextOrder++;
+        if (c.Info.Frame) _frame.Add(c);
+        if (c.Info.Step) _step.Add(c);
+        if (c.Info.AfterFrame) _after.Add(c);
+        try { c.OnCreated(); }
+        catch (Exception e) { Log.Exception(e, $"OnCreated of {c}"); }
+        foreach (var s in _systems) Guard(() => s.ComponentCreated(c), "component created");
+        if (c.Destroyed || !c.Owner.ActiveInHierarchy) return;
+        if (c.Enabled) CallEnable(c);
+        _pendingStart.Add(c);
+    }
+
+    internal void CallEnable(Component c)
+    {
+        if (c.EnabledCalled) return;
+        c.EnabledCalled = true;
+        try { c.OnEnabled(); }
+        catch (Exception e) { Log.Exception(e, $"OnEnabled of {c}"); }
+        if (!c.Started) _pendingStart.Add(c);
+    }
+
+    internal void CallDisable(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        try { c.OnDisabled(); }
+        catch (Exception e) { Log.Exception(e, $"OnDisabled of {c}"); }
+    }
+
+    internal void Activated(SceneObject o)
+    {
+        var list = new List<Component>();
+        CollectActivation(o, list);
+        foreach (var c in list)
+        {
+            if (!c.Created) Create(c);
+            else if (c.Enabled && !c.Destroyed) CallEnable(c);
+        }
+    }
+
+    private static void CollectActivation(SceneObject o, List<Component> list)
+    {
+        if (!o.ActiveSelf) return;
+        foreach (var c in o.Components) if (c is not Transform) list.Add(c);
+        foreach (var ch in o.Transform.Children) CollectActivation(ch.Owner, list);
+    }
+
+    internal void Deactivated(SceneObject o)
+    {
+        Routines.StopAll(o);
+        DisableTree(o);
+    }
+
+    private void DisableTree(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is not Transform && c.Created && !c.Destroyed) CallDisable(c);
+        foreach (var ch in o.Transform.Children)
+            if (ch.Owner.ActiveSelf) DisableTree(ch.Owner);
+    }
+
+    internal void QueueDestroy(SceneObject? o, float delay)
+    {
+        if (o == null || o.IsDestroyed) return;
+        if (delay <= 0f)
+        {
+            if (!o.DestroyQueued) { o.DestroyQueued = true; _destroyQueue.Add(o); }
+            return;
+        }
+        float at = Time.TimeSinceStart + delay;
+        if (at < o.DestroyAt)
+        {
+            if (float.IsPositiveInfinity(o.DestroyAt)) _delayed.Add(o);
+            o.DestroyAt = at;
+        }
+    }
+
+    internal void QueueDestroy(Component? c)
+    {
+        if (c == null || c.Destroyed) return;
+        if (c is Transform) throw new InvalidOperationException("A Transform cannot be destroyed; destroy its object.");
+        if (!_componentDestroyQueue.Contains(c)) _componentDestroyQueue.Add(c);
+    }
+
+    private void ProcessDestroys()
+    {
+        for (int i = _delayed.Count - 1; i >= 0; i--)
+        {
+            var o = _delayed[i];
+            if (o.IsDestroyed) { _delayed.RemoveAt(i); continue; }
+            if (Time.TimeSinceStart >= o.DestroyAt - 1e-5f)
+            {
+                _delayed.RemoveAt(i);
+                if (!o.DestroyQueued) { o.DestroyQueued = true; _destroyQueue.Add(o); }
+            }
+        }
+        if (_componentDestroyQueue.Count > 0)
+        {
+            var cs = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in cs) DestroyComponentNow(c);
+        }
+        if (_destroyQueue.Count == 0) return;
+        var batch = _destroyQueue.ToArray();
+        _destroyQueue.Clear();
+        foreach (var o in batch) DestroyNow(o);
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _frame.RemoveAll(static c => c.Destroyed);
+        _step.RemoveAll(static c => c.Destroyed);
+        _after.RemoveAll(static c => c.Destroyed);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        bool wasCreated = c.Created;
+        if (wasCreated && c.Owner.ActiveInHierarchy) CallDisable(c);
+        c.Destroyed = true;
+        Routines.StopAll(c);
+        if (wasCreated)
+        {
+            try { c.OnDestroyed(); }
+            catch (Exception e) { Log.Exception(e, $"OnDestroyed of {c}"); }
+            foreach (var s in _systems) Guard(() => s.ComponentDestroyed(c), "component destroyed");
+        }
+        c.Owner.RemoveComponentEntry(c);
+        _frame.Remove(c); _step.Remove(c); _after.Remove(c);
+    }
+
+    /// <summary>Destroys an object and its children at once, calling their destroy callbacks (children first).</summary>
+    private void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        foreach (var ch in o.Transform.Children.ToArray()) DestroyNow(ch.Owner);
+        bool active = o.ActiveInHierarchy;
+        Routines.StopAll(o);
+        foreach (var c in o.Components.ToArray())
+        {
+            if (c is Transform || c.Destroyed) continue;
+            if (c.Created && active) CallDisable(c);
+            c.Destroyed = true;
+            if (c.Created)
+            {
+                try { c.OnDestroyed(); }
+                catch (Exception e) { Log.Exception(e, $"OnDestroyed of {c}"); }
+                foreach (var s in _systems) Guard(() => s.ComponentDestroyed(c), "component destroyed");
+            }
+        }
+        o.Transform.Destroyed = true;
+        o.IsDestroyed = true;
+        o.Transform.DetachFromParentSilently();
+    }
+
+    // ---------------- lookups ----------------
+
+    internal SceneObject? FindByName(string name)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    internal SceneObject? FindWithTag(string tag)
+    {
+        Tags.Require(tag);
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    internal SceneObject[] FindAllWithTag(string tag)
+    {
+        Tags.Require(tag);
+        var list = new List<SceneObject>();
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        return [.. list];
+    }
+
+    internal T? FindComponent<T>() where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    internal List<T> FindComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (!c.Destroyed && c is T t) list.Add(t);
+        }
+        return list;
+    }
+
+    // ---------------- scenes ----------------
+
+    /// <summary>Asks for the scene <paramref name="name"/>; it replaces the running one at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (_frameRunning) _requestedScene = name;
+        else LoadSceneNow(name);
+    }
+
+    private void LoadSceneNow(string name)
+    {
+        if (Scenes == null)
+        {
+            Log.Info($"Scene '{name}' cannot be loaded: no scene source is set.");
+            return;
+        }
+        Content.SceneDefinition? def;
+        try
+        {
+            def = Scenes.Find(name);
+        }
+        catch (Content.ContentException e)
+        {
+            Log.Info(e.Message);
+            return;
+        }
+        if (def == null)
+        {
+            Log.Info($"Scene '{name}' is not in content/scenes; staying in '{SceneName}'.");
+            return;
+        }
+        List<SceneObject> roots;
+        try
+        {
+            roots = def.Build(this);
+        }
+        catch (Content.ContentException e)
+        {
+            Log.Info(e.Message);
+            return;
+        }
+        foreach (var s in _systems) Guard(s.SceneUnloading, "scene unloading");
+        foreach (var o in _objects.ToArray())
+            if (!o.IsDestroyed && !o.Persistent && o.Transform.Parent == null) DestroyNow(o);
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _frame.RemoveAll(static c => c.Destroyed);
+        _step.RemoveAll(static c => c.Destroyed);
+        _after.RemoveAll(static c => c.Destroyed);
+        _pendingStart.RemoveAll(static c => c.Destroyed);
+        _destroyQueue.Clear();
+        SceneName = name;
+        foreach (var r in roots) RegisterTree(r);
+        Log.Info($"Scene '{name}' loaded");
+        CreateAll(roots);
+    }
+
+    /// <summary>Adds a tree built off-world (scene load, template instance) to the world, parents first.</summary>
+    internal void RegisterTree(SceneObject root)
+    {
+        Register(root);
+        foreach (var ch in root.Transform.Children) RegisterTree(ch.Owner);
+    }
+
+    /// <summary>Frame-independent transform helper for tests and tools.</summary>
+    public SceneObject CreateObject(string name, Vector3 position)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        return o;
+    }
+}

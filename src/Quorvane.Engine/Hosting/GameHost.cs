@@ -1,0 +1,56 @@
+using Quorvane.Engine.Content;
+using Quorvane.Engine.Core;
+
+namespace Quorvane.Engine.Hosting;
+
+/// <summary>What a game gives the hosts: its first scene and its set-up of a new world.</summary>
+public interface IGame
+{
+    /// <summary>The scene loaded when the program starts.</summary>
+    string FirstScene { get; }
+
+    /// <summary>Called once the world and the content exist, before the first scene loads.</summary>
+    void Configure(World world, ContentLibrary content, HostOptions options);
+}
+
+/// <summary>Start-up shared by the hosts: data folder, log file, seed, content, world, first scene.</summary>
+public static class GameHost
+{
+    public const string LogFileName = "quorvane.log";
+
+    /// <summary>Builds the world with the host's systems and loads the game's first scene.</summary>
+    public static World Start(HostOptions options, IGame game, IEnumerable<IWorldSystem> hostSystems, string? contentRoot = null)
+    {
+        DataFolder.Set(options.DataDir);
+        Log.OpenFile(DataFolder.Combine(LogFileName));
+        if (options.Seed is { } seed) Rand.Seed(seed);
+        ComponentTypes.Register(game.GetType().Assembly);
+        var content = new ContentLibrary(contentRoot ?? ContentLibrary.Locate());
+        var world = new World { Scenes = content };
+        foreach (var s in hostSystems) world.AddSystem(s);
+        game.Configure(world, content, options);
+        world.LoadScene(game.FirstScene);
+        return world;
+    }
+}
+
+/// <summary>Runs the game with no window and no audio device, at a fixed frame time.</summary>
+public static class HeadlessHost
+{
+    /// <summary>Runs until --frames is reached (or forever); returns the process exit code.</summary>
+    public static int Run(HostOptions options, IGame game, IEnumerable<IWorldSystem>? systems = null)
+    {
+        var world = GameHost.Start(options, game, systems ?? []);
+        var stats = new FrameStats();
+        int frames = options.Frames ?? int.MaxValue;
+        for (int i = 0; i < frames; i++)
+        {
+            stats.BeginFrame();
+            world.Frame(options.FixedFrameTime);
+            stats.EndFrame();
+        }
+        if (options.Stats) Log.Info(stats.Summary());
+        Log.CloseFile();
+        return 0;
+    }
+}

@@ -1,0 +1,51 @@
+using Quorvane.Engine.Content;
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Hosting;
+using Quorvane.Events;
+
+namespace Quorvane;
+
+/// <summary>The game as the hosts see it: the start-up scene first, and the --scene option once the managers are up.</summary>
+public sealed class QuorvaneGame : IGame
+{
+    public const string StartupScene = "Startup";
+
+    public string FirstScene => StartupScene;
+
+    public void Configure(World world, ContentLibrary content, HostOptions options)
+    {
+        if (options.Scene is { } scene) world.AddSystem(new SceneJump(world, scene));
+    }
+
+    /// <summary>
+    /// Replaces the loading screen's "MainMenu" with the scene asked for on the command line: its
+    /// request comes late in the same frame, and the last request of a frame is the one loaded.
+    /// </summary>
+    private sealed class SceneJump : IWorldSystem
+    {
+        private readonly World _world;
+        private readonly string _scene;
+        private bool _due, _done;
+
+        public SceneJump(World world, string scene)
+        {
+            _world = world;
+            _scene = scene;
+            Messenger.AddListener(StartupEvent.MANAGERS_STARTED, OnStarted);
+        }
+
+        private void OnStarted()
+        {
+            if (!_done) _due = true;
+        }
+
+        public void LateFrame()
+        {
+            if (!_due) return;
+            _due = false;
+            _done = true;
+            Messenger.RemoveListener(StartupEvent.MANAGERS_STARTED, OnStarted);
+            _world.LoadScene(_scene);
+        }
+    }
+}

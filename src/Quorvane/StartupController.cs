@@ -1,0 +1,30 @@
+using Quorvane.Engine.Core;
+using Quorvane.Engine.UI;
+using Quorvane.Events;
+
+namespace Quorvane;
+
+/// <summary>The loading screen: shows the managers' start-up progress and opens the main menu when they are up.</summary>
+public class StartupController : Component
+{
+    public Slider? progressBar;
+
+    protected override void OnCreated()
+    {
+        Messenger.AddListener<int, int>(StartupEvent.MANAGERS_PROGRESS, OnManagersProgress);
+        Messenger.AddListener(StartupEvent.MANAGERS_STARTED, OnManagersStarted);
+    }
+
+    protected override void OnDestroyed()
+    {
+        Messenger.RemoveListener<int, int>(StartupEvent.MANAGERS_PROGRESS, OnManagersProgress);
+        Messenger.RemoveListener(StartupEvent.MANAGERS_STARTED, OnManagersStarted);
+    }
+
+    private void OnManagersProgress(int numReady, int numModules)
+    {
+        if (progressBar != null) progressBar.Value = (float)numReady / numModules;
+    }
+
+    private void OnManagersStarted() => World.Current.LoadScene("MainMenu");
+}
