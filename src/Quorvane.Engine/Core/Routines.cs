@@ -34,7 +34,9 @@ public sealed class WaitWhile(Func<bool> condition) : IWaitable
 
 /// <summary>
 /// A running routine. Yield <c>null</c> to wait one frame, a <see cref="WaitSeconds"/>,
-/// <see cref="WaitEndOfFrame"/>, an <see cref="IWaitable"/>, or another <see cref="Routine"/> to wait for it.
+/// <see cref="WaitEndOfFrame"/>, an <see cref="IWaitable"/>, another <see cref="Routine"/> to wait for it,
+/// or an <see cref="IEnumerator"/> to run it as a nested routine and wait for it. A routine waiting
+/// for another resumes in the step where that one ends.
 /// </summary>
 public sealed class Routine : IWaitable
 {
@@ -44,6 +46,7 @@ public sealed class Routine : IWaitable
     internal float ResumeAt;
     internal int YieldFrame;
     internal IWaitable? Waiting;
+    internal Routine? Waiter;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -139,7 +142,7 @@ public sealed class RoutineScheduler
 
     private void Compact() => _active.RemoveAll(static r => r.IsDone);
 
-    private static void Advance(Routine r)
+    private void Advance(Routine r)
     {
         bool more;
         try
@@ -148,12 +151,16 @@ public sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            r.IsDone = true;
             Log.Exception(e, $"routine of {r.Owner}");
+            Finish(r);
             return;
         }
         if (r.IsDone) return;
-        if (!more) { r.IsDone = true; return; }
+        if (!more)
+        {
+            Finish(r);
+            return;
+        }
         switch (r.Body.Current)
         {
             case null:
@@ -162,10 +169,30 @@ public sealed class RoutineScheduler
                 r.Kind = 1; r.ResumeAt = Time.TimeSinceStart + s.Seconds; break;
             case WaitEndOfFrame:
                 r.Kind = 2; break;
+            case Routine nested:
+                WaitFor(r, nested); break;
             case IWaitable w:
                 r.Kind = 3; r.Waiting = w; break;
+            case IEnumerator body:
+                WaitFor(r, Start(r.Owner, body)); break;
             default:
                 r.Kind = 0; r.YieldFrame = Time.FrameCount; break;
         }
+    }
+
+    private static void WaitFor(Routine r, Routine nested)
+    {
+        r.Kind = 3;
+        r.Waiting = nested;
+        if (!nested.IsDone) nested.Waiter = r;
+    }
+
+    // A routine that waits for this one goes on in the same step, not a frame later.
+    private void Finish(Routine r)
+    {
+        r.IsDone = true;
+        var waiter = r.Waiter;
+        r.Waiter = null;
+        if (waiter != null && !waiter.IsDone && waiter.Waiting == r) Advance(waiter);
     }
 }

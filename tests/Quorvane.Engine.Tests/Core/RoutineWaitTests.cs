@@ -1,0 +1,147 @@
+using System.Collections;
+using Quorvane.Engine.Core;
+
+namespace Quorvane.Engine.Tests.Core;
+
+/// <summary>Frames of 0.25 s; a routine started before frame 1 records the frame of each step.</summary>
+public class RoutineWaitTests : WorldTest
+{
+    private readonly Probe _owner;
+    private readonly List<int> _steps = [];
+
+    public RoutineWaitTests() => _owner = new SceneObject("R").AddComponent<Probe>();
+
+    private IEnumerator Once(object? wait)
+    {
+        _steps.Add(Time.FrameCount);
+        yield return wait;
+        _steps.Add(Time.FrameCount);
+    }
+
+    public static TheoryData<string, Func<object?>, int> Waits => new()
+    {
+        { "null waits one frame", () => null, 1 },
+        { "0.5 s of game time", () => new WaitSeconds(0.5f), 2 },
+        { "0.6 s rounds up to the next frame", () => new WaitSeconds(0.6f), 3 },
+        { "1 s", () => new WaitSeconds(1f), 4 },
+        { "0 s", () => new WaitSeconds(0f), 1 },
+        { "end of frame", () => WaitEndOfFrame.Instance, 1 },
+        { "condition", () => new WaitUntil(() => Time.FrameCount >= 3), 3 },
+        { "while condition", () => new WaitWhile(() => Time.FrameCount < 2), 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void Routine_RunsItsFirstStepAtOnce_AndResumesWhenTheWaitIsOver(string wait, Func<object?> make, int resumeFrame)
+    {
+        var r = _owner.StartRoutine(Once(make()));
+        Assert.Equal([0], _steps);
+        Frames(5);
+        Assert.True(r.IsDone, wait);
+        Assert.Equal([0, resumeFrame], _steps);
+    }
+
+    [Fact]
+    public void Routine_ResumesAfterTheFrameCallbacks_AndEndOfFrameAfterTheAfterFrameCallbacks()
+    {
+        Frames(1);
+        Journal.Clear();
+        IEnumerator Body()
+        {
+            yield return null;
+            Journal.Add("routine");
+            yield return WaitEndOfFrame.Instance;
+            Journal.Add("end of frame");
+        }
+        _owner.StartRoutine(Body());
+        Frames(1);
+        Assert.Equal(["R.frame", "routine", "R.after", "end of frame"], Journal.Entries.Where(e => e != "R.step"));
+    }
+
+    [Fact]
+    public void RoutineStartedInAFrameCallback_WaitsAFrame_FromThatFrame()
+    {
+        _owner.FrameHook = p =>
+        {
+            if (Time.FrameCount == 2) p.StartRoutine(Once(null));
+        };
+        Frames(4);
+        Assert.Equal([2, 3], _steps);
+    }
+
+    [Fact]
+    public void NestedRoutine_IsWaitedFor_AndTheOuterResumesInTheFrameItEnds()
+    {
+        IEnumerator Inner()
+        {
+            _steps.Add(10 + Time.FrameCount);
+            yield return null;
+            yield return null;
+            _steps.Add(20 + Time.FrameCount);
+        }
+        IEnumerator Outer()
+        {
+            yield return null;
+            yield return _owner.StartRoutine(Inner());
+            _steps.Add(30 + Time.FrameCount);
+        }
+        _owner.StartRoutine(Outer());
+        Frames(5);
+        Assert.Equal([11, 23, 33], _steps);
+    }
+
+    [Fact]
+    public void YieldedEnumerator_RunsAsANestedRoutine()
+    {
+        IEnumerator Inner()
+        {
+            _steps.Add(10 + Time.FrameCount);
+            yield return null;
+            _steps.Add(20 + Time.FrameCount);
+        }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            _steps.Add(30 + Time.FrameCount);
+        }
+        _owner.StartRoutine(Outer());
+        Frames(3);
+        Assert.Equal([10, 21, 31], _steps);
+    }
+
+    [Fact]
+    public void StoppedRoutine_RunsNoFurther()
+    {
+        var r = _owner.StartRoutine(Once(null));
+        _owner.StopRoutine(r);
+        Frames(2);
+        Assert.Equal([0], _steps);
+        Assert.True(r.IsDone);
+    }
+
+    [Fact]
+    public void FailingRoutine_IsLoggedAndEnds_WhileOthersRunOn()
+    {
+        IEnumerator Failing()
+        {
+            yield return null;
+            throw new InvalidOperationException("routine broke");
+        }
+        var bad = _owner.StartRoutine(Failing());
+        _owner.StartRoutine(Once(null));
+        Frames(2);
+        Assert.True(bad.IsDone);
+        Assert.Equal([0, 1], _steps);
+        Assert.Contains(LogLines, l => l.Contains("routine broke") && l.Contains("R (Probe)"));
+    }
+
+    [Fact]
+    public void DestroyedOwner_StopsItsRoutines()
+    {
+        var r = _owner.StartRoutine(Once(new WaitSeconds(0.5f)));
+        SceneObject.Destroy(_owner.Owner);
+        Frames(3);
+        Assert.True(r.IsDone);
+        Assert.Equal([0], _steps);
+    }
+}
