@@ -1,14 +1,189 @@
 using Quorvane.Engine.Core;
+using Quorvane.Engine.Serialization;
 
 namespace Quorvane.Managers;
 
+/// <summary>
+/// Saves and loads the lasting state: "game.dat" (the player's state, the current level and the level
+/// table) and "hsmgame.dat" (the score-record table), each one MS-NRBF string-keyed dictionary.
+/// A save replaces the whole file through a temporary file beside it, so a failed or interrupted save
+/// leaves the previous one whole. A load stores values as read, with no clamp and no event.
+/// </summary>
 public class DataManager : Component, IGameManager
 {
+    public const string GameFileName = "game.dat";
+    public const string HsmFileName = "hsmgame.dat";
+
     public ManagerStatus Status { get; private set; }
+
+    private string _filename = "";
+    private string _hsmfilename = "";
+
+    /// <summary>Test seam: called with the temporary file's stream after the graph is written, before it replaces the save.</summary>
+    internal static Action<Stream>? BeforeSaveCommit;
 
     public void Startup()
     {
         Log.Info("Data manager starting...");
+        _filename = DataFolder.Combine(GameFileName);
+        _hsmfilename = DataFolder.Combine(HsmFileName);
         Status = ManagerStatus.Started;
+    }
+
+    /// <summary>Writes "game.dat" from the state of this moment.</summary>
+    /// <exception cref="IOException">The file system failed; the previous file is untouched.</exception>
+    public void SaveGameState()
+    {
+        var player = Managers.Player;
+        var mission = Managers.Mission;
+        var gamestate = new List<KeyValuePair<string, object?>>(32)
+        {
+            new("health", player.Health),
+            new("maxHealth", player.MaxHealth),
+            new("armor", player.Armor),
+            new("maxArmor", player.MaxArmor),
+            new("sourceCodeParts", player.SourceCodeParts),
+            new("kernel", player.Kernel),
+            new("memory", player.Memory),
+            new("coprocessor", player.Coprocessor),
+            new("firewall", player.Firewall),
+            new("destructor", player.Destructor),
+            new("weaponType", player.WeaponType),
+            new("damage", player.Damage),
+            new("defense", player.Defense),
+            new("curLevel", mission.CurLevel),
+            new("w1AmmoAmount", player.W1AmmoAmount),
+            new("w1MaxCap", player.W1MaxCap),
+            new("w2AmmoAmount", player.W2AmmoAmount),
+            new("w2MaxCap", player.W2MaxCap),
+            new("w3AmmoAmount", player.W3AmmoAmount),
+            new("w3MaxCap", player.W3MaxCap),
+            new("w4AmmoAmount", player.W4AmmoAmount),
+            new("w4MaxCap", player.W4MaxCap),
+            new("w5AmmoAmount", player.W5AmmoAmount),
+            new("w5MaxCap", player.W5MaxCap),
+            new("score", player.Score),
+            new("maxCap", player.MaxCap),
+            new("w1Status", player.W1Status),
+            new("w2Status", player.W2Status),
+            new("w3Status", player.W3Status),
+            new("w4Status", player.W4Status),
+            new("w5Status", player.W5Status),
+            new("levelsStatus", mission.Levels),
+        };
+        Save(_filename, gamestate);
+    }
+
+    /// <summary>
+    /// Reads "game.dat" into the player and mission managers, in four groups: health and armor, stats,
+    /// level progress, weapons. A missing file logs "No saved game"; a file that cannot be read logs one
+    /// line and changes nothing; a missing or wrongly typed key logs one line and leaves its group and
+    /// the later ones unapplied.
+    /// </summary>
+    public void LoadGameState()
+    {
+        if (!File.Exists(_filename))
+        {
+            Log.Info("No saved game");
+            return;
+        }
+        var gamestate = Read(_filename, GameFileName);
+        if (gamestate == null) return;
+        var player = Managers.Player;
+        var mission = Managers.Mission;
+        try
+        {
+            player.UpdateData(Float(gamestate, "health"), Float(gamestate, "maxHealth"), Float(gamestate, "armor"), Float(gamestate, "maxArmor"));
+
+            player.UpdateStats(Int(gamestate, "sourceCodeParts"), Int(gamestate, "kernel"), Int(gamestate, "memory"), Int(gamestate, "coprocessor"),
+                Int(gamestate, "firewall"), Int(gamestate, "destructor"), Int(gamestate, "damage"), Float(gamestate, "defense"),
+                Int(gamestate, "weaponType"), Int(gamestate, "score"), Int(gamestate, "maxCap"));
+
+            mission.UpdateData(String(gamestate, "curLevel"), Table(gamestate, "levelsStatus"));
+
+            player.UpdateWeapon(Int(gamestate, "w1AmmoAmount"), Int(gamestate, "w1MaxCap"), Int(gamestate, "w2AmmoAmount"), Int(gamestate, "w2MaxCap"),
+                Int(gamestate, "w3AmmoAmount"), Int(gamestate, "w3MaxCap"), Int(gamestate, "w4AmmoAmount"), Int(gamestate, "w4MaxCap"),
+                Int(gamestate, "w5AmmoAmount"), Int(gamestate, "w5MaxCap"), Bool(gamestate, "w1Status"), Bool(gamestate, "w2Status"),
+                Bool(gamestate, "w3Status"), Bool(gamestate, "w4Status"), Bool(gamestate, "w5Status"));
+        }
+        catch (SaveFormatException e)
+        {
+            Log.Info($"Saved game {GameFileName} is incomplete: {e.Message}; the values from its group on were not loaded");
+        }
+    }
+
+    /// <summary>Writes "hsmgame.dat" with the record table under "hsm".</summary>
+    /// <exception cref="IOException">The file system failed; the previous file is untouched.</exception>
+    public void SaveHSMGameState()
+    {
+        var hsmstate = new List<KeyValuePair<string, object?>>(1) { new("hsm", Managers.Mission.HSMLevels) };
+        Save(_hsmfilename, hsmstate);
+    }
+
+    /// <summary>
+    /// Reads "hsmgame.dat" into the record table, replacing it. A missing file logs "No saved hsm game";
+    /// a file that cannot be read, or lacks the table, logs one line and changes nothing.
+    /// </summary>
+    public void LoadHSMState()
+    {
+        if (!File.Exists(_hsmfilename))
+        {
+            Log.Info("No saved hsm game");
+            return;
+        }
+        var hsmstate = Read(_hsmfilename, HsmFileName);
+        if (hsmstate == null) return;
+        try
+        {
+            Managers.Mission.UpdateHSMData(Table(hsmstate, "hsm"));
+        }
+        catch (SaveFormatException e)
+        {
+            Log.Info($"Saved game {HsmFileName} is incomplete: {e.Message}; nothing was loaded");
+        }
+    }
+
+    private static float Float(OrderedDictionary<string, object?> d, string key) => Value<float>(d, key, "Single");
+    private static int Int(OrderedDictionary<string, object?> d, string key) => Value<int>(d, key, "Int32");
+    private static bool Bool(OrderedDictionary<string, object?> d, string key) => Value<bool>(d, key, "Boolean");
+    private static string String(OrderedDictionary<string, object?> d, string key) => Value<string>(d, key, "string");
+    private static Dictionary<string, int> Table(OrderedDictionary<string, object?> d, string key) =>
+        Value<Dictionary<string, int>>(d, key, "string-to-Int32 dictionary");
+
+    private static T Value<T>(OrderedDictionary<string, object?> d, string key, string typeName)
+    {
+        if (!d.TryGetValue(key, out var value))
+            throw new SaveFormatException($"key '{key}' is missing");
+        return value is T typed ? typed
+            : throw new SaveFormatException($"key '{key}' holds {(value == null ? "null" : value.GetType().Name)}, not {typeName}");
+    }
+
+    private static void Save(string path, List<KeyValuePair<string, object?>> entries)
+    {
+        var hook = BeforeSaveCommit;
+        AtomicFile.Write(path, stream =>
+        {
+            NrbfDictionaryWriter.Write(stream, entries);
+            hook?.Invoke(stream);
+        });
+    }
+
+    // A damaged, truncated or hostile file is reported in one line, never thrown: the state stays as it was.
+    private static OrderedDictionary<string, object?>? Read(string path, string name)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return NrbfDictionaryReader.Read(stream);
+        }
+        catch (SaveFormatException e)
+        {
+            Log.Info($"Saved game {name} is damaged: {e.Message}; nothing was loaded");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"Saved game {name} cannot be read: {e.Message}; nothing was loaded");
+        }
+        return null;
     }
 }
