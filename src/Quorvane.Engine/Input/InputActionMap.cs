@@ -1,0 +1,64 @@
+using System.Collections;
+
+namespace Quorvane.Engine.Input;
+
+/// <summary>A named set of actions with their bindings, part of an <see cref="InputActionAsset"/>.</summary>
+public sealed class InputActionMap : IEnumerable<InputAction>
+{
+    private readonly InputAction[] _actions;
+    private readonly InputBinding[] _bindings;
+
+    internal InputActionMap(string name, string id, InputAction[] actions, InputBinding[] bindings)
+    {
+        this.name = name;
+        this.id = id;
+        _actions = actions;
+        _bindings = bindings;
+        foreach (var a in actions) a.actionMap = this;
+    }
+
+    public string name { get; }
+    public string id { get; }
+    public InputActionAsset asset { get; internal set; } = null!;
+
+    /// <summary>The actions in the description's order.</summary>
+    public IReadOnlyList<InputAction> actions => _actions;
+
+    /// <summary>Every binding of the map in the description's order.</summary>
+    public IReadOnlyList<InputBinding> bindings => _bindings;
+
+    /// <summary>True while any of its actions is enabled.</summary>
+    public bool enabled => Array.Exists(_actions, static a => a.enabled);
+
+    /// <summary>Enables every action of the map, in order.</summary>
+    public void Enable()
+    {
+        foreach (var a in _actions) a.Enable();
+    }
+
+    /// <summary>Disables every action of the map, in order (canceling those under way).</summary>
+    public void Disable()
+    {
+        foreach (var a in _actions) a.Disable();
+    }
+
+    /// <summary>
+    /// The action with this name (exact) or id (ignoring case and braces); null when there is none,
+    /// or <see cref="ArgumentException"/> when <paramref name="throwIfNotFound"/> is set.
+    /// </summary>
+    public InputAction? FindAction(string nameOrId, bool throwIfNotFound = false)
+    {
+        foreach (var a in _actions) if (a.name == nameOrId) return a;
+        foreach (var a in _actions) if (InputActionAsset.SameId(a.id, nameOrId)) return a;
+        if (throwIfNotFound) throw new ArgumentException($"No action '{nameOrId}' in input action map '{name}'.", nameof(nameOrId));
+        return null;
+    }
+
+    public bool Contains(InputAction action) => Array.IndexOf(_actions, action) >= 0;
+
+    public IEnumerator<InputAction> GetEnumerator() => ((IEnumerable<InputAction>)_actions).GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,63 @@
+using Quorvane.Engine.Core;
+
+namespace Quorvane.Engine.Input;
+
+/// <summary>
+/// The scene's input component: it loads the action description <see cref="actions"/> (content/input,
+/// a copy of its own), enables all of it while the component is enabled, and calls, for every
+/// callback of an action (started, performed and canceled alike), the methods the scene data binds
+/// to that action with the <see cref="InputAction.CallbackContext"/>. The handlers tell the phases
+/// apart themselves. A missing description or an unknown action name is logged and left out.
+/// </summary>
+public sealed class InputHandlers : Component
+{
+    /// <summary>Name of the description in content/input, without ".json". Scene data.</summary>
+    public string actions = "";
+
+    /// <summary>Which methods each action calls. Scene data.</summary>
+    public List<ActionHandler> handlers = [];
+
+    /// <summary>The loaded description; null before creation or when it could not be loaded.</summary>
+    public InputActionAsset? Asset { get; private set; }
+
+    protected internal override void OnCreated()
+    {
+        try
+        {
+            Asset = InputActionAsset.Load(actions);
+        }
+        catch (InputDescriptionException e)
+        {
+            Log.Info($"Input handlers on '{Name}': {e.Message}");
+            return;
+        }
+        foreach (var h in handlers)
+        {
+            var action = Asset.FindAction(h.action);
+            if (action == null)
+            {
+                Log.Info($"Input handlers on '{Name}': there is no action '{h.action}' in '{actions}'.");
+                continue;
+            }
+            var calls = h.calls;
+            Action<InputAction.CallbackContext> call = ctx => calls.Invoke(ctx);
+            action.started += call;
+            action.performed += call;
+            action.canceled += call;
+        }
+    }
+
+    protected internal override void OnEnabled() => Asset?.Enable();
+
+    protected internal override void OnDisabled() => Asset?.Disable();
+
+    protected internal override void OnDestroyed() => Asset?.Dispose();
+
+    /// <summary>One action and the calls it makes: <c>{ action: Look, calls: [{ target: Player, method: OnLook }] }</c>.</summary>
+    public sealed class ActionHandler
+    {
+        /// <summary>The action's name, or "Map/Action".</summary>
+        public string action = "";
+        public EventCalls calls = new();
+    }
+}

@@ -1,0 +1,60 @@
+using Quorvane.Engine.Core;
+
+namespace Quorvane.Engine.Input;
+
+/// <summary>
+/// The input step of the frame: at the start of every frame it brings the host's devices up to date,
+/// then the legacy virtual buttons, then every enabled action in the order it was enabled, calling
+/// their handlers. Actions enabled during this step report from the next frame on.
+/// </summary>
+public sealed class InputSystem : IWorldSystem
+{
+    private readonly List<InputAction> _actions = [];
+    private InputAction[] _snapshot = new InputAction[16];
+    private readonly bool[] _held, _heldBefore;
+
+    public InputSystem(IInputDevices devices)
+    {
+        Devices = devices;
+        _held = new bool[LegacyInput.Buttons.Count];
+        _heldBefore = new bool[_held.Length];
+    }
+
+    /// <summary>The devices this system reads.</summary>
+    public IInputDevices Devices { get; }
+
+    /// <summary>The input system of the current world, or null when there is no world or it has none.</summary>
+    public static InputSystem? Current => World.HasCurrent ? World.Current.GetSystem<InputSystem>() : null;
+
+    public void BeginFrame()
+    {
+        Devices.Update();
+        var devices = Devices.Devices;
+        var buttons = LegacyInput.Buttons;
+        for (int i = 0; i < _held.Length; i++)
+        {
+            _heldBefore[i] = _held[i];
+            _held[i] = buttons[i].IsDown(devices);
+        }
+        int n = _actions.Count;
+        if (_snapshot.Length < n) _snapshot = new InputAction[Math.Max(n, _snapshot.Length * 2)];
+        _actions.CopyTo(_snapshot);
+        for (int i = 0; i < n; i++)
+        {
+            var a = _snapshot[i];
+            _snapshot[i] = null!;
+            a.Update(devices);
+        }
+    }
+
+    /// <summary>A level's capture request does not outlive it.</summary>
+    public void SceneUnloading() => InputCursor.Captured = false;
+
+    internal void Register(InputAction action) => _actions.Add(action);
+
+    internal void Unregister(InputAction action) => _actions.Remove(action);
+
+    internal bool ButtonHeld(int index) => _held[index];
+
+    internal bool ButtonPressed(int index) => _held[index] && !_heldBefore[index];
+}
