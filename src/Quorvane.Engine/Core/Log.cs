@@ -10,7 +10,6 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? _file;
-    private static TextWriter _console = Console.Out;
     private static Action<string>[] _listeners = [];
 
     /// <summary>Whether lines are echoed to standard output (default true).</summary>
@@ -21,7 +20,7 @@ public static class Log
     {
         lock (Gate)
         {
-            if (ToConsole) _console.WriteLine(message);
+            if (ToConsole) Console.Out.WriteLine(message);
             _file?.WriteLine(message);
         }
         foreach (var l in _listeners) l(message);
@@ -31,7 +30,10 @@ public static class Log
     public static void Exception(Exception ex, string where) =>
         Info($"{ex.GetType().Name} in {where}: {ex.Message}\n{ex.StackTrace}");
 
-    /// <summary>Opens (appending to) the log file; a file that cannot be opened is reported on the console only.</summary>
+    /// <summary>
+    /// Starts the log file at <paramref name="path"/> (replacing the last run's), creating its folder;
+    /// a file that cannot be opened is reported on standard output and the log goes on without it.
+    /// </summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
@@ -46,7 +48,7 @@ public static class Log
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _console.WriteLine($"Log file {path} could not be opened: {e.Message}");
+                Console.Out.WriteLine($"Log file {path} could not be opened: {e.Message}");
             }
         }
     }
@@ -77,9 +79,5 @@ public static class Log
         }
     }
 
-    static Log()
-    {
-        Console.OutputEncoding = new UTF8Encoding(false);
-        _console = Console.Out;
-    }
+    static Log() => Console.OutputEncoding = new UTF8Encoding(false);
 }

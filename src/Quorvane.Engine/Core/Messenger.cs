@@ -32,21 +32,28 @@ public static class Messenger
     /// <summary>Number of handlers registered for <paramref name="name"/>.</summary>
     public static int ListenerCount(string name) => Table.TryGetValue(name, out var e) ? e.Handlers.Length : 0;
 
+    /// <summary>Calls the handlers of <paramref name="name"/>; throws <see cref="MessengerException"/> when it has none.</summary>
     public static void Broadcast(string name)
     {
-        var hs = Begin(name, typeof(Action), null, null);
+        Observer?.Invoke(name, null, null);
+        var hs = Begin(name, typeof(Action));
         foreach (var h in hs) ((Action)h)();
     }
 
+    /// <summary>Calls the handlers of <paramref name="name"/> with one argument; throws <see cref="MessengerException"/> when it has none.</summary>
     public static void Broadcast<T>(string name, T arg)
     {
-        var hs = Begin(name, typeof(Action<T>), arg, null);
+        // Arguments are boxed only for an observer, so an unobserved broadcast allocates nothing.
+        Observer?.Invoke(name, arg, null);
+        var hs = Begin(name, typeof(Action<T>));
         foreach (var h in hs) ((Action<T>)h)(arg);
     }
 
+    /// <summary>Calls the handlers of <paramref name="name"/> with two arguments; throws <see cref="MessengerException"/> when it has none.</summary>
     public static void Broadcast<T1, T2>(string name, T1 a, T2 b)
     {
-        var hs = Begin(name, typeof(Action<T1, T2>), a, b);
+        Observer?.Invoke(name, a, b);
+        var hs = Begin(name, typeof(Action<T1, T2>));
         foreach (var h in hs) ((Action<T1, T2>)h)(a, b);
     }
 
@@ -57,9 +64,8 @@ public static class Messenger
         Observer = null;
     }
 
-    private static Delegate[] Begin(string name, Type signature, object? a, object? b)
+    private static Delegate[] Begin(string name, Type signature)
     {
-        Observer?.Invoke(name, a, b);
         if (!Table.TryGetValue(name, out var e) || e.Handlers.Length == 0)
             throw new MessengerException(string.Format("Broadcasting message {0} but no listener found.", name));
         if (e.Signature != signature)

@@ -38,7 +38,7 @@ public static class Rand
     }
 
     /// <summary>Uniform value in [0, 1], both ends included.</summary>
-    public static float Value => (uint)(Next() >> 32) / (float)uint.MaxValue;
+    public static float Value => Unit((uint)(Next() >> 32));
 
     /// <summary>Uniform integer in [min, max); min when max &lt;= min.</summary>
     public static int Range(int min, int max)
@@ -48,6 +48,18 @@ public static class Rand
         return (int)(min + (long)(Next() % span));
     }
 
-    /// <summary>Uniform float in [min, max], both ends included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value;
+    /// <summary>Uniform float in [min, max], both ends included (the bounds may come in either order).</summary>
+    public static float Range(float min, float max) => Between(min, max, Value);
+
+    /// <summary>32 random bits as a value in [0, 1]: 0 gives 0 and all ones give 1.</summary>
+    internal static float Unit(uint bits) => bits == uint.MaxValue ? 1f : (float)(bits / (double)uint.MaxValue);
+
+    // Rounding must not step outside the bounds, and the unit's ends must land exactly on them.
+    internal static float Between(float min, float max, float unit)
+    {
+        if (unit <= 0f) return min;
+        if (unit >= 1f) return max;
+        float v = min + (max - min) * unit;
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
+    }
 }

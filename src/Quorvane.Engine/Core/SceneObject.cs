@@ -249,14 +249,15 @@ public sealed class SceneObject
 
 internal static class MessageCache
 {
-    private static readonly Dictionary<(Type, string, bool), MethodInfo?> Cache = [];
+    private static readonly Dictionary<(Type, string, Type?), MethodInfo?> Cache = [];
 
+    /// <summary>The method that receives <paramref name="name"/>: one taking the argument's type when there is an argument, else one taking none.</summary>
     public static MethodInfo? Find(Type t, string name, object? arg)
     {
-        bool withArg = arg != null;
+        var argType = arg?.GetType();
         lock (Cache)
         {
-            if (Cache.TryGetValue((t, name, withArg), out var m)) return m;
+            if (Cache.TryGetValue((t, name, argType), out var m)) return m;
             const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
             m = null;
             for (var type = t; type != null && m == null; type = type.BaseType)
@@ -264,13 +265,13 @@ internal static class MessageCache
                 {
                     if (cand.Name != name) continue;
                     var ps = cand.GetParameters();
-                    if (ps.Length == 0 || (withArg && ps.Length == 1 && ps[0].ParameterType.IsInstanceOfType(arg)))
+                    if (ps.Length == 0 || (argType != null && ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(argType)))
                     {
                         m = cand;
-                        if (ps.Length == (withArg ? 1 : 0)) break;
+                        if (ps.Length == (argType != null ? 1 : 0)) break;
                     }
                 }
-            Cache[(t, name, withArg)] = m;
+            Cache[(t, name, argType)] = m;
             return m;
         }
     }

@@ -49,7 +49,7 @@ public sealed class World
     private int _nextId = 1, _nextOrder;
     private float _accumulator;
     private string? _requestedScene;
-    private bool _frameRunning;
+    private bool _frameRunning, _loading;
 
     public RoutineScheduler Routines { get; } = new();
 
@@ -59,8 +59,11 @@ public sealed class World
     /// <summary>Name of the running scene ("" before the first load).</summary>
     public string SceneName { get; private set; } = "";
 
-    /// <summary>Most fixed steps one frame may run (the rest of the time is dropped).</summary>
-    public int MaxStepsPerFrame { get; set; } = 8;
+    /// <summary>
+    /// Most fixed steps one frame may run; time beyond them is dropped. The default (17) steps the
+    /// whole of the longest frame, so game time and simulated time stay together.
+    /// </summary>
+    public int MaxStepsPerFrame { get; set; } = (int)MathF.Ceiling(Time.MaxFrameTime / Time.FixedStep);
 
     public IReadOnlyList<SceneObject> Objects => _objects;
 
@@ -82,7 +85,12 @@ public sealed class World
 
     // ---------------- frame ----------------
 
-    /// <summary>Runs one frame of <paramref name="dt"/> seconds (capped at a third of a second), without drawing.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="dt"/> seconds (capped at <see cref="Time.MaxFrameTime"/>) in the
+    /// engine's order: input, fixed steps (step callbacks, physics, contacts), frame callbacks,
+    /// routines, animation, after-frame callbacks, late systems, <paramref name="draw"/>, end of frame
+    /// (end-of-frame routines, destroys, then a requested scene load). Allocates nothing by itself.
+    /// </summary>
     public void Frame(float dt, Action? draw = null)
     {
         dt = Math.Clamp(dt, 0f, Time.MaxFrameTime);
@@ -93,7 +101,7 @@ public sealed class World
         Time.DeltaTime = dt;
 
         FlushStarts();
-        foreach (var s in _systems) Guard(s.BeginFrame, "input");
+        RunSystems(Hook.BeginFrame, dt);
 
         _accumulator += dt;
         int steps = 0;
@@ -104,19 +112,19 @@ public sealed class World
             Time.InFixedStep = true;
             Time.DeltaTime = Time.FixedStep;
             FlushStarts();
-            Call(_step, static c => c.OnStep(), "OnStep");
-            foreach (var s in _systems) Guard(() => s.Step(Time.FixedStep), "physics step");
-            foreach (var s in _systems) Guard(s.AfterStep, "contacts");
+            Call(_step, Callback.Step);
+            RunSystems(Hook.Step, Time.FixedStep);
+            RunSystems(Hook.AfterStep, Time.FixedStep);
             Time.InFixedStep = false;
             Time.DeltaTime = dt;
         }
 
         FlushStarts();
-        Call(_frame, static c => c.OnFrame(), "OnFrame");
+        Call(_frame, Callback.Frame);
         Routines.Update();
-        foreach (var s in _systems) Guard(() => s.Animate(dt), "animation");
-        Call(_after, static c => c.OnAfterFrame(), "OnAfterFrame");
-        foreach (var s in _systems) Guard(s.LateFrame, "late frame");
+        RunSystems(Hook.Animate, dt);
+        Call(_after, Callback.AfterFrame);
+        RunSystems(Hook.LateFrame, dt);
 
         if (draw != null) Guard(draw, "draw");
 
@@ -131,15 +139,55 @@ public sealed class World
         }
     }
 
-    private void Call(List<Component> list, Action<Component> call, string what)
+    private enum Callback { Step, Frame, AfterFrame }
+
+    private enum Hook { BeginFrame, Step, AfterStep, Animate, LateFrame }
+
+    // Switches instead of delegates: the per-frame path allocates no closures.
+    private static void Call(List<Component> list, Callback what)
     {
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (c.Destroyed || !c.Started || !c.ActiveAndEnabled) continue;
-            try { call(c); }
-            catch (Exception e) { Log.Exception(e, $"{what} of {c}"); }
+            try
+            {
+                switch (what)
+                {
+                    case Callback.Step: c.OnStep(); break;
+                    case Callback.Frame: c.OnFrame(); break;
+                    default: c.OnAfterFrame(); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, $"{Name(what)} of {c}"); }
+        }
+    }
+
+    private static string Name(Callback what) => what switch
+    {
+        Callback.Step => "OnStep",
+        Callback.Frame => "OnFrame",
+        _ => "OnAfterFrame",
+    };
+
+    private void RunSystems(Hook hook, float dt)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.BeginFrame: s.BeginFrame(); break;
+                    case Hook.Step: s.Step(dt); break;
+                    case Hook.AfterStep: s.AfterStep(); break;
+                    case Hook.Animate: s.Animate(dt); break;
+                    default: s.LateFrame(); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, $"{hook} of {s.GetType().Name}"); }
         }
     }
 
@@ -184,7 +232,8 @@ public sealed class World
     internal void CreateAll(IEnumerable<SceneObject> roots)
     {
         var list = new List<Component>();
-        foreach (var r in roots) CollectActive(r, list);
+        foreach (var r in roots)
+            if (r.ActiveInHierarchy) CollectActive(r, list);
         foreach (var c in list) Create(c);
     }
 
@@ -205,7 +254,11 @@ public sealed class World
         if (c.Info.AfterFrame) _after.Add(c);
         try { c.OnCreated(); }
         catch (Exception e) { Log.Exception(e, $"OnCreated of {c}"); }
-        foreach (var s in _systems) Guard(() => s.ComponentCreated(c), "component created");
+        foreach (var s in _systems)
+        {
+            try { s.ComponentCreated(c); }
+            catch (Exception e) { Log.Exception(e, $"ComponentCreated of {s.GetType().Name}"); }
+        }
         if (c.Destroyed || !c.Owner.ActiveInHierarchy) return;
         if (c.Enabled) CallEnable(c);
         _pendingStart.Add(c);
@@ -322,10 +375,19 @@ public sealed class World
         {
             try { c.OnDestroyed(); }
             catch (Exception e) { Log.Exception(e, $"OnDestroyed of {c}"); }
-            foreach (var s in _systems) Guard(() => s.ComponentDestroyed(c), "component destroyed");
+            NotifyDestroyed(c);
         }
         c.Owner.RemoveComponentEntry(c);
         _frame.Remove(c); _step.Remove(c); _after.Remove(c);
+    }
+
+    private void NotifyDestroyed(Component c)
+    {
+        foreach (var s in _systems)
+        {
+            try { s.ComponentDestroyed(c); }
+            catch (Exception e) { Log.Exception(e, $"ComponentDestroyed of {s.GetType().Name}"); }
+        }
     }
 
     /// <summary>Destroys an object and its children at once, calling their destroy callbacks (children first).</summary>
@@ -344,7 +406,7 @@ public sealed class World
             {
                 try { c.OnDestroyed(); }
                 catch (Exception e) { Log.Exception(e, $"OnDestroyed of {c}"); }
-                foreach (var s in _systems) Guard(() => s.ComponentDestroyed(c), "component destroyed");
+                NotifyDestroyed(c);
             }
         }
         o.Transform.Destroyed = true;
@@ -403,45 +465,64 @@ public sealed class World
 
     // ---------------- scenes ----------------
 
-    /// <summary>Asks for the scene <paramref name="name"/>; it replaces the running one at the end of this frame.</summary>
+    /// <summary>
+    /// Asks for the scene <paramref name="name"/>. During a frame (or a scene load) it replaces the running
+    /// scene at the end of the frame and the caller runs on in the old scene; the last request of a frame
+    /// wins. Outside a frame it loads at once. An unknown or bad scene is logged (file, line and problem)
+    /// and the running scene stays.
+    /// </summary>
     public void LoadScene(string name)
     {
-        if (_frameRunning) _requestedScene = name;
+        if (_frameRunning || _loading) _requestedScene = name;
         else LoadSceneNow(name);
     }
 
     private void LoadSceneNow(string name)
     {
+        _loading = true;
+        try
+        {
+            var roots = BuildScene(name);
+            if (roots != null) ReplaceScene(name, roots);
+        }
+        finally
+        {
+            _loading = false;
+        }
+    }
+
+    /// <summary>The new scene's roots, built off-world; null (and a log line) when it cannot be built.</summary>
+    private List<SceneObject>? BuildScene(string name)
+    {
+        string staying = SceneName.Length > 0 ? $"; staying in '{SceneName}'" : "";
         if (Scenes == null)
         {
-            Log.Info($"Scene '{name}' cannot be loaded: no scene source is set.");
-            return;
+            Log.Info($"Scene '{name}' cannot be loaded: no scene source is set{staying}.");
+            return null;
         }
-        Content.SceneDefinition? def;
         try
         {
-            def = Scenes.Find(name);
+            var def = Scenes.Find(name);
+            if (def == null)
+            {
+                Log.Info($"Scene '{name}' is not in content/scenes{staying}.");
+                return null;
+            }
+            return def.Build(this);
         }
         catch (Content.ContentException e)
         {
-            Log.Info(e.Message);
-            return;
+            Log.Info($"Scene '{name}' not loaded{staying}: {e.Message}");
         }
-        if (def == null)
+        catch (Exception e)
         {
-            Log.Info($"Scene '{name}' is not in content/scenes; staying in '{SceneName}'.");
-            return;
+            Log.Info($"Scene '{name}' not loaded{staying}: {e.GetType().Name}: {e.Message}");
         }
-        List<SceneObject> roots;
-        try
-        {
-            roots = def.Build(this);
-        }
-        catch (Content.ContentException e)
-        {
-            Log.Info(e.Message);
-            return;
-        }
+        return null;
+    }
+
+    private void ReplaceScene(string name, List<SceneObject> roots)
+    {
         foreach (var s in _systems) Guard(s.SceneUnloading, "scene unloading");
         foreach (var o in _objects.ToArray())
             if (!o.IsDestroyed && !o.Persistent && o.Transform.Parent == null) DestroyNow(o);
@@ -450,7 +531,8 @@ public sealed class World
         _step.RemoveAll(static c => c.Destroyed);
         _after.RemoveAll(static c => c.Destroyed);
         _pendingStart.RemoveAll(static c => c.Destroyed);
-        _destroyQueue.Clear();
+        // Kept objects' pending destroys stay queued.
+        _destroyQueue.RemoveAll(static o => o.IsDestroyed);
         SceneName = name;
         foreach (var r in roots) RegisterTree(r);
         Log.Info($"Scene '{name}' loaded");
