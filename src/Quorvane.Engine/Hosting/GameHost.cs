@@ -26,6 +26,7 @@ public static class GameHost
         if (options.Seed is { } seed) Rand.Seed(seed);
         ComponentTypes.Register(game.GetType().Assembly);
         var content = new ContentLibrary(contentRoot ?? ContentLibrary.Locate());
+        Audio.AudioClipLibrary.Register(content);
         var world = new World { Scenes = content };
         foreach (var s in hostSystems) world.AddSystem(s);
         game.Configure(world, content, options);
