@@ -47,7 +47,7 @@ public sealed class Gamepad : InputDevice
         return v;
     }
 
-    /// <summary>The button a control name stands for ("buttonEast"), or null for a stick, a trigger or an unknown name.</summary>
+    /// <summary>The button a control index stands for, or null for a stick or a trigger.</summary>
     internal static GamepadButton? ButtonOf(int control) => control < ButtonCount ? (GamepadButton)control : null;
 
     internal static bool TryFindControl(string name, out int control, out ControlKind kind)
