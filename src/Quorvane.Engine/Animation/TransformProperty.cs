@@ -1,0 +1,10 @@
+namespace Quorvane.Engine.Animation;
+
+/// <summary>The local transform value a curve drives.</summary>
+public enum TransformProperty
+{
+    Position,
+    /// <summary>Keys are Euler angles in degrees, interpolated per angle.</summary>
+    Rotation,
+    Scale,
+}
