@@ -22,6 +22,11 @@ namespace Quorvane.Engine.Animation;
 /// was taken, so every layer can take it in that advance, each at most once.
 /// </para>
 /// <para>
+/// Every transform a clip of the controller animates is posed each advance: the layers blend over
+/// its rest pose (its local values when the animator bound the controller), so one that no playing
+/// state animates goes back to rest. Transforms that no clip names are never written.
+/// </para>
+/// <para>
 /// Disabling the animator (or deactivating its object) puts parameters, states and layer weights
 /// back to the controller's start; the transforms keep the pose they have.
 /// </para>
@@ -233,7 +238,7 @@ public sealed class Animator : Component
             var (path, property) = c.Bindings[i];
             var t = path.Length == 0 ? Transform : Transform.Find(path);
             if (t == null && c.Bindings.FindIndex(x => x.Path == path) == i)
-                Log.Info($"Animator on '{Owner.Name}': controller '{c.Name}' animates '{path}', which is not below it.");
+                Log.Info($"Animator on '{Owner.Name}': {(c.Name.Length > 0 ? $"controller '{c.Name}'" : "its controller")} animates '{path}', which is not below it.");
             _targets[i] = t;
             if (t == null) continue;
             _restVec[i] = property == TransformProperty.Position ? t.LocalPosition : t.LocalScale;

@@ -6,9 +6,30 @@ namespace Quorvane.Engine.Animation;
 
 /// <summary>
 /// Parameters, clips and layers of state machines, shared by every animator that uses it. Files
-/// live in content/animations/NAME.yaml with the keys <c>parameters</c>, <c>clips</c> and
-/// <c>layers</c> (field names as in these classes). Do not change a controller once an animator
-/// has started using it.
+/// live in content/animations/NAME.yaml (a scene may also write one in place of the name); the keys
+/// are the field names of these classes:
+/// <code>
+/// parameters:
+///   - {name: shoot, type: Trigger}
+///   - {name: speed, type: Float, defaultFloat: 1}
+/// clips:
+///   - name: Shot
+///     length: 0.25
+///     events: [{time: 0.05, method: OnShoot}]
+///     curves:
+///       - path: Gun                     # below the animator's object; "" for the object itself
+///         property: Position            # Position, Rotation (Euler degrees) or Scale, local values
+///         keys: [{time: 0, value: [0, 0, 0]}, {time: 0.1, value: [0, 0, -0.05]}]
+/// layers:
+///   - name: Base
+///     weight: 1
+///     states:
+///       - name: Idle
+///         transitions: [{to: Shoot, conditions: [{parameter: shoot}]}]
+///       - {name: Shoot, clip: Shot, transitions: [{to: Idle, exitTime: 1, duration: 0}]}
+///     anyStateTransitions: []
+/// </code>
+/// Do not change a controller once an animator has started using it.
 /// </summary>
 public sealed class AnimatorController
 {
