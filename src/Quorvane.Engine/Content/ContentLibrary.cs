@@ -28,6 +28,7 @@ public sealed class ContentLibrary : ISceneSource
         Current = this;
         var reg = Path.Combine(Root, "tags.yaml");
         if (File.Exists(reg)) LoadRegistry(reg);
+        Rendering.MaterialAssets.Register(this);
     }
 
     /// <summary>Finds the content folder: QUORVANE_CONTENT, then "content" beside the program, then upward from it.</summary>
@@ -139,19 +140,23 @@ public sealed class ContentLibrary : ISceneSource
     private void LoadRegistry(string path)
     {
         var root = ParseFile(path, out var rel);
-        if (root is not YamlMappingNode map) throw new ContentException($"{rel}:1: expected 'tags' and 'layers'.");
+        if (root is not YamlMappingNode map) throw new ContentException($"{rel}:{root.Start.Line}: expected 'tags' and 'layers'.");
+        string Text(YamlNode n, string what) =>
+            n is YamlScalarNode { Value: { Length: > 0 } v } ? v : throw new ContentException($"{rel}:{n.Start.Line}: {what} must be a single name.");
         foreach (var (k, v) in map.Children)
         {
-            var key = ((YamlScalarNode)k).Value;
+            var key = Text(k, "a registry key");
             if (key == "tags" && v is YamlSequenceNode tags)
-                Tags.Define(tags.Children.Select(t => ((YamlScalarNode)t).Value!));
+                Tags.Define(tags.Children.Select(t => Text(t, "a tag")).ToList());
             else if (key == "layers" && v is YamlMappingNode layers)
                 foreach (var (lk, lv) in layers.Children)
                 {
-                    if (!int.TryParse(((YamlScalarNode)lk).Value, out int idx) || idx < 0 || idx >= Layers.Count)
+                    if (!int.TryParse(Text(lk, "a layer number"), out int idx) || idx < 0 || idx >= Layers.Count)
                         throw new ContentException($"{rel}:{lk.Start.Line}: layer numbers are 0 to 31.");
-                    Layers.Define(idx, ((YamlScalarNode)lv).Value!);
+                    Layers.Define(idx, Text(lv, "a layer"));
                 }
+            else if (key is "tags" or "layers")
+                throw new ContentException($"{rel}:{v.Start.Line}: '{key}' must be {(key == "tags" ? "a list of names" : "a mapping of numbers to names")}.");
             else throw new ContentException($"{rel}:{k.Start.Line}: unknown registry key '{key}'.");
         }
     }
