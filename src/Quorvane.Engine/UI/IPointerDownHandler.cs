@@ -1,0 +1,7 @@
+namespace Quorvane.Engine.UI;
+
+/// <summary>A component that hears pointer down events on its object: The pointer was pressed over this element (or a child that passes it on).</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Quorvane.Engine.UI;
+
+/// <summary>A component that hears pointer enter events on its object: The pointer moved over this element.</summary>
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}
