@@ -1,3 +1,4 @@
+using Quorvane.Engine.Animation;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Hosting;
@@ -14,6 +15,8 @@ public sealed class QuorvaneGame : IGame
 
     public void Configure(World world, ContentLibrary content, HostOptions options)
     {
+        AnimationContent.Register(content);
+        world.AddSystem(new AnimationSystem());
         if (options.Scene is { } scene) world.AddSystem(new SceneJump(world, scene));
     }
 
