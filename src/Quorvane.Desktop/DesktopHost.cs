@@ -1,13 +1,132 @@
+using System.Diagnostics;
+using Quorvane.Desktop.Rendering;
+using Quorvane.Desktop.UI;
+using Quorvane.Engine.Content;
+using Quorvane.Engine.Core;
 using Quorvane.Engine.Hosting;
+using Quorvane.Engine.Rendering;
+using Quorvane.Engine.UI;
+using Raylib_cs;
 
 namespace Quorvane.Desktop;
 
-/// <summary>The windowed host (Raylib).</summary>
+/// <summary>
+/// The windowed host: a resizable window titled "Quorvane", the world run at the real frame time,
+/// the 3D scene and the UI drawn each frame. With --frames or --stats it runs uncapped (no vsync,
+/// no frame-rate target) so that the figures measure the program, not the display.
+/// </summary>
 internal static class DesktopHost
 {
+    public const string Title = "Quorvane";
+    public const string FontFile = "fonts/DejaVuSans.ttf";
+
     public static int Run(HostOptions options, IGame game)
     {
-        Console.Error.WriteLine("The window host is not built yet; running headless.");
-        return HeadlessHost.Run(options, game);
+        bool measuring = options.Frames != null || options.Stats;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(measuring ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened (no display?). Run with --headless to play without one.");
+            return 1;
+        }
+        try
+        {
+            // Esc belongs to the game (the pause menu), not to closing the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetTargetFPS(0);
+            return RunWindow(options, game, measuring);
+        }
+        finally
+        {
+            Log.CloseFile();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int RunWindow(HostOptions options, IGame game, bool measuring)
+    {
+        string contentRoot = ContentLibrary.Locate();
+        using var font = FontAtlas.Load(Path.Combine(contentRoot, FontFile));
+        using var scene = new SceneRenderer();
+        var ui = new UISystem(new MousePointer(), font);
+        var painter = new RaylibUIPainter(font);
+
+        // Host systems, called by the world in this order each frame. Audio and input backends
+        // are appended to this list.
+        var systems = new List<IWorldSystem> { ui, scene };
+        systems.Add(new Engine.Input.InputSystem(new Input.RaylibInputDevices()));
+
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var world = GameHost.Start(options, game, systems, contentRoot);
+
+        string? screenshot = options.Screenshot;
+        bool capture = false, captured = false;
+        void Draw()
+        {
+            Raylib.BeginDrawing();
+            scene.Draw();
+            ui.Paint(painter);
+            if (capture)
+            {
+                SaveScreenshot(screenshot!);
+                captured = true;
+            }
+            Raylib.EndDrawing();
+        }
+        Action draw = Draw;
+
+        var stats = new FrameStats();
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frame = 0, targetFps = 0;
+        int limit = options.Frames ?? int.MaxValue;
+        while (frame < limit && !Raylib.WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = frame == 0 ? 1f / 60f : (float)(now - last);
+            last = now;
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (!measuring && RenderQuality.TargetFrameRate != targetFps)
+            {
+                targetFps = RenderQuality.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(targetFps, 0));
+            }
+            capture = screenshot != null && frame == limit - 1;
+            stats.BeginFrame();
+            world.Frame(dt, draw);
+            stats.EndFrame();
+            frame++;
+        }
+        if (screenshot != null && !captured)
+        {
+            // Closed before the last frame: draw the scene once more to capture it.
+            capture = true;
+            Draw();
+        }
+        if (options.Stats) Log.Info(stats.Summary());
+        return 0;
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Log.Info(Raylib.ExportImage(image, full) ? $"Screenshot saved to {full}" : $"Screenshot {full} could not be written.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Info($"Screenshot {path} could not be written: {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Quorvane.Engine.Rendering;
+using Raylib_cs;
+
+namespace Quorvane.Desktop.Rendering;
+
+/// <summary>
+/// The GPU meshes of the engine's primitives (<see cref="MeshKind"/>), built once in the drawing
+/// library's space with the sizes the enum documents.
+/// </summary>
+internal sealed class PrimitiveMeshes : IDisposable
+{
+    private readonly Mesh[] _meshes;
+
+    public PrimitiveMeshes()
+    {
+        var kinds = Enum.GetValues<MeshKind>();
+        _meshes = new Mesh[kinds.Length];
+        foreach (var k in kinds) _meshes[(int)k] = Build(k).Upload();
+    }
+
+    public ref readonly Mesh this[MeshKind kind] => ref _meshes[(int)kind];
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+    }
+
+    private static MeshBuilder Build(MeshKind kind) => kind switch
+    {
+        MeshKind.Cube => Cube(),
+        MeshKind.Sphere => Capsule(0.5f, 0f, 20, 12),
+        MeshKind.Cylinder => Cylinder(0.5f, 2f, 24),
+        MeshKind.Capsule => Capsule(0.5f, 1f, 20, 12),
+        // Split into cells so that point lights, lit per vertex, fall off across it.
+        MeshKind.Plane => Flat(Vector3.UnitX * 5f, Vector3.UnitZ * -5f, 10),
+        // Faces −Z in engine space, which is +Z here.
+        MeshKind.Quad => Flat(Vector3.UnitX * 0.5f, Vector3.UnitY * 0.5f, 1),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+    };
+
+    private static MeshBuilder Cube()
+    {
+        var b = new MeshBuilder();
+        Span<Vector3> axes = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
+        for (int a = 0; a < 3; a++)
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                var n = axes[a] * sign;
+                var u = axes[(a + 1) % 3] * 0.5f;
+                var v = axes[(a + 2) % 3] * 0.5f;
+                var c = n * 0.5f;
+                b.Quad(b.Add(c - u - v, n), b.Add(c + u - v, n), b.Add(c + u + v, n), b.Add(c - u + v, n));
+            }
+        return b;
+    }
+
+    /// <summary>A one-sided rectangle spanned by two half-edge vectors in cells×cells squares, facing along their cross product.</summary>
+    private static MeshBuilder Flat(Vector3 u, Vector3 v, int cells)
+    {
+        var b = new MeshBuilder();
+        var n = Vector3.Cross(u, v);
+        int first = -1;
+        for (int j = 0; j <= cells; j++)
+            for (int i = 0; i <= cells; i++)
+            {
+                int k = b.Add(u * (2f * i / cells - 1f) + v * (2f * j / cells - 1f), n);
+                if (first < 0) first = k;
+            }
+        int row = cells + 1;
+        for (int j = 0; j < cells; j++)
+            for (int i = 0; i < cells; i++)
+            {
+                int a = first + j * row + i;
+                b.Quad(a, a + 1, a + row + 1, a + row);
+            }
+        return b;
+    }
+
+    private static MeshBuilder Cylinder(float radius, float height, int segments)
+    {
+        var b = new MeshBuilder();
+        float h = height * 0.5f;
+        for (int s = 0; s < segments; s++)
+        {
+            var (c0, s0) = Circle(s, segments);
+            var (c1, s1) = Circle(s + 1, segments);
+            var n0 = new Vector3(c0, 0, s0);
+            var n1 = new Vector3(c1, 0, s1);
+            b.Quad(b.Add(n0 * radius + Vector3.UnitY * -h, n0), b.Add(n1 * radius + Vector3.UnitY * -h, n1),
+                b.Add(n1 * radius + Vector3.UnitY * h, n1), b.Add(n0 * radius + Vector3.UnitY * h, n0));
+            foreach (float y in (ReadOnlySpan<float>)[h, -h])
+            {
+                var up = Vector3.UnitY * MathF.Sign(y);
+                b.Triangle(b.Add(Vector3.UnitY * y, up), b.Add(n0 * radius + Vector3.UnitY * y, up), b.Add(n1 * radius + Vector3.UnitY * y, up));
+            }
+        }
+        return b;
+    }
+
+    /// <summary>A sphere of <paramref name="radius"/> whose halves sit <paramref name="straight"/> apart along Y (0 gives a sphere).</summary>
+    private static MeshBuilder Capsule(float radius, float straight, int segments, int rings)
+    {
+        var b = new MeshBuilder();
+        var ringStart = new List<int>();
+        for (int half = 0; half < 2; half++)
+        {
+            float offset = straight * (half == 0 ? 0.5f : -0.5f);
+            int from = half == 0 ? 0 : rings / 2, to = half == 0 ? rings / 2 : rings;
+            for (int r = from; r <= to; r++)
+            {
+                if (straight == 0 && half == 1 && r == from) continue;
+                float theta = MathF.PI * r / rings;
+                ringStart.Add(RingVertices(b, radius, theta, offset, segments));
+            }
+        }
+        for (int r = 0; r + 1 < ringStart.Count; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = ringStart[r] + s, c = ringStart[r + 1] + s;
+                b.Quad(a, a + 1, c + 1, c);
+            }
+        return b;
+    }
+
+    private static int RingVertices(MeshBuilder b, float radius, float theta, float offset, int segments)
+    {
+        int first = -1;
+        for (int s = 0; s <= segments; s++)
+        {
+            var (c, sn) = Circle(s, segments);
+            var n = new Vector3(MathF.Sin(theta) * c, MathF.Cos(theta), MathF.Sin(theta) * sn);
+            int i = b.Add(n * radius + Vector3.UnitY * offset, n);
+            if (first < 0) first = i;
+        }
+        return first;
+    }
+
+    private static (float Cos, float Sin) Circle(int step, int steps)
+    {
+        float a = MathF.Tau * step / steps;
+        return (MathF.Cos(a), MathF.Sin(a));
+    }
+}

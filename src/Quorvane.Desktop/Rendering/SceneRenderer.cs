@@ -1,0 +1,168 @@
+using System.Numerics;
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Rendering;
+using Raylib_cs;
+using Camera = Quorvane.Engine.Rendering.Camera;
+using Color = Quorvane.Engine.Core.Color;
+using Material = Quorvane.Engine.Rendering.Material;
+
+namespace Quorvane.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene through the main camera: every active mesh renderer with its world
+/// transform, opaque surfaces first, then see-through ones from far to near. Keeps its own lists of
+/// renderers and lights from the world's creation and destruction hooks; allocates nothing per frame.
+/// </summary>
+internal sealed class SceneRenderer : IWorldSystem, IDisposable
+{
+    private static readonly Vector3 Ambient = new(0.28f, 0.3f, 0.34f);
+    private static readonly Material Fallback = new() { color = new Color(0.7f, 0.7f, 0.7f) };
+
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<Light> _lights = [];
+    private readonly PrimitiveMeshes _meshes;
+    private readonly LitShader _shader;
+    private Raylib_cs.Material _material;
+    private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
+    private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
+    private SeeThrough[] _seeThrough = new SeeThrough[64];
+    private int _seeThroughCount;
+
+    private struct SeeThrough
+    {
+        public MeshRenderer Renderer;
+        public Material Material;
+        public float Distance;
+    }
+
+    private sealed class FarFirst : IComparer<SeeThrough>
+    {
+        public static readonly FarFirst Instance = new();
+        public int Compare(SeeThrough a, SeeThrough b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    /// <summary>Needs an open window (it uploads meshes and compiles its shader).</summary>
+    public SceneRenderer()
+    {
+        _meshes = new PrimitiveMeshes();
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    public void ComponentCreated(Component c)
+    {
+        if (c is MeshRenderer r) _renderers.Add(r);
+        else if (c is Light l) _lights.Add(l);
+    }
+
+    public void ComponentDestroyed(Component c)
+    {
+        if (c is MeshRenderer r) _renderers.Remove(r);
+        else if (c is Light l) _lights.Remove(l);
+    }
+
+    /// <summary>Clears the frame and draws the scene; with no camera the frame is only cleared to black.</summary>
+    public void Draw()
+    {
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        Raylib.ClearBackground(RaylibSpace.Color(camera.clearColor with { A = 1f }));
+        var eye = camera.Transform.Position;
+        var view = new Camera3D
+        {
+            Position = RaylibSpace.Point(eye),
+            Target = RaylibSpace.Point(eye + camera.Transform.Forward),
+            Up = RaylibSpace.Direction(camera.Transform.Up),
+            FovY = Math.Clamp(camera.fieldOfView, 1f, 179f),
+            Projection = CameraProjection.Perspective,
+        };
+        float near = Math.Max(camera.nearClipPlane, 1e-3f);
+        Rlgl.SetClipPlanes(near, Math.Max(camera.farClipPlane, near * 2f));
+        SetLights();
+
+        Raylib.BeginMode3D(view);
+        _seeThroughCount = 0;
+        foreach (var r in _renderers)
+        {
+            if (!r.ActiveAndEnabled) continue;
+            var materials = r.SharedMaterials;
+            if (materials.Length == 0)
+            {
+                DrawOne(r, Fallback);
+                continue;
+            }
+            foreach (var m in materials)
+            {
+                if (m == null) continue;
+                if (m.IsTransparent) Defer(r, m, eye);
+                else DrawOne(r, m);
+            }
+        }
+        if (_seeThroughCount > 0)
+        {
+            Array.Sort(_seeThrough, 0, _seeThroughCount, FarFirst.Instance);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _seeThroughCount; i++) DrawOne(_seeThrough[i].Renderer, _seeThrough[i].Material);
+            Rlgl.EnableDepthMask();
+            Array.Clear(_seeThrough, 0, _seeThroughCount);
+        }
+        Raylib.EndMode3D();
+    }
+
+    private void Defer(MeshRenderer r, Material m, Vector3 eye)
+    {
+        if (_seeThroughCount == _seeThrough.Length) Array.Resize(ref _seeThrough, _seeThrough.Length * 2);
+        _seeThrough[_seeThroughCount++] = new SeeThrough { Renderer = r, Material = m, Distance = Vector3.DistanceSquared(r.Transform.Position, eye) };
+    }
+
+    private void DrawOne(MeshRenderer r, Material m)
+    {
+        var world = r.Transform.WorldMatrix;
+        var c = m.color;
+        _shader.SetSurface(new Vector4(c.R, c.G, c.B, c.A), RaylibSpace.Rgb(m.emissiveColor, m.emissiveIntensity));
+        // A mirrored transform turns the faces inside out: cull the other side for it.
+        bool mirrored = world.GetDeterminant() < 0;
+        if (mirrored) Rlgl.SetCullFace(0);
+        Raylib.DrawMesh(_meshes[r.mesh], _material, RaylibSpace.Model(world));
+        if (mirrored) Rlgl.SetCullFace(1);
+    }
+
+    private void SetLights()
+    {
+        var direction = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+        var color = new Vector3(0.75f);
+        bool haveDirectional = false;
+        int points = 0;
+        foreach (var l in _lights)
+        {
+            if (!l.ActiveAndEnabled) continue;
+            if (l.type == LightType.Directional && !haveDirectional)
+            {
+                haveDirectional = true;
+                direction = RaylibSpace.Direction(l.Transform.Forward);
+                color = RaylibSpace.Rgb(l.color, l.intensity);
+            }
+            else if (l.type == LightType.Point && points < LitShader.MaxPointLights)
+            {
+                _pointPositions[points] = RaylibSpace.Point(l.Transform.Position);
+                _pointColors[points] = RaylibSpace.Rgb(l.color, l.intensity);
+                _pointRanges[points] = Math.Max(l.range, 1e-3f);
+                points++;
+            }
+        }
+        _shader.SetLights(Ambient, direction, color, _pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points), _pointRanges.AsSpan(0, points));
+    }
+
+    public void Dispose()
+    {
+        _shader.Dispose();
+        _meshes.Dispose();
+    }
+}

@@ -1,0 +1,92 @@
+using Quorvane.Engine.Core;
+using Quorvane.Engine.UI;
+using Raylib_cs;
+
+namespace Quorvane.Desktop.UI;
+
+/// <summary>
+/// The UI font on the GPU (Basic Latin, Latin-1, Cyrillic and common punctuation), with the glyph
+/// advances the UI lays out by. A missing or unreadable font file falls back to the drawing
+/// library's built-in font (ASCII only) with a log line.
+/// </summary>
+internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
+{
+    /// <summary>Pixel height the glyphs are rasterised at; smaller text uses the atlas's mipmaps.</summary>
+    public const int BaseSize = 96;
+
+    private const int TableSize = 0x500;
+    private readonly float[] _advances = new float[TableSize];
+    private readonly Dictionary<int, float> _otherAdvances = [];
+    private readonly float _fallbackAdvance;
+    private readonly bool _owned;
+
+    public Font Font { get; }
+
+    private FontAtlas(Font font, bool owned)
+    {
+        Font = font;
+        _owned = owned;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var glyph = font.Glyphs[i];
+            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+            if ((uint)glyph.Value < TableSize) _advances[glyph.Value] = advance;
+            else _otherAdvances[glyph.Value] = advance;
+        }
+        _fallbackAdvance = _advances['?'] > 0 ? _advances['?'] : font.BaseSize * 0.5f;
+    }
+
+    /// <summary>Loads the TTF at <paramref name="path"/>; needs an open window.</summary>
+    public static FontAtlas Load(string path)
+    {
+        if (File.Exists(path))
+        {
+            var codepoints = Codepoints();
+            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                var texture = font.Texture;
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                font.Texture = texture;
+                return new FontAtlas(font, true);
+            }
+            Log.Info($"Font {path} could not be read; using the built-in font.");
+        }
+        else Log.Info($"Font {path} is missing; using the built-in font.");
+        return new FontAtlas(Raylib.GetFontDefault(), false);
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        AddRange(list, 0x20, 0x7E);
+        AddRange(list, 0xA0, 0xFF);
+        // Without the combining marks U+0483..0489, which no text uses and which overflow the glyph box.
+        AddRange(list, 0x400, 0x482);
+        AddRange(list, 0x48A, 0x4FF);
+        AddRange(list, 0x2010, 0x2026);
+        return [.. list];
+
+        static void AddRange(List<int> list, int first, int last)
+        {
+            for (int c = first; c <= last; c++) list.Add(c);
+        }
+    }
+
+    /// <inheritdoc />
+    public float Advance(int codepoint, float fontSize)
+    {
+        float a = (uint)codepoint < TableSize ? _advances[codepoint] : _otherAdvances.GetValueOrDefault(codepoint);
+        if (a == 0 && codepoint != 0) a = codepoint == '\t' ? _advances[' '] * 4 : _fallbackAdvance;
+        return a * fontSize / Font.BaseSize;
+    }
+
+    /// <inheritdoc />
+    public float LineHeight(float fontSize) => fontSize * 1.17f;
+
+    public void Dispose()
+    {
+        if (_owned) Raylib.UnloadFont(Font);
+    }
+}
