@@ -68,7 +68,9 @@ internal sealed class DefinitionParser(string file, ContentLibrary library)
                 case "scale": def.Scale = (Vector3)ValueConverter.Convert(v, typeof(Vector3), null, file)!; break;
                 case "template":
                     def.TemplateName = Scalar(v);
-                    library.GetTemplate(def.TemplateName); // fail early on a missing template
+                    // Fail early, naming this file, on a missing or bad template.
+                    try { library.GetTemplate(def.TemplateName); }
+                    catch (ContentException e) { throw new ContentException($"{file}:{v.Start.Line}: {e.Message}"); }
                     break;
                 case "components":
                     foreach (var c in Seq(v)) def.Components.Add(ParseComponent(c));
@@ -90,8 +92,6 @@ internal sealed class DefinitionParser(string file, ContentLibrary library)
                     throw Error(k, $"unknown object key '{key}' (expected one of {string.Join(", ", ObjectKeys)})");
             }
         }
-        if (def.Name == null && def.TemplateName == null && def.Line > 0 && map.Children.Count > 0 && !map.Children.Keys.Any(k => Scalar(k) == "path"))
-            def.Name = "Object";
         return def;
     }
 
@@ -102,7 +102,10 @@ internal sealed class DefinitionParser(string file, ContentLibrary library)
         var typeNode = map.Children.FirstOrDefault(p => Scalar(p.Key) == "type").Value
             ?? throw Error(node, "a component needs 'type'");
         var typeName = Scalar(typeNode);
-        var type = ComponentTypes.Find(typeName) ?? throw Error(typeNode, $"unknown component type '{typeName}'");
+        Type? type;
+        try { type = ComponentTypes.Find(typeName); }
+        catch (ContentException e) { throw Error(typeNode, e.Message); }
+        if (type == null) throw Error(typeNode, $"unknown component type '{typeName}'");
         var def = new ComponentDef { Type = type, Line = (int)node.Start.Line };
         foreach (var (k, v) in map.Children)
         {

@@ -13,6 +13,9 @@ public static class Tags
 
     public static IReadOnlyCollection<string> All => Defined;
 
+    /// <summary>Called with each undefined tag that is looked up or assigned, before the error is raised (content checks record with it).</summary>
+    public static Action<string>? UndefinedLookup { get; set; }
+
     public static bool IsDefined(string tag) => Defined.Contains(tag);
 
     public static void Define(IEnumerable<string> tags)
@@ -29,7 +32,9 @@ public static class Tags
     /// <summary>Throws <see cref="UndefinedTagException"/> unless <paramref name="tag"/> is defined.</summary>
     public static void Require(string tag)
     {
-        if (!Defined.Contains(tag)) throw new UndefinedTagException(tag);
+        if (Defined.Contains(tag)) return;
+        UndefinedLookup?.Invoke(tag);
+        throw new UndefinedTagException(tag);
     }
 }
 
@@ -40,6 +45,9 @@ public static class Layers
     private static readonly string?[] Names = new string?[Count];
 
     static Layers() => Reset();
+
+    /// <summary>Called with each layer name that <see cref="NameToLayer"/> does not know (content checks record with it).</summary>
+    public static Action<string>? UndefinedLookup { get; set; }
 
     public static void Reset()
     {
@@ -58,6 +66,7 @@ public static class Layers
     {
         for (int i = 0; i < Count; i++)
             if (Names[i] == name) return i;
+        UndefinedLookup?.Invoke(name);
         return -1;
     }
 

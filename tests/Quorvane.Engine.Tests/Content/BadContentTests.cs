@@ -1,0 +1,90 @@
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Tests.Core;
+
+namespace Quorvane.Engine.Tests.Content;
+
+/// <summary>A bad scene gives one log line naming the file, the line and the problem; the running scene stays.</summary>
+public class BadContentTests : WorldTest
+{
+    private readonly TempContent _content = new();
+
+    public BadContentTests()
+    {
+        _content.Registry("""
+            tags: [Enemy]
+            layers: { 9: Enemy }
+            """).Scene("Good", """
+            objects:
+              - name: Survivor
+                components: [Probe]
+            """).Template("Crate", "name: Crate\n").Template("Broken", """
+            name: Broken
+            components:
+              - type: NoSuchThing
+            """);
+        World.Scenes = _content.Open();
+        World.LoadScene("Good");
+        World.Frame(0.02f);
+    }
+
+    // Scene text -> the file and line named, and a piece of the problem's description.
+    public static TheoryData<string, string, string> BadScenes => new()
+    {
+        { "objects:\n  - name: [unclosed\n", "content/scenes/Bad.yaml:3", "" },
+        { "objects:\n  - name: A\n    components:\n      - type: NoSuchThing\n", "content/scenes/Bad.yaml:4", "unknown component type 'NoSuchThing'" },
+        { "objects:\n  - name: A\n    components:\n      - type: FieldSpecimen\n        cuont: 3\n", "content/scenes/Bad.yaml:5", "FieldSpecimen has no field 'cuont'" },
+        { "objects:\n  - name: A\n    components:\n      - type: FieldSpecimen\n        Speed: 3\n", "content/scenes/Bad.yaml:5", "FieldSpecimen has no field 'Speed'" },
+        { "objects:\n  - name: A\n    tag: Ghost\n", "content/scenes/Bad.yaml:3", "tag 'Ghost' is not defined" },
+        { "objects:\n  - name: A\n    layer: Water\n", "content/scenes/Bad.yaml:3", "layer 'Water' is not defined" },
+        { "objects:\n  - name: A\n    components:\n      - type: FieldSpecimen\n        count: many\n", "content/scenes/Bad.yaml:5", "FieldSpecimen.count" },
+        { "objects:\n  - name: A\n    components:\n      - type: FieldSpecimen\n        flag: maybe\n", "content/scenes/Bad.yaml:5", "expected true or false" },
+        { "objects:\n  - name: A\n    components:\n      - type: FieldSpecimen\n        mode: Sleep\n", "content/scenes/Bad.yaml:5", "'Sleep' is not a SpecimenMode" },
+        { "objects:\n  - name: A\n    components:\n      - type: FieldSpecimen\n        offset: [1, 2]\n", "content/scenes/Bad.yaml:5", "expected 3 numbers" },
+        { "objects:\n  - name: A\n    components:\n      - type: FieldSpecimen\n        target: Nowhere\n", "content/scenes/Bad.yaml:5", "no object 'Nowhere'" },
+        { "objects:\n  - name: A\n    components:\n      - type: FieldSpecimen\n        probe: A\n", "content/scenes/Bad.yaml:5", "'A' has no Probe" },
+        { "objects:\n  - name: A\n    components:\n      - type: FieldSpecimen\n        other: A#nope\n", "content/scenes/Bad.yaml:5", "no component with id 'nope'" },
+        { "objects:\n  - name: A\n    components:\n      - type: FieldSpecimen\n        spawn: NoTemplate\n", "content/scenes/Bad.yaml:5", "Template 'NoTemplate' is not in content/templates" },
+        { "objects:\n  - template: NoTemplate\n", "content/scenes/Bad.yaml:2", "Template 'NoTemplate' is not in content/templates" },
+        { "objects:\n  - template: Broken\n", "content/scenes/Bad.yaml:2", "content/templates/Broken.yaml:3: unknown component type 'NoSuchThing'" },
+        { "objects:\n  - template: Crate\n    overrides:\n      - path: Nope\n        name: X\n", "content/scenes/Bad.yaml:4", "override path 'Nope' names no object of template 'Crate'" },
+        { "objects:\n  - name: A\n    colour: red\n", "content/scenes/Bad.yaml:3", "unknown object key 'colour'" },
+        { "objects:\n  - name: A\n    active: sometimes\n", "content/scenes/Bad.yaml:3", "expected true or false" },
+        { "things: []\n", "content/scenes/Bad.yaml:1", "unknown scene key 'things'" },
+        { "objects:\n  - name: A\n    components:\n      - type: FieldSpecimen\n        onHit:\n          - { target: A, method: Missing }\n", "content/scenes/Bad.yaml:6", "no component with a method Missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScenes))]
+    public void BadScene_IsLoggedWithFileLineAndProblem_AndTheCurrentSceneStays(string yaml, string where, string problem)
+    {
+        _content.Scene("Bad", yaml);
+        var survivor = SceneObject.Find("Survivor")!;
+        survivor.GetComponent<Probe>()!.FrameHook = _ => World.LoadScene("Bad");
+        World.Frame(0.02f);
+
+        var line = Assert.Single(LogLines, l => l.StartsWith("Scene 'Bad' not loaded"));
+        Assert.StartsWith($"Scene 'Bad' not loaded; staying in 'Good': {where}: ", line);
+        Assert.Contains(problem, line);
+        Assert.DoesNotContain("\n", line);
+        Assert.True(survivor.IsAlive);
+        Assert.Equal("Good", World.SceneName);
+        Assert.DoesNotContain(World.Objects, o => o.Name == "A");
+        Assert.Contains("Survivor.frame", Journal.Entries);
+    }
+
+    [Fact]
+    public void FixedScene_LoadsOnTheNextTry()
+    {
+        _content.Scene("Bad", "objects:\n  - name: A\n    tag: Ghost\n");
+        World.LoadScene("Bad");
+        _content.Scene("Bad", "objects:\n  - name: A\n    tag: Enemy\n");
+        World.LoadScene("Bad");
+        Assert.Equal("Bad", World.SceneName);
+    }
+
+    public override void Dispose()
+    {
+        _content.Dispose();
+        base.Dispose();
+    }
+}
