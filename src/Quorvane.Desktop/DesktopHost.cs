@@ -58,6 +58,7 @@ internal static class DesktopHost
         // are appended to this list.
         var systems = new List<IWorldSystem> { ui, scene };
         systems.Add(new Engine.Input.InputSystem(new Input.RaylibInputDevices()));
+        systems.Add(new Engine.Audio.AudioSystem(Audio.RaylibAudioBackend.Open()));
 
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var world = GameHost.Start(options, game, systems, contentRoot);
