@@ -4,13 +4,11 @@ using Quorvane.Engine.Tests.Core;
 namespace Quorvane.Engine.Tests.Content;
 
 /// <summary>A bad scene gives one log line naming the file, the line and the problem; the running scene stays.</summary>
-public class BadContentTests : WorldTest
+public class BadContentTests : ContentWorldTest
 {
-    private readonly TempContent _content = new();
-
     public BadContentTests()
     {
-        _content.Registry("""
+        Content.Registry("""
             tags: [Enemy]
             layers: { 9: Enemy }
             """).Scene("Good", """
@@ -22,7 +20,7 @@ public class BadContentTests : WorldTest
             components:
               - type: NoSuchThing
             """);
-        World.Scenes = _content.Open();
+        World.Scenes = Content.Open();
         World.LoadScene("Good");
         World.Frame(0.02f);
     }
@@ -57,7 +55,7 @@ public class BadContentTests : WorldTest
     [MemberData(nameof(BadScenes))]
     public void BadScene_IsLoggedWithFileLineAndProblem_AndTheCurrentSceneStays(string yaml, string where, string problem)
     {
-        _content.Scene("Bad", yaml);
+        Content.Scene("Bad", yaml);
         var survivor = SceneObject.Find("Survivor")!;
         survivor.GetComponent<Probe>()!.FrameHook = _ => World.LoadScene("Bad");
         World.Frame(0.02f);
@@ -75,16 +73,10 @@ public class BadContentTests : WorldTest
     [Fact]
     public void FixedScene_LoadsOnTheNextTry()
     {
-        _content.Scene("Bad", "objects:\n  - name: A\n    tag: Ghost\n");
+        Content.Scene("Bad", "objects:\n  - name: A\n    tag: Ghost\n");
         World.LoadScene("Bad");
-        _content.Scene("Bad", "objects:\n  - name: A\n    tag: Enemy\n");
+        Content.Scene("Bad", "objects:\n  - name: A\n    tag: Enemy\n");
         World.LoadScene("Bad");
         Assert.Equal("Bad", World.SceneName);
-    }
-
-    public override void Dispose()
-    {
-        _content.Dispose();
-        base.Dispose();
     }
 }

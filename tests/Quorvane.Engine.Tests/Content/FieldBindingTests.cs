@@ -5,14 +5,12 @@ using Quorvane.Engine.Tests.Core;
 
 namespace Quorvane.Engine.Tests.Content;
 
-public class FieldBindingTests : WorldTest
+public class FieldBindingTests : ContentWorldTest
 {
-    private readonly TempContent _content = new();
-
     private FieldSpecimen Load(string yaml)
     {
-        _content.Scene("S", yaml).Template("Shot", "name: Shot\n");
-        World.Scenes = _content.Open();
+        Content.Scene("S", yaml).Template("Shot", "name: Shot\n");
+        World.Scenes = Content.Open();
         World.LoadScene("S");
         Assert.Equal("S", World.SceneName);
         return SceneObject.Find("Subject")!.GetComponent<FieldSpecimen>()!;
@@ -136,7 +134,7 @@ public class FieldBindingTests : WorldTest
     [Fact]
     public void ObjectKeys_SetNameTagLayerActivePose()
     {
-        _content.Registry("""
+        Content.Registry("""
             tags: [Enemy]
             layers: { 9: Enemy }
             """);
@@ -163,11 +161,5 @@ public class FieldBindingTests : WorldTest
         Assert.False(o.GetComponent<FieldSpecimen>()!.Enabled);
         Assert.Null(SceneObject.Find("Hidden"));
         Assert.Contains(World.Objects, x => x.Name == "Hidden" && !x.ActiveSelf && x.Layer == 4);
-    }
-
-    public override void Dispose()
-    {
-        _content.Dispose();
-        base.Dispose();
     }
 }

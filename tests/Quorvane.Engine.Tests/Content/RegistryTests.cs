@@ -4,20 +4,12 @@ using Quorvane.Engine.Tests.Core;
 
 namespace Quorvane.Engine.Tests.Content;
 
-public class RegistryTests : WorldTest
+public class RegistryTests : ContentWorldTest
 {
-    private readonly TempContent _content = new();
-
-    public override void Dispose()
-    {
-        _content.Dispose();
-        base.Dispose();
-    }
-
     [Fact]
     public void Registry_DefinesTheTagsAndNamedLayers()
     {
-        _content.Registry("""
+        Content.Registry("""
             tags: [Player, MovePoint]
             layers:
               8: Player
@@ -75,8 +67,8 @@ public class RegistryTests : WorldTest
     [InlineData("tags: [A\n", 2, "")]
     public void BadRegistry_NamesTheFileAndLine(string yaml, int line, string problem)
     {
-        _content.Registry(yaml);
-        var e = Assert.Throws<ContentException>(() => _content.Open());
+        Content.Registry(yaml);
+        var e = Assert.Throws<ContentException>(() => Content.Open());
         Assert.StartsWith($"content/tags.yaml:{line}: ", e.Message);
         Assert.Contains(problem, e.Message);
     }

@@ -3,13 +3,11 @@ using Quorvane.Engine.Tests.Core;
 
 namespace Quorvane.Engine.Tests.Content;
 
-public class SceneLoadTests : WorldTest
+public class SceneLoadTests : ContentWorldTest
 {
-    private readonly TempContent _content = new();
-
     public SceneLoadTests()
     {
-        _content.Scene("Old", """
+        Content.Scene("Old", """
             objects:
               - name: Caller
                 components: [Probe]
@@ -21,7 +19,7 @@ public class SceneLoadTests : WorldTest
             objects:
               - name: Elsewhere
             """);
-        World.Scenes = _content.Open();
+        World.Scenes = Content.Open();
         World.LoadScene("Old");
         World.Frame(0.02f);
     }
@@ -61,7 +59,7 @@ public class SceneLoadTests : WorldTest
     [Fact]
     public void SceneAskedForWhileLoading_LoadsAtTheEndOfTheNextFrame()
     {
-        _content.Scene("Redirect", """
+        Content.Scene("Redirect", """
             objects:
               - name: Redirector
                 components:
@@ -88,11 +86,5 @@ public class SceneLoadTests : WorldTest
         Assert.Contains($"Scene '{name}' is not in content/scenes; staying in 'Old'.", LogLines);
         Assert.True(caller.IsAlive);
         Assert.Equal("Old", World.SceneName);
-    }
-
-    public override void Dispose()
-    {
-        _content.Dispose();
-        base.Dispose();
     }
 }

@@ -5,13 +5,11 @@ using Quorvane.Engine.Tests.Core;
 
 namespace Quorvane.Engine.Tests.Content;
 
-public class TemplateTests : WorldTest
+public class TemplateTests : ContentWorldTest
 {
-    private readonly TempContent _content = new();
-
     public TemplateTests()
     {
-        _content.Template("Turret", """
+        Content.Template("Turret", """
             name: Turret
             position: [0, 1, 0]
             components:
@@ -30,8 +28,8 @@ public class TemplateTests : WorldTest
 
     private ContentLibrary Open(string scene = "objects: []")
     {
-        _content.Scene("S", scene);
-        var lib = _content.Open();
+        Content.Scene("S", scene);
+        var lib = Content.Open();
         World.Scenes = lib;
         World.LoadScene("S");
         Assert.True(World.SceneName == "S", string.Join("\n", LogLines));
@@ -113,7 +111,7 @@ public class TemplateTests : WorldTest
     [Fact]
     public void TemplateWithoutAName_NamesItsInstancesAfterItself()
     {
-        _content.Template("Spark", "components: [Probe]\n");
+        Content.Template("Spark", "components: [Probe]\n");
         var lib = Open("""
             objects:
               - template: Spark
@@ -142,7 +140,7 @@ public class TemplateTests : WorldTest
     {
         var lib = Open();
         lib.AddTemplate(new Template("Marker", () => new SceneObject("Marker")));
-        _content.Scene("T", """
+        Content.Scene("T", """
             objects:
               - name: Spawner
                 components:
@@ -154,11 +152,5 @@ public class TemplateTests : WorldTest
         var m = SceneObject.Instantiate(spawn, new Vector3(0, 4, 0), Quaternion.Identity);
         Assert.Equal("Marker", m.Name);
         Near.Equal(new Vector3(0, 4, 0), m.Transform.Position);
-    }
-
-    public override void Dispose()
-    {
-        _content.Dispose();
-        base.Dispose();
     }
 }

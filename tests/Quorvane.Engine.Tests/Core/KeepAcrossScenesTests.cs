@@ -3,13 +3,11 @@ using Quorvane.Engine.Tests.Content;
 
 namespace Quorvane.Engine.Tests.Core;
 
-public class KeepAcrossScenesTests : WorldTest
+public class KeepAcrossScenesTests : ContentWorldTest
 {
-    private readonly TempContent _content = new();
-
     public KeepAcrossScenesTests()
     {
-        _content.Scene("First", """
+        Content.Scene("First", """
             objects:
               - name: Kept
                 components: [Probe]
@@ -22,7 +20,7 @@ public class KeepAcrossScenesTests : WorldTest
               - name: Fresh
                 components: [Probe]
             """);
-        World.Scenes = _content.Open();
+        World.Scenes = Content.Open();
         World.LoadScene("First");
         SceneObject.Find("Kept")!.KeepAcrossScenes();
         World.Frame(0.25f);
@@ -55,11 +53,5 @@ public class KeepAcrossScenesTests : WorldTest
         dropped.Transform.SetParent(SceneObject.Find("Kept")!.Transform);
         World.LoadScene("Second");
         Assert.True(dropped.IsAlive);
-    }
-
-    public override void Dispose()
-    {
-        _content.Dispose();
-        base.Dispose();
     }
 }
