@@ -1,0 +1,52 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Quorvane.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Quorvane.Engine.Physics;
+
+/// <summary>
+/// The physics side of one scene object: one simulated body carrying the shapes of the object's
+/// enabled colliders, dynamic or kinematic through its <see cref="Physics.Rigidbody"/>, else static
+/// until its transform first moves it (then kinematic, moved by velocity toward the transform).
+/// </summary>
+internal sealed class PhysicsBody(PhysicsWorld world, SceneObject owner, int id, JBody body)
+{
+    public PhysicsWorld World { get; } = world;
+    public SceneObject Owner { get; } = owner;
+    public Transform Transform { get; } = owner.Transform;
+    /// <summary>Creation order within the physics world.</summary>
+    public int Id { get; } = id;
+    public JBody Sim { get; } = body;
+    public Rigidbody? Rigidbody;
+    public readonly List<Collider> Colliders = new(1);
+
+    /// <summary>Transform state the body last took over or wrote.</summary>
+    public int SyncedVersion;
+    public Transform? SyncedParent;
+    public Vector3 SyncedScale;
+
+    /// <summary>False until the body has been through a step: until then transform moves teleport it.</summary>
+    public bool Stepped;
+    /// <summary>Without a rigid body: moved by its transform at least once, so kinematic from then on.</summary>
+    public bool MovedByTransform;
+    /// <summary>A kinematic move velocity is set for the current step (cleared on the next quiet step).</summary>
+    public bool Moving;
+    /// <summary>The pose the kinematic move of this step ends at.</summary>
+    public Vector3 MoveTargetPosition;
+    public Quaternion MoveTargetRotation;
+    /// <summary>The move came from the rigid body (written back to the transform after the step).</summary>
+    public bool MoveFromRigidbody;
+
+    /// <summary>The body of the nearest rigid body on this object or an ancestor (pairs within one are not solved).</summary>
+    public PhysicsBody? RigidRoot;
+    public int RootEpoch = -1;
+
+    /// <summary>Smallest half extent over the shapes; fast bodies beyond it per step get swept collision.</summary>
+    public float MinHalfExtent = float.PositiveInfinity;
+
+    public bool IsStatic => Sim.MotionType == MotionType.Static;
+    public bool IsDynamic => Sim.MotionType == MotionType.Dynamic;
+
+    public override string ToString() => $"body of {Owner.Name}";
+}

@@ -1,0 +1,624 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Quorvane.Engine.Core;
+using JWorld = Jitter2.World;
+
+namespace Quorvane.Engine.Physics;
+
+/// <summary>
+/// The world's physics: one simulated body per object with enabled colliders or a rigid body.
+/// Each fixed step it takes over what transforms moved (a body that has not been stepped yet, was
+/// re-parented or is dynamic is placed there; static and kinematic ones travel there by velocity and
+/// push dynamic bodies), applies forces and rigid-body moves, steps the simulation single-threaded,
+/// and writes dynamic bodies back to their transforms. After the step it delivers contact callbacks
+/// (pairs of bodies of which at least one is dynamic) and trigger callbacks (every enabled trigger
+/// against what overlaps it, unless both are static) to the components of both objects: enter on
+/// the first step, stay on each later step, exit on the first step apart or when one side leaves the
+/// physics world. Queries see the bodies as the last step left them.
+/// </summary>
+public sealed class PhysicsWorld : IWorldSystem, IDisposable
+{
+    private static Core.World? _cachedWorld;
+    private static PhysicsWorld? _cached;
+
+    private readonly JWorld _world = new();
+    private readonly Dictionary<SceneObject, PhysicsBody> _byObject = [];
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly LayerCollisionMatrix _layers = new();
+    private readonly ContactTracker _contacts;
+    private readonly TriggerTracker _triggers;
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<RaycastHit> _hits = [];
+    private readonly List<Collider> _overlaps = [];
+    private int _nextBodyId = 1, _nextColliderId = 1, _rootEpoch;
+    private bool _disposed;
+
+    public PhysicsWorld()
+    {
+        _world.BroadPhaseFilter = new CollisionFilter(this);
+        _contacts = new ContactTracker();
+        _triggers = new TriggerTracker(this);
+    }
+
+    /// <summary>The physics of <paramref name="world"/>; a world without one gets one here.</summary>
+    public static PhysicsWorld Of(Core.World world)
+    {
+        if (_cachedWorld == world && _cached is { _disposed: false }) return _cached;
+        var system = world.GetSystem<PhysicsWorld>();
+        if (system == null)
+        {
+            system = new PhysicsWorld();
+            world.AddSystem(system);
+        }
+        _cachedWorld = world;
+        _cached = system;
+        return system;
+    }
+
+    /// <summary>Acceleration of gravity on dynamic bodies that use it. Default (0, −9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Whether queries given <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers. Default true.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Number of simulated bodies (objects with enabled colliders or a rigid body).</summary>
+    public int BodyCount => _bodies.Count;
+
+    internal JWorld Simulation => _world;
+
+    // ---------------- layers ----------------
+
+    /// <summary>
+    /// Stops (or, with <paramref name="ignore"/> false, restores) collisions and trigger overlaps
+    /// between layers <paramref name="layerA"/> and <paramref name="layerB"/>. Layers outside 0..31
+    /// throw <see cref="ArgumentOutOfRangeException"/>. Pairs already touching are kept until they part.
+    /// </summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => _layers.Ignore(layerA, layerB, ignore);
+
+    /// <summary>Whether the two layers are kept apart; layers outside 0..31 throw <see cref="ArgumentOutOfRangeException"/>.</summary>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => _layers.Ignores(layerA, layerB);
+
+    internal bool LayersCollide(int layerA, int layerB) => _layers.Collide(layerA, layerB);
+
+    // ---------------- world hooks ----------------
+
+    public void Step(float dt)
+    {
+        if (_disposed || dt <= 0f) return;
+        for (int i = 0; i < _bodies.Count; i++) Prepare(_bodies[i], dt);
+        _world.Step(dt, false);
+        for (int i = 0; i < _bodies.Count; i++) Finish(_bodies[i]);
+        _contacts.AfterSolve();
+    }
+
+    public void AfterStep()
+    {
+        if (_disposed) return;
+        _triggers.Update();
+        _contacts.Dispatch();
+        _triggers.Dispatch();
+    }
+
+    public void ComponentDestroyed(Component c)
+    {
+        if (c is Collider collider) Detach(collider);
+        else if (c is Rigidbody body) Detach(body);
+    }
+
+    /// <summary>Frees the simulation's memory; the world's physics does nothing afterwards.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var b in _bodies)
+        {
+            foreach (var c in b.Colliders) { c.Body = null; c.Shape = null; }
+            if (b.Rigidbody != null) b.Rigidbody.Body = null;
+        }
+        _bodies.Clear();
+        _byObject.Clear();
+        _world.Dispose();
+        if (_cached == this) { _cached = null; _cachedWorld = null; }
+    }
+
+    // ---------------- bodies ----------------
+
+    internal void Attach(Collider c)
+    {
+        if (_disposed || c.Body != null || c.Destroyed) return;
+        var body = BodyFor(c.Owner);
+        if (c.PhysicsId == 0) c.PhysicsId = _nextColliderId++;
+        c.Body = body;
+        body.Colliders.Add(c);
+        AddShape(body, c);
+        RefreshMass(body);
+    }
+
+    internal void Detach(Collider c)
+    {
+        var body = c.Body;
+        if (body == null || body.World != this) return;
+        _contacts.ShapeRemoved(c.Shape!, orphan: false);
+        _triggers.ColliderRemoved(c);
+        RemoveShape(body, c);
+        body.Colliders.Remove(c);
+        c.Body = null;
+        RefreshMass(body);
+        ReleaseIfUnused(body);
+    }
+
+    /// <summary>Rebuilds the shape of <paramref name="c"/> after its dimensions, scale or trigger flag changed.</summary>
+    internal void Rebuild(Collider c)
+    {
+        var body = c.Body;
+        if (body == null || body.World != this) return;
+        bool triggerChanged = c.ShapeIsTrigger != c.isTrigger;
+        // A plain resize keeps the pairs it touches: the new shape's contacts take them over next step.
+        _contacts.ShapeRemoved(c.Shape!, orphan: !triggerChanged);
+        if (triggerChanged) _triggers.ColliderRemoved(c);
+        RemoveShape(body, c);
+        AddShape(body, c);
+        RefreshMass(body);
+    }
+
+    internal void Attach(Rigidbody rb)
+    {
+        if (_disposed || rb.Body != null || rb.Destroyed) return;
+        var body = BodyFor(rb.Owner);
+        if (body.Rigidbody != null)
+            throw new InvalidOperationException($"'{rb.Owner.Name}' already has a Rigidbody; the second one is ignored.");
+        body.Rigidbody = rb;
+        rb.Body = body;
+        _rootEpoch++;
+        ApplyMotion(body);
+        if (!rb.isKinematic)
+        {
+            var (linear, angular) = rb.StoredVelocity;
+            body.Sim.Velocity = linear;
+            body.Sim.AngularVelocity = angular;
+        }
+    }
+
+    internal void Detach(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null || body.World != this) return;
+        rb.StoredVelocity = body.IsDynamic ? (body.Sim.Velocity, body.Sim.AngularVelocity) : (Vector3.Zero, Vector3.Zero);
+        body.Rigidbody = null;
+        rb.Body = null;
+        _rootEpoch++;
+        ApplyMotion(body);
+        ReleaseIfUnused(body);
+    }
+
+    /// <summary>Applies the motion type and the rigid body's settings to the simulated body.</summary>
+    internal void ApplyMotion(PhysicsBody body)
+    {
+        var sim = body.Sim;
+        var rb = body.Rigidbody;
+        var wanted = rb == null ? (body.MovedByTransform ? MotionType.Kinematic : MotionType.Static)
+            : rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (sim.MotionType != wanted)
+        {
+            sim.MotionType = wanted;
+            if (wanted == MotionType.Kinematic)
+            {
+                sim.Velocity = Vector3.Zero;
+                sim.AngularVelocity = Vector3.Zero;
+            }
+            // The simulation drops contacts between two non-dynamic bodies without an end.
+            if (wanted != MotionType.Dynamic) _contacts.PurgeNonDynamic(body);
+        }
+        if (rb == null) return;
+        sim.AffectedByGravity = rb.useGravity;
+        sim.AllowedMotion = wanted == MotionType.Dynamic ? rb.AllowedMotion : MotionAxes.All;
+        sim.Damping = (Math.Clamp(rb.drag * Time.FixedStep, 0f, 1f), Math.Clamp(rb.angularDrag * Time.FixedStep, 0f, 1f));
+        sim.SetMassInertia(rb.mass);
+    }
+
+    private PhysicsBody BodyFor(SceneObject owner)
+    {
+        if (_byObject.TryGetValue(owner, out var body)) return body;
+        var t = owner.Transform;
+        var sim = _world.CreateRigidBody();
+        sim.Position = t.Position;
+        sim.Orientation = t.Rotation;
+        sim.MotionType = MotionType.Static;
+        body = new PhysicsBody(this, owner, _nextBodyId++, sim)
+        {
+            SyncedVersion = t.Version,
+            SyncedParent = t.Parent,
+            SyncedScale = t.LossyScale,
+        };
+        sim.Tag = body;
+        _contacts.Subscribe(sim);
+        _byObject.Add(owner, body);
+        _bodies.Add(body);
+        _rootEpoch++;
+        return body;
+    }
+
+    private void ReleaseIfUnused(PhysicsBody body)
+    {
+        if (body.Colliders.Count > 0 || body.Rigidbody != null) return;
+        _contacts.BodyRemoved(body);
+        _world.Remove(body.Sim);
+        _byObject.Remove(body.Owner);
+        _bodies.Remove(body);
+        _rootEpoch++;
+    }
+
+    private void AddShape(PhysicsBody body, Collider c)
+    {
+        var scale = body.SyncedScale;
+        var inner = c.CreateShape(scale, out var orientation, out c.ShapeMinHalfExtent);
+        var shape = new ColliderShape(c, inner, c.center * scale, orientation);
+        c.Shape = shape;
+        c.ShapeIsTrigger = c.isTrigger;
+        body.Sim.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        if (c.isTrigger) _triggers.Add(c);
+    }
+
+    private void RemoveShape(PhysicsBody body, Collider c)
+    {
+        if (c.ShapeIsTrigger) _triggers.Remove(c);
+        body.Sim.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        c.Shape = null;
+    }
+
+    private static void RefreshMass(PhysicsBody body)
+    {
+        float min = float.PositiveInfinity;
+        foreach (var c in body.Colliders) min = MathF.Min(min, c.ShapeMinHalfExtent);
+        body.MinHalfExtent = min;
+        if (body.Rigidbody is { } rb) body.Sim.SetMassInertia(rb.mass);
+    }
+
+    // ---------------- the step ----------------
+
+    private void Prepare(PhysicsBody body, float dt)
+    {
+        var sim = body.Sim;
+        var t = body.Transform;
+        for (int i = 0; i < body.Colliders.Count; i++)
+        {
+            var c = body.Colliders[i];
+            if (c.isTrigger != c.ShapeIsTrigger) Rebuild(c);
+        }
+        if (t.Version != body.SyncedVersion) TakeTransform(body, dt);
+        else if (body.Moving)
+        {
+            body.Moving = false;
+            sim.Velocity = Vector3.Zero;
+            sim.AngularVelocity = Vector3.Zero;
+        }
+        if (body.RootEpoch != _rootEpoch) RefreshRoot(body);
+
+        var rb = body.Rigidbody;
+        if (rb == null) return;
+        if (body.IsDynamic)
+        {
+            if (rb.PendingAcceleration != Vector3.Zero)
+            {
+                sim.Velocity = (Vector3)sim.Velocity + rb.PendingAcceleration * dt;
+                rb.PendingAcceleration = Vector3.Zero;
+            }
+            if (rb.MoveTarget is { } p) sim.Position = p;
+            if (rb.RotationTarget is { } q) sim.Orientation = q;
+            // Fast small bodies are swept so that they cannot pass through thin walls.
+            bool fast = ((Vector3)sim.Velocity).Length() * dt > body.MinHalfExtent;
+            if (sim.EnableCcd != fast) sim.EnableCcd = fast;
+        }
+        else
+        {
+            rb.PendingAcceleration = Vector3.Zero;
+            if (rb.MoveTarget != null || rb.RotationTarget != null)
+            {
+                var position = rb.MoveTarget ?? (body.Moving ? body.MoveTargetPosition : (Vector3)sim.Position);
+                var rotation = rb.RotationTarget ?? (body.Moving ? body.MoveTargetRotation : (Quaternion)sim.Orientation);
+                MoveKinematic(body, position, rotation, dt);
+                body.MoveFromRigidbody = true;
+            }
+        }
+        rb.MoveTarget = null;
+        rb.RotationTarget = null;
+    }
+
+    private void TakeTransform(PhysicsBody body, float dt)
+    {
+        var t = body.Transform;
+        var parent = t.Parent;
+        bool reparented = parent != body.SyncedParent;
+        var scale = t.LossyScale;
+        if (scale != body.SyncedScale)
+        {
+            body.SyncedScale = scale;
+            for (int i = 0; i < body.Colliders.Count; i++) Rebuild(body.Colliders[i]);
+        }
+        Vector3 position = t.Position;
+        Quaternion rotation = t.Rotation;
+        var sim = body.Sim;
+        if (!body.Stepped || reparented || body.IsDynamic)
+        {
+            if ((Vector3)sim.Position != position) sim.Position = position;
+            if ((Quaternion)sim.Orientation != rotation) sim.Orientation = rotation;
+            if (body.Moving)
+            {
+                body.Moving = false;
+                sim.Velocity = Vector3.Zero;
+                sim.AngularVelocity = Vector3.Zero;
+            }
+        }
+        else
+        {
+            if (body.Rigidbody == null && !body.MovedByTransform)
+            {
+                body.MovedByTransform = true;
+                ApplyMotion(body);
+            }
+            MoveKinematic(body, position, rotation, dt);
+        }
+        body.SyncedVersion = t.Version;
+        body.SyncedParent = parent;
+        if (reparented) _rootEpoch++;
+    }
+
+    private static void MoveKinematic(PhysicsBody body, Vector3 position, Quaternion rotation, float dt)
+    {
+        var sim = body.Sim;
+        sim.Velocity = (position - (Vector3)sim.Position) / dt;
+        sim.AngularVelocity = AngularVelocityBetween(sim.Orientation, rotation, dt);
+        body.Moving = true;
+        body.MoveTargetPosition = position;
+        body.MoveTargetRotation = rotation;
+    }
+
+    /// <summary>The world angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>
+    internal static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0f) delta = -delta;
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+    }
+
+    private void Finish(PhysicsBody body)
+    {
+        body.Stepped = true;
+        var sim = body.Sim;
+        if (body.Rigidbody is { } rb && !sim.IsActive) rb.SleepRequested = false;
+        if (body.IsDynamic)
+        {
+            if (sim.IsActive) WriteBack(body, sim.Position, sim.Orientation);
+            return;
+        }
+        if (!body.Moving) return;
+        // Integrating the turn is approximate; land exactly on the target.
+        if ((Quaternion)sim.Orientation != body.MoveTargetRotation) sim.Orientation = body.MoveTargetRotation;
+        if (body.MoveFromRigidbody)
+        {
+            body.MoveFromRigidbody = false;
+            WriteBack(body, sim.Position, body.MoveTargetRotation);
+        }
+    }
+
+    private static void WriteBack(PhysicsBody body, Vector3 position, Quaternion rotation)
+    {
+        var t = body.Transform;
+        if (t.Position != position) t.Position = position;
+        if (t.Rotation != rotation) t.Rotation = rotation;
+        body.SyncedVersion = t.Version;
+    }
+
+    private void RefreshRoot(PhysicsBody body)
+    {
+        PhysicsBody? root = null;
+        for (var t = body.Transform; t != null; t = t.Parent)
+        {
+            if (_byObject.TryGetValue(t.Owner, out var b) && b.Rigidbody != null)
+            {
+                root = b;
+                break;
+            }
+        }
+        body.RigidRoot = root;
+        body.RootEpoch = _rootEpoch;
+    }
+
+    // ---------------- queries ----------------
+
+    /// <summary>
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but
+    /// zero) up to <paramref name="maxDistance"/> and reports the nearest collider on a layer of
+    /// <paramref name="layerMask"/>; equally near colliders go by creation order. A collider the ray
+    /// starts inside is never reported, nor any collider of <paramref name="ignore"/>.
+    /// </summary>
+    /// <returns>Whether something was hit; <paramref name="hit"/> is default after a miss.</returns>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal,
+        SceneObject? ignore = null)
+    {
+        hit = default;
+        if (!CollectRayCandidates(origin, ref direction, maxDistance)) return false;
+        bool hitTriggers = HitsTriggers(triggers);
+        bool found = false;
+        foreach (var proxy in _candidates)
+        {
+            if (!RayHit(proxy, origin, direction, maxDistance, layerMask, hitTriggers, ignore, out var candidate)) continue;
+            if (!found || new HitOrder().Compare(candidate, hit) < 0)
+            {
+                hit = candidate;
+                found = true;
+            }
+        }
+        _candidates.Clear();
+        return found;
+    }
+
+    /// <summary>Every collider the ray meets, as <see cref="Raycast"/> selects them, nearest first (creation order on ties).</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal,
+        SceneObject? ignore = null)
+    {
+        CollectRayHits(origin, direction, maxDistance, layerMask, triggers, ignore);
+        var result = _hits.ToArray();
+        _hits.Clear();
+        return result;
+    }
+
+    /// <summary>
+    /// <see cref="RaycastAll"/> into <paramref name="results"/> without allocating: the nearest hits
+    /// that fit, in order. Returns how many were written.
+    /// </summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal,
+        SceneObject? ignore = null)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CollectRayHits(origin, direction, maxDistance, layerMask, triggers, ignore);
+        int n = Math.Min(results.Length, _hits.Count);
+        CollectionsMarshal.AsSpan(_hits)[..n].CopyTo(results);
+        _hits.Clear();
+        return n;
+    }
+
+    /// <summary>A <see cref="Raycast"/> from <paramref name="start"/> to <paramref name="end"/>; equal points hit nothing.</summary>
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = Physics.DefaultRaycastLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal, SceneObject? ignore = null)
+    {
+        var d = end - start;
+        float length = d.Length();
+        if (!(length > 0f))
+        {
+            hit = default;
+            return false;
+        }
+        return Raycast(start, d / length, out hit, length, layerMask, triggers, ignore);
+    }
+
+    /// <summary>
+    /// Every collider on a layer of <paramref name="layerMask"/> whose shape overlaps the sphere
+    /// (touching counts), in creation order. A negative or zero radius tests a tiny sphere.
+    /// </summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        CollectOverlaps(center, radius, layerMask, triggers);
+        var result = _overlaps.ToArray();
+        _overlaps.Clear();
+        return result;
+    }
+
+    /// <summary><see cref="OverlapSphere"/> into <paramref name="results"/> without allocating: the first that fit. Returns how many were written.</summary>
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = Physics.AllLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CollectOverlaps(center, radius, layerMask, triggers);
+        int n = Math.Min(results.Length, _overlaps.Count);
+        CollectionsMarshal.AsSpan(_overlaps)[..n].CopyTo(results);
+        _overlaps.Clear();
+        return n;
+    }
+
+    private bool HitsTriggers(QueryTriggerInteraction triggers) => triggers switch
+    {
+        QueryTriggerInteraction.Collide => true,
+        QueryTriggerInteraction.Ignore => false,
+        _ => QueriesHitTriggers,
+    };
+
+    private bool CollectRayCandidates(Vector3 origin, ref Vector3 direction, float maxDistance)
+    {
+        _candidates.Clear();
+        if (_disposed || !(maxDistance > 0f)) return false;
+        float length = direction.Length();
+        if (!(length > 0f) || !float.IsFinite(length)) return false;
+        direction /= length;
+        var sink = new ProxySink(_candidates);
+        JVector o = origin, d = direction;
+        _world.DynamicTree.Query(ref sink, o, d);
+        return _candidates.Count > 0;
+    }
+
+    private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers, SceneObject? ignore)
+    {
+        _hits.Clear();
+        if (!CollectRayCandidates(origin, ref direction, maxDistance)) return;
+        bool hitTriggers = HitsTriggers(triggers);
+        foreach (var proxy in _candidates)
+            if (RayHit(proxy, origin, direction, maxDistance, layerMask, hitTriggers, ignore, out var hit)) _hits.Add(hit);
+        _candidates.Clear();
+        CollectionsMarshal.AsSpan(_hits).Sort(new HitOrder());
+    }
+
+    private static bool RayHit(IDynamicTreeProxy proxy, Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
+        bool hitTriggers, SceneObject? ignore, out RaycastHit hit)
+    {
+        hit = default;
+        if (proxy is not ColliderShape shape) return false;
+        var c = shape.Collider;
+        if (!Accepts(c, layerMask, hitTriggers) || c.Owner == ignore) return false;
+        JVector o = origin, d = direction;
+        if (!shape.RayCast(o, d, out JVector normal, out float lambda)) return false;
+        // Zero means the ray starts inside this shape.
+        if (!(lambda > 0f) || lambda > maxDistance) return false;
+        hit = new RaycastHit { Point = origin + direction * lambda, Normal = normal, Distance = lambda, Collider = c };
+        return true;
+    }
+
+    private void CollectOverlaps(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers)
+    {
+        _overlaps.Clear();
+        if (_disposed || !float.IsFinite(radius) || !float.IsFinite(center.X + center.Y + center.Z)) return;
+        radius = MathF.Max(radius, Collider.MinExtent);
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        _world.DynamicTree.Query(ref sink, box);
+        bool hitTriggers = HitsTriggers(triggers);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        JVector position = center;
+        JQuaternion identity = JQuaternion.Identity;
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not ColliderShape shape || shape.RigidBody is not { } sim) continue;
+            var c = shape.Collider;
+            if (!Accepts(c, layerMask, hitTriggers)) continue;
+            JQuaternion orientation = sim.Orientation;
+            JVector bodyPosition = sim.Position;
+            if (NarrowPhase.Overlap(sphere, shape, identity, orientation, position, bodyPosition)) _overlaps.Add(c);
+        }
+        _candidates.Clear();
+        CollectionsMarshal.AsSpan(_overlaps).Sort(new CreationOrder());
+    }
+
+    private static bool Accepts(Collider c, int layerMask, bool hitTriggers) =>
+        c.Body != null && (layerMask & (1 << c.Owner.Layer)) != 0 && (hitTriggers || !c.isTrigger);
+
+    private readonly struct HitOrder : IComparer<RaycastHit>
+    {
+        public int Compare(RaycastHit a, RaycastHit b)
+        {
+            int byDistance = a.Distance.CompareTo(b.Distance);
+            return byDistance != 0 ? byDistance : a.Collider!.Order.CompareTo(b.Collider!.Order);
+        }
+    }
+
+    private readonly struct CreationOrder : IComparer<Collider>
+    {
+        public int Compare(Collider? a, Collider? b) => a!.Order.CompareTo(b!.Order);
+    }
+}
