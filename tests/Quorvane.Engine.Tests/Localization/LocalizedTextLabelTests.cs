@@ -1,3 +1,4 @@
+using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Localization;
 using Quorvane.Engine.UI;
@@ -76,5 +77,28 @@ public class LocalizedTextLabelTests : LocalizationTest
         o.AddComponent<LocalizedText>().entry = "score";
         o.SetActive(true);
         Assert.Contains("LocalizedText on 'Bare' has no label to write '/score' into.", LogLines);
+    }
+
+    [Fact]
+    public void SceneData_SetsTableEntryAndTarget()
+    {
+        Write("scenes/Hud.yaml", """
+            objects:
+              - name: Own
+                components:
+                  - type: Label
+                  - { type: LocalizedText, table: hud, entry: score }
+              - name: Shown
+                components: [Label]
+              - name: Writer
+                components:
+                  - { type: LocalizedText, table: hud, entry: score, target: Shown }
+            """);
+        World.Scenes = ContentLibrary.Current!;
+        World.LoadScene("Hud");
+        Frames(1);
+        Score.Value = 6;
+        Assert.Equal("Score: 6", SceneObject.Find("Own")!.GetComponent<Label>()!.text);
+        Assert.Equal("Score: 6", SceneObject.Find("Shown")!.GetComponent<Label>()!.text);
     }
 }
