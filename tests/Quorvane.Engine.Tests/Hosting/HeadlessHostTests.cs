@@ -1,0 +1,87 @@
+using Quorvane.Engine.Content;
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Hosting;
+using Quorvane.Engine.Tests.Content;
+using Quorvane.Engine.Tests.Core;
+
+namespace Quorvane.Engine.Tests.Hosting;
+
+public class HeadlessHostTests : IDisposable
+{
+    private readonly TempContent _content = new();
+    private readonly string _data = Directory.CreateTempSubdirectory("quorvane-host-").FullName;
+    private readonly List<string> _lines = [];
+    private readonly Action<string> _listener;
+
+    public HeadlessHostTests()
+    {
+        _listener = _lines.Add;
+        Log.ToConsole = false;
+        Log.AddListener(_listener);
+        Journal.Clear();
+        _content.Scene("First", """
+            objects:
+              - name: F
+                components: [Probe]
+            """);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveListener(_listener);
+        Log.ToConsole = true;
+        Log.CloseFile();
+        Messenger.Clear();
+        _content.Dispose();
+        Directory.Delete(_data, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+
+    private sealed class TinyGame(string contentRoot) : IGame
+    {
+        public string FirstScene => "First";
+        public float FirstRandom;
+        public string ContentRoot => contentRoot;
+
+        public void Configure(World world, ContentLibrary content, HostOptions options) => FirstRandom = Rand.Value;
+    }
+
+    private int Run(TinyGame game, params string[] args)
+    {
+        var options = HostOptions.Parse(["--headless", "--data-dir", _data, .. args]);
+        Environment.SetEnvironmentVariable("QUORVANE_CONTENT", game.ContentRoot);
+        try { return HeadlessHost.Run(options, game); }
+        finally { Environment.SetEnvironmentVariable("QUORVANE_CONTENT", null); }
+    }
+
+    [Fact]
+    public void Run_LoadsTheFirstScene_RunsTheFrames_AndLogsToAFileInTheDataFolder()
+    {
+        ComponentTypes.Register(typeof(Probe).Assembly);
+        int code = Run(new TinyGame(_content.Root), "--frames", "5");
+
+        Assert.Equal(0, code);
+        Assert.Equal(5, Journal.Entries.Count(e => e == "F.frame"));
+        var file = File.ReadAllLines(Path.Combine(_data, GameHost.LogFileName));
+        Assert.Contains("Scene 'First' loaded", file);
+        Assert.Equal(_lines, file);
+    }
+
+    [Fact]
+    public void Seed_MakesTheRandomSourceRepeatable()
+    {
+        var a = new TinyGame(_content.Root);
+        var b = new TinyGame(_content.Root);
+        Run(a, "--frames", "1", "--seed", "99");
+        Run(b, "--frames", "1", "--seed", "99");
+        Assert.Equal(a.FirstRandom, b.FirstRandom);
+    }
+
+    [Fact]
+    public void Stats_PrintsOneLineOfFrameFigures()
+    {
+        Run(new TinyGame(_content.Root), "--frames", "3", "--stats");
+        var line = Assert.Single(_lines, l => l.StartsWith("stats: "));
+        Assert.Matches(@"^stats: frames=3 mean=\S+ms p50=\S+ms p99=\S+ms max=\S+ms .*peak_working_set=\S+MiB$", line);
+    }
+}

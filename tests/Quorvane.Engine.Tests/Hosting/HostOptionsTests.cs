@@ -1,0 +1,51 @@
+using Quorvane.Engine.Hosting;
+
+namespace Quorvane.Engine.Tests.Hosting;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void Parse_ReadsEveryOption()
+    {
+        var o = HostOptions.Parse(["--headless", "--scene", "Level3", "--frames", "30", "--data-dir", "/tmp/q",
+            "--seed", "-7", "--screenshot", "shot.png", "--stats", "--size", "800x600"]);
+        Assert.True(o.Headless);
+        Assert.Equal("Level3", o.Scene);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("/tmp/q", o.DataDir);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("shot.png", o.Screenshot);
+        Assert.True(o.Stats);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+    }
+
+    [Fact]
+    public void Parse_OfNothing_GivesTheDefaults()
+    {
+        var o = HostOptions.Parse([]);
+        Assert.False(o.Headless);
+        Assert.Null(o.Scene);
+        Assert.Null(o.Frames);
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Seed);
+        Assert.False(o.Stats);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+    }
+
+    // Bad command line -> a piece of the message that names the fault.
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "0" }, "positive whole number")]
+    [InlineData(new[] { "--frames", "-3" }, "positive whole number")]
+    [InlineData(new[] { "--frames", "ten" }, "not 'ten'")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed takes a whole number")]
+    [InlineData(new[] { "--size", "800" }, "WIDTHxHEIGHT")]
+    [InlineData(new[] { "--size", "10x10" }, "WIDTHxHEIGHT")]
+    [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
+    public void Parse_RejectsABadCommandLine_NamingTheFault(string[] args, string message)
+    {
+        var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
+        Assert.Contains(message, e.Message);
+    }
+}
