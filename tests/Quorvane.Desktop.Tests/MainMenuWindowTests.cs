@@ -1,0 +1,37 @@
+namespace Quorvane.Desktop.Tests;
+
+public class MainMenuWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
+{
+    // window size -> (none means the default 1280x720)
+    [DisplayTheory]
+    [InlineData(null, 1280, 720)]
+    [InlineData("960x540", 960, 540)]
+    public void StartupScene_LeadsToTheMainMenu_WhichShowsTheTitleInTheMiddle(string? size, int width, int height)
+    {
+        var data = Directory.CreateTempSubdirectory("quorvane-desktop-");
+        try
+        {
+            var shot = Path.Combine(data.FullName, "shot.png");
+            List<string> args = ["--frames", "120", "--screenshot", shot, "--stats", "--data-dir", data.FullName];
+            if (size != null) args.AddRange(["--size", size]);
+
+            var run = GameProcess.Run(display.Display, [.. args]);
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
+            Assert.Contains("Scene 'MainMenu' loaded", run.Lines);
+            Assert.Single(run.Lines, l => l.StartsWith("stats: frames=120 ", StringComparison.Ordinal));
+
+            var image = Screenshot.Load(shot);
+            Assert.Equal((width, height), (image.Width, image.Height));
+            Assert.True(image.DistinctColours() >= 16, $"the frame is nearly blank: {image.DistinctColours()} colours");
+            // The title's white letters fill a good part of the middle band and appear nowhere low down.
+            double middle = image.WhiteShare(0.3, 0.36, 0.7, 0.52);
+            Assert.True(middle > 0.08, $"only {middle:P1} of the middle band is white: no title?");
+            Assert.True(image.WhiteShare(0, 0.75, 1, 1) < 0.001, "white pixels in the lower quarter");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+}
