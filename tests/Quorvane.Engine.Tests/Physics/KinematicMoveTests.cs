@@ -1,0 +1,101 @@
+using System.Numerics;
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Physics;
+using Quorvane.Engine.Tests.Core;
+
+namespace Quorvane.Engine.Tests.Physics;
+
+public class KinematicMoveTests : PhysicsTest
+{
+    [Fact]
+    public void MovePosition_ReachesTheTarget_InOneStep_AndMovesTheTransform()
+    {
+        var platform = Box("Platform", Vector3.Zero, Vector3.One);
+        var rb = Body(platform, kinematic: true);
+
+        rb.MovePosition(new Vector3(0.5f, 0, 0));
+        Steps(1);
+
+        Assert.Equal(new Vector3(0.5f, 0, 0), platform.Transform.Position, new VectorNear(1e-5f));
+        Assert.Equal(platform.Transform.Position, rb.Position, new VectorNear(1e-5f));
+        Steps(2);
+        Assert.Equal(0.5f, platform.Transform.Position.X, 1e-5f);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+    }
+
+    [Fact]
+    public void MoveRotation_EndsExactlyOnTheTarget()
+    {
+        var door = Box("Door", Vector3.Zero, new Vector3(2, 2, 0.1f));
+        var rb = Body(door, kinematic: true);
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+
+        rb.MoveRotation(target);
+        Steps(1);
+
+        Assert.Equal(target, door.Transform.Rotation);
+        Assert.Equal(target, rb.Rotation);
+    }
+
+    [Fact]
+    public void MovingPlatform_CarriesTheBodyOnIt()
+    {
+        var platform = Box("Platform", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var rb = Body(platform, kinematic: true);
+        var crate = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        Body(crate, gravity: true).mass = 2f;
+        Steps(10);
+
+        // 1 unit per second along x for two seconds.
+        for (int i = 1; i <= 100; i++)
+        {
+            rb.MovePosition(new Vector3(0.02f * i, -0.5f, 0));
+            Steps(1);
+        }
+
+        Assert.Equal(2f, platform.Transform.Position.X, 1e-3f);
+        Assert.InRange(crate.Transform.Position.X, 1.5f, 2.05f);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void KinematicOrTransformMovedCollider_PushesIntoADynamicBody_AndRaisesEnter(bool rigidbody)
+    {
+        var pusher = Box("Pusher", new Vector3(-2, 0.5f, 0), Vector3.One);
+        pusher.AddComponent<ContactProbe>();
+        var rb = rigidbody ? Body(pusher, kinematic: true) : null;
+        var crate = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        Body(crate);
+        crate.AddComponent<ContactProbe>();
+        Steps(1);
+
+        for (int i = 1; i <= 50; i++)
+        {
+            var target = new Vector3(-2 + 0.04f * i, 0.5f, 0);
+            if (rb != null) rb.MovePosition(target);
+            else pusher.Transform.Position = target;
+            Steps(1);
+        }
+
+        Assert.Equal(1, Journal.Entries.Count(e => e == "Pusher.contactEnter:Crate"));
+        Assert.Equal(1, Journal.Entries.Count(e => e == "Crate.contactEnter:Pusher"));
+        Assert.True(crate.Transform.Position.X > 0.5f, $"crate at {crate.Transform.Position}");
+        Assert.True(crate.Transform.Position.X - pusher.Transform.Position.X > 0.9f);
+    }
+
+    [Fact]
+    public void DynamicBody_MovePosition_PlacesItThere_KeepingItsVelocity()
+    {
+        var ball = Ball("Ball", Vector3.Zero, 0.5f);
+        var rb = Body(ball);
+        rb.Velocity = new Vector3(0, 0, 1);
+
+        rb.MovePosition(new Vector3(3, 0, 0));
+        Steps(1);
+
+        Assert.Equal(new Vector3(3, 0, 0.02f), ball.Transform.Position, new VectorNear(1e-3f));
+        Assert.Equal(new Vector3(0, 0, 1), rb.Velocity, new VectorNear(1e-2f));
+    }
+}
