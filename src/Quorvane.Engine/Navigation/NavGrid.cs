@@ -9,7 +9,8 @@ namespace Quorvane.Engine.Navigation;
 /// </summary>
 internal sealed class NavGrid
 {
-    private const float Sqrt2 = 1.41421356f;
+    // Whole-number step costs (a diagonal is 14/10 of a straight step) keep the open list a ring of buckets.
+    private const int Straight = 10, Diagonal = 14;
     private const float Inset = 1e-3f;
     private static readonly int[] Dx = [1, -1, 0, 0, 1, 1, -1, -1];
     private static readonly int[] Dz = [0, 0, 1, -1, 1, -1, 1, -1];
@@ -19,9 +20,12 @@ internal sealed class NavGrid
     private readonly bool[] _walk;
     private readonly float[] _height;
     private readonly int[] _region;
+    // Bit d is set when a walker may move from the cell in direction d (Dx, Dz): baked once, read by every search.
+    private readonly byte[] _links;
+    private readonly int[] _offset;
 
-    private readonly float[] _g;
-    private readonly int[] _parent, _seen, _closed, _cells;
+    private readonly SearchNode[] _nodes;
+    private readonly int[] _cells;
     private readonly OpenList _open;
     private int _generation;
 
@@ -36,10 +40,10 @@ internal sealed class NavGrid
         _walk = new bool[n];
         _height = new float[n];
         _region = new int[n];
-        _g = new float[n];
-        _parent = new int[n];
-        _seen = new int[n];
-        _closed = new int[n];
+        _links = new byte[n];
+        _offset = new int[8];
+        for (int d = 0; d < 8; d++) _offset[d] = Dz[d] * w + Dx[d];
+        _nodes = new SearchNode[n];
         _cells = new int[n];
         _open = new OpenList(Math.Min(n, 4096));
     }
@@ -53,6 +57,7 @@ internal sealed class NavGrid
         var grid = new NavGrid(w, h, cell, origin.X - size.X * 0.5f, origin.Z - size.Y * 0.5f, step);
         grid.Mark(origin, size, walkable, obstacles);
         if (clearance > 0f) grid.Erode(clearance / cell);
+        grid.BakeLinks();
         grid.LabelRegions();
         return grid;
     }
@@ -120,6 +125,29 @@ internal sealed class NavGrid
         Array.Copy(keep, _walk, keep.Length);
     }
 
+    private void BakeLinks()
+    {
+        for (int z = 0; z < _h; z++)
+        for (int x = 0; x < _w; x++)
+        {
+            int c = z * _w + x;
+            if (!_walk[c]) continue;
+            int mask = 0;
+            for (int d = 0; d < 8; d++)
+            {
+                int nx = x + Dx[d], nz = z + Dz[d];
+                if (nx < 0 || nz < 0 || nx >= _w || nz >= _h) continue;
+                int n = nz * _w + nx;
+                if (!Link(c, n)) continue;
+                // Diagonal moves need both side cells, so a path never slips between two touching corners.
+                int side1 = z * _w + nx, side2 = nz * _w + x;
+                if (d >= 4 && (!Link(c, side1) || !Link(c, side2) || !Link(side1, n) || !Link(side2, n))) continue;
+                mask |= 1 << d;
+            }
+            _links[c] = (byte)mask;
+        }
+    }
+
     private void LabelRegions()
     {
         Array.Fill(_region, -1);
@@ -133,13 +161,12 @@ internal sealed class NavGrid
             while (head < tail)
             {
                 int c = _cells[head++];
-                int x = c % _w, z = c / _w;
+                int links = _links[c];
                 for (int d = 0; d < 4; d++)
                 {
-                    int nx = x + Dx[d], nz = z + Dz[d];
-                    if (nx < 0 || nz < 0 || nx >= _w || nz >= _h) continue;
-                    int n = nz * _w + nx;
-                    if (_region[n] >= 0 || !Link(c, n)) continue;
+                    if ((links & (1 << d)) == 0) continue;
+                    int n = c + _offset[d];
+                    if (_region[n] >= 0) continue;
                     _region[n] = label;
                     _cells[tail++] = n;
                 }
@@ -269,77 +296,84 @@ internal sealed class NavGrid
     /// <summary>A* over the cells; leaves the cells from start to goal in <see cref="_cells"/> and returns their count.</summary>
     private int Search(int start, int goal)
     {
-        if (++_generation == int.MaxValue)
+        // A node is open in this search when its stamp is 2 * generation, closed at 2 * generation + 1.
+        if (++_generation >= int.MaxValue / 2)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_nodes);
             _generation = 1;
         }
-        int gen = _generation;
+        int open = 2 * _generation, closed = open + 1;
         int gx = goal % _w, gz = goal / _w;
+        var nodes = _nodes;
         _open.Clear();
-        _g[start] = 0f;
-        _seen[start] = gen;
-        _parent[start] = -1;
-        _open.Push(start, Estimate(start, gx, gz));
+        nodes[start] = new SearchNode { Cost = 0, Parent = -1, Stamp = open };
+        _open.Push(start, Estimate(start % _w, start / _w, gx, gz));
         while (_open.Count > 0)
         {
             int c = _open.Pop();
-            if (_closed[c] == gen) continue;
-            _closed[c] = gen;
+            ref var node = ref nodes[c];
+            if (node.Stamp == closed) continue;
+            node.Stamp = closed;
             if (c == goal) break;
-            int x = c % _w, z = c / _w;
+            int x = c % _w, z = c / _w, links = _links[c], cost = node.Cost;
             for (int d = 0; d < 8; d++)
             {
-                int nx = x + Dx[d], nz = z + Dz[d];
-                if (nx < 0 || nz < 0 || nx >= _w || nz >= _h) continue;
-                int n = nz * _w + nx;
-                if (_closed[n] == gen || !Link(c, n)) continue;
-                // Diagonal moves need both side cells, so a path never slips between two touching corners.
-                if (d >= 4 && (!Link(c, z * _w + nx) || !Link(c, nz * _w + x) || !Link(z * _w + nx, n) || !Link(nz * _w + x, n))) continue;
-                float g = _g[c] + (d >= 4 ? Sqrt2 : 1f);
-                if (_seen[n] == gen && g >= _g[n]) continue;
-                _g[n] = g;
-                _seen[n] = gen;
-                _parent[n] = c;
-                _open.Push(n, g + Estimate(n, gx, gz));
+                if ((links & (1 << d)) == 0) continue;
+                int n = c + _offset[d];
+                ref var next = ref nodes[n];
+                int g = cost + (d >= 4 ? Diagonal : Straight);
+                if (next.Stamp == closed || (next.Stamp == open && g >= next.Cost)) continue;
+                next.Cost = g;
+                next.Parent = c;
+                next.Stamp = open;
+                _open.Push(n, g + Estimate(x + Dx[d], z + Dz[d], gx, gz));
             }
         }
-        if (_closed[goal] != gen) return 0;
+        if (nodes[goal].Stamp != closed) return 0;
         int count = 0;
-        for (int c = goal; c >= 0; c = _parent[c]) _cells[count++] = c;
+        for (int c = goal; c >= 0; c = nodes[c].Parent) _cells[count++] = c;
         Array.Reverse(_cells, 0, count);
         return count;
     }
 
-    /// <summary>Octile distance in cells, a hair inflated so that ties favour cells nearer the goal.</summary>
-    private float Estimate(int cell, int gx, int gz)
+    /// <summary>Octile distance in step costs: never more than the true cost, and consistent.</summary>
+    private static int Estimate(int x, int z, int gx, int gz)
     {
-        int dx = Math.Abs(cell % _w - gx), dz = Math.Abs(cell / _w - gz);
-        return (Math.Max(dx, dz) + (Sqrt2 - 1f) * Math.Min(dx, dz)) * 1.001f;
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        return Straight * Math.Max(dx, dz) + (Diagonal - Straight) * Math.Min(dx, dz);
     }
 
-    /// <summary>String pulling: keeps only the cell centres where the straight way ahead is blocked.</summary>
+    /// <summary>
+    /// String pulling: from each corner, looks along the cells for the farthest turn (or the goal)
+    /// in plain view and makes the last one in view the next corner. Cells between two turns lie
+    /// in a straight row, so each turn sees the next.
+    /// </summary>
     private void Pull(Vector3 start, Vector3 goal, int n, NavPath path)
     {
         var anchor = start;
-        int anchorIndex = -1;
+        int anchorIndex = -1, lastSeen = -1;
         int i = 1;
         while (i < n)
         {
+            if (i < n - 1 && _cells[i] - _cells[i - 1] == _cells[i + 1] - _cells[i]) { i++; continue; }
             var target = i == n - 1 ? goal : Centre(_cells[i]);
-            if (Clear(anchor, target)) { i++; continue; }
-            if (anchorIndex == i - 1)
+            if (Clear(anchor, target)) { lastSeen = i; i++; continue; }
+            if (lastSeen > anchorIndex)
             {
-                // Only the exact goal can hide from the previous centre: pass through its cell's centre.
-                anchor = Centre(_cells[i]);
-                anchorIndex = i;
-                path.Add(anchor);
-                i++;
-                continue;
+                anchorIndex = lastSeen;
             }
-            anchor = Centre(_cells[i - 1]);
-            anchorIndex = i - 1;
+            else if (anchorIndex < 0)
+            {
+                anchorIndex = 0;
+            }
+            else
+            {
+                // Only the exact goal can hide from the turn before it: pass through its cell's centre.
+                anchorIndex = i;
+                i++;
+            }
+            anchor = Centre(_cells[anchorIndex]);
+            lastSeen = anchorIndex;
             path.Add(anchor);
         }
     }
@@ -362,6 +396,8 @@ internal sealed class NavGrid
         float tdz = sz != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
         float tmx = sx > 0 ? (x + 1 - ax) * tdx : sx < 0 ? (ax - x) * tdx : float.PositiveInfinity;
         float tmz = sz > 0 ? (z + 1 - az) * tdz : sz < 0 ? (az - z) * tdz : float.PositiveInfinity;
+        // Directions as indexed by Dx and Dz.
+        int xDir = sx > 0 ? 0 : 1, zDir = sz > 0 ? 2 : 3, diagonal = sx > 0 ? (sz > 0 ? 4 : 5) : (sz > 0 ? 6 : 7);
         int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 2;
         while ((x != ex || z != ez) && guard-- > 0)
         {
@@ -376,32 +412,18 @@ internal sealed class NavGrid
             }
             if (stepX && sx == 0) stepX = false;
             if (stepZ && sz == 0) stepZ = false;
-            if (!stepX && !stepZ) return false;
-            if (stepX && stepZ)
-            {
-                int nx = x + sx, nz = z + sz;
-                if (nx < 0 || nz < 0 || nx >= _w || nz >= _h) return false;
-                int side1 = z * _w + nx, side2 = nz * _w + x, next = nz * _w + nx;
-                if (!Link(cur, side1) || !Link(cur, side2) || !Link(side1, next) || !Link(side2, next)) return false;
-                cur = next; x = nx; z = nz; tmx += tdx; tmz += tdz;
-            }
-            else if (stepX)
-            {
-                int nx = x + sx;
-                if (nx < 0 || nx >= _w) return false;
-                int next = z * _w + nx;
-                if (!Link(cur, next)) return false;
-                cur = next; x = nx; tmx += tdx;
-            }
-            else
-            {
-                int nz = z + sz;
-                if (nz < 0 || nz >= _h) return false;
-                int next = nz * _w + x;
-                if (!Link(cur, next)) return false;
-                cur = next; z = nz; tmz += tdz;
-            }
+            int dir = stepX && stepZ ? diagonal : stepX ? xDir : stepZ ? zDir : -1;
+            if (dir < 0 || (_links[cur] & (1 << dir)) == 0) return false;
+            cur += _offset[dir];
+            if (stepX) { x += sx; tmx += tdx; }
+            if (stepZ) { z += sz; tmz += tdz; }
         }
         return x == ex && z == ez;
+    }
+
+    /// <summary>Per-cell state of the running search, kept together so that one read brings all of it.</summary>
+    private struct SearchNode
+    {
+        public int Cost, Parent, Stamp;
     }
 }

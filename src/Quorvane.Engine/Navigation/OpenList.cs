@@ -1,60 +1,55 @@
 namespace Quorvane.Engine.Navigation;
 
 /// <summary>
-/// The open list of a path search: a binary min-heap of cell indices by cost. Entries are never
-/// updated in place; a cheaper entry for the same cell is pushed and the stale one skipped by the caller.
+/// The open list of a path search: cells in buckets by whole-number cost. The estimate of the
+/// search is consistent, so costs taken out never fall and every cost in the list lies within
+/// <see cref="Window"/> of the lowest: a ring of buckets serves, and adding and taking out cost O(1).
+/// Within a bucket the last cell added comes out first, which favours cells nearer the goal.
+/// Entries are never updated in place; a cheaper entry for the same cell is added and the stale
+/// one skipped by the caller.
 /// </summary>
 internal sealed class OpenList(int capacity)
 {
+    /// <summary>Widest spread of costs the list holds at once; twice the dearest step fits.</summary>
+    public const int Window = 64;
+
+    private readonly int[] _head = new int[Window];
     private int[] _cells = new int[Math.Max(16, capacity)];
-    private float[] _keys = new float[Math.Max(16, capacity)];
+    private int[] _next = new int[Math.Max(16, capacity)];
+    private int _used, _lowest;
 
     public int Count { get; private set; }
 
-    public void Clear() => Count = 0;
-
-    public void Push(int cell, float key)
+    public void Clear()
     {
-        if (Count == _cells.Length)
+        Array.Fill(_head, -1);
+        Count = 0;
+        _used = 0;
+    }
+
+    public void Push(int cell, int cost)
+    {
+        if (_used == _cells.Length)
         {
-            Array.Resize(ref _cells, Count * 2);
-            Array.Resize(ref _keys, Count * 2);
+            Array.Resize(ref _cells, _used * 2);
+            Array.Resize(ref _next, _used * 2);
         }
-        int i = Count++;
-        while (i > 0)
-        {
-            int parent = (i - 1) >> 1;
-            if (_keys[parent] <= key) break;
-            _cells[i] = _cells[parent];
-            _keys[i] = _keys[parent];
-            i = parent;
-        }
-        _cells[i] = cell;
-        _keys[i] = key;
+        if (Count == 0 || cost < _lowest) _lowest = cost;
+        int e = _used++;
+        int b = cost & (Window - 1);
+        _cells[e] = cell;
+        _next[e] = _head[b];
+        _head[b] = e;
+        Count++;
     }
 
     public int Pop()
     {
-        int top = _cells[0];
-        int n = --Count;
-        if (n > 0)
-        {
-            int cell = _cells[n];
-            float key = _keys[n];
-            int i = 0;
-            while (true)
-            {
-                int child = 2 * i + 1;
-                if (child >= n) break;
-                if (child + 1 < n && _keys[child + 1] < _keys[child]) child++;
-                if (_keys[child] >= key) break;
-                _cells[i] = _cells[child];
-                _keys[i] = _keys[child];
-                i = child;
-            }
-            _cells[i] = cell;
-            _keys[i] = key;
-        }
-        return top;
+        int b;
+        while (_head[b = _lowest & (Window - 1)] < 0) _lowest++;
+        int e = _head[b];
+        _head[b] = _next[e];
+        Count--;
+        return _cells[e];
     }
 }
