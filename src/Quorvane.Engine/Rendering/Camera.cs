@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine.Core;
+using Quorvane.Engine.Physics;
 
 namespace Quorvane.Engine.Rendering;
 
@@ -50,7 +51,7 @@ public sealed class Camera : Component
     /// <summary>
     /// The world-space ray from the camera through a screen point: x and y in pixels from the
     /// bottom-left corner of the screen (Y up), z ignored. The ray starts on the near plane; the
-    /// screen centre gives the camera's forward axis.
+    /// screen centre gives the camera's forward axis. Cast it with the physics queries.
     /// </summary>
     public Ray ScreenPointToRay(Vector3 screenPoint)
     {
