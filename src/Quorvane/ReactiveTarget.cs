@@ -1,0 +1,24 @@
+using System.Globalization;
+using Quorvane.Engine.Core;
+
+namespace Quorvane;
+
+using PlayerManager = Quorvane.Managers.PlayerManager;
+
+/// <summary>A simple target with integer health; the scene data may bind <see cref="EnemyReactToHit"/>.</summary>
+public class ReactiveTarget : Component
+{
+    public int enemyHealth;
+
+    /// <summary>
+    /// Takes <see cref="PlayerManager.Damage"/> from <see cref="enemyHealth"/>; at 0 or less logs the
+    /// remaining value and removes the object.
+    /// </summary>
+    public void EnemyReactToHit()
+    {
+        enemyHealth -= Quorvane.Managers.Managers.Player.Damage;
+        if (enemyHealth > 0) return;
+        Log.Info(enemyHealth.ToString(CultureInfo.InvariantCulture));
+        SceneObject.Destroy(Owner);
+    }
+}
