@@ -29,10 +29,6 @@ internal sealed class NavGrid
     private readonly OpenList _open;
     private int _generation;
 
-    public int Width => _w;
-    public int Depth => _h;
-    public float CellSize => _cell;
-
     private NavGrid(int w, int h, float cell, float minX, float minZ, float step)
     {
         _w = w; _h = h; _cell = cell; _minX = minX; _minZ = minZ; _step = step;
@@ -178,8 +174,6 @@ internal sealed class NavGrid
     // ---------------- cells ----------------
 
     public bool IsWalkable(int cell) => _walk[cell];
-
-    public int RegionOf(int cell) => _region[cell];
 
     /// <summary>The cell under <paramref name="point"/>, or -1 outside the grid.</summary>
     public int CellAt(Vector3 point)
