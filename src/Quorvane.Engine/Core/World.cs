@@ -46,6 +46,7 @@ public sealed class World
     private readonly List<Component> _componentDestroyQueue = [];
     private readonly List<SceneObject> _delayed = [];
     private readonly List<IWorldSystem> _systems = [];
+    private readonly Stack<List<Component>> _listPool = new();
     private int _nextId = 1, _nextOrder;
     private float _accumulator;
     private string? _requestedScene;
@@ -231,10 +232,20 @@ public sealed class World
     /// <summary>Runs creation callbacks for every component of the given new objects (scene order), as a scene load does.</summary>
     internal void CreateAll(IEnumerable<SceneObject> roots)
     {
-        var list = new List<Component>();
+        var list = RentList();
         foreach (var r in roots)
             if (r.ActiveInHierarchy) CollectActive(r, list);
         foreach (var c in list) Create(c);
+        ReturnList(list);
+    }
+
+    // Activation callbacks may activate other objects, so each pass takes its own list from a pool.
+    private List<Component> RentList() => _listPool.Count > 0 ? _listPool.Pop() : [];
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
     }
 
     private static void CollectActive(SceneObject o, List<Component> list)
@@ -283,13 +294,14 @@ public sealed class World
 
     internal void Activated(SceneObject o)
     {
-        var list = new List<Component>();
+        var list = RentList();
         CollectActivation(o, list);
         foreach (var c in list)
         {
             if (!c.Created) Create(c);
             else if (c.Enabled && !c.Destroyed) CallEnable(c);
         }
+        ReturnList(list);
     }
 
     private static void CollectActivation(SceneObject o, List<Component> list)
