@@ -42,8 +42,10 @@ internal sealed class PhysicsBody(PhysicsWorld world, SceneObject owner, int id,
     public PhysicsBody? RigidRoot;
     public int RootEpoch = -1;
 
-    /// <summary>Smallest half extent over the shapes; fast bodies beyond it per step get swept collision.</summary>
+    /// <summary>Smallest half extent over the shapes; a body travelling farther in a step is swept.</summary>
     public float MinHalfExtent = float.PositiveInfinity;
+    /// <summary>Velocity held back for one step by the sweep of a fast body.</summary>
+    public Vector3? WithheldVelocity;
 
     public bool IsStatic => Sim.MotionType == MotionType.Static;
     public bool IsDynamic => Sim.MotionType == MotionType.Dynamic;

@@ -35,11 +35,18 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<RaycastHit> _hits = [];
     private readonly List<Collider> _overlaps = [];
+    private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
+    private readonly DynamicTree.SweepCastFilterPost _sweepAccept = SweepAccept;
+    private PhysicsBody? _sweeping;
     private int _nextBodyId = 1, _nextColliderId = 1, _rootEpoch;
     private bool _disposed;
 
+    /// <summary>How far a swept fast body is let into the surface it meets.</summary>
+    private const float SweepPenetration = 0.02f;
+
     public PhysicsWorld()
     {
+        _sweepFilter = SweepFilter;
         _world.BroadPhaseFilter = new CollisionFilter(this);
         _contacts = new ContactTracker();
         _triggers = new TriggerTracker(this);
@@ -278,7 +285,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     private static void RefreshMass(PhysicsBody body)
     {
         float min = float.PositiveInfinity;
-        foreach (var c in body.Colliders) min = MathF.Min(min, c.ShapeMinHalfExtent);
+        foreach (var c in body.Colliders)
+            if (!c.ShapeIsTrigger) min = MathF.Min(min, c.ShapeMinHalfExtent);
         body.MinHalfExtent = min;
         if (body.Rigidbody is { } rb) body.Sim.SetMassInertia(rb.mass);
     }
@@ -314,9 +322,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             }
             if (rb.MoveTarget is { } p) sim.Position = p;
             if (rb.RotationTarget is { } q) sim.Orientation = q;
-            // Fast small bodies are swept so that they cannot pass through thin walls.
-            bool fast = ((Vector3)sim.Velocity).Length() * dt > body.MinHalfExtent;
-            if (sim.EnableCcd != fast) sim.EnableCcd = fast;
+            if (sim.IsActive) LimitFastBody(body, dt);
         }
         else
         {
@@ -332,6 +338,49 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         rb.MoveTarget = null;
         rb.RotationTarget = null;
     }
+
+    /// <summary>
+    /// A body that would travel more than its smallest half extent in this step is swept as a sphere
+    /// of that radius; when it would meet a solid collider, this step only takes it just into that
+    /// surface (so the next step sees the contact) and the velocity taken away is given back after it.
+    /// </summary>
+    private void LimitFastBody(PhysicsBody body, float dt)
+    {
+        var sim = body.Sim;
+        Vector3 velocity = sim.Velocity;
+        var travel = velocity * dt;
+        float distance = travel.Length();
+        float radius = body.MinHalfExtent;
+        if (!(distance > radius)) return;
+        ColliderShape? sweptShape = null;
+        foreach (var c in body.Colliders)
+            if (!c.ShapeIsTrigger && c.ShapeMinHalfExtent == radius) { sweptShape = c.Shape; break; }
+        if (sweptShape == null) return;
+        sweptShape.GetCenter(out JVector localCenter);
+        JVector center = (Vector3)sim.Position + Vector3.Transform(localCenter, (Quaternion)sim.Orientation);
+        JVector direction = travel;
+        _sweeping = body;
+        bool hit = _world.DynamicTree.SweepCastSphere(radius, center, direction, 1f, _sweepFilter, _sweepAccept,
+            out _, out _, out _, out _, out float lambda);
+        _sweeping = null;
+        if (!hit) return;
+        float allowed = lambda + MathF.Min(SweepPenetration, radius * 0.5f) / distance;
+        if (allowed >= 1f) return;
+        var limited = velocity * allowed;
+        sim.Velocity = limited;
+        body.WithheldVelocity = velocity - limited;
+    }
+
+    private bool SweepFilter(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not ColliderShape shape || shape.Collider.ShapeIsTrigger || shape.Collider.Body is not { } other) return false;
+        var self = _sweeping!;
+        if (other == self || (self.RigidRoot != null && self.RigidRoot == other.RigidRoot)) return false;
+        return LayersCollide(self.Owner.Layer, shape.Collider.Owner.Layer);
+    }
+
+    // A shape the sweep starts in is the solver's business already.
+    private static bool SweepAccept(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
 
     private void TakeTransform(PhysicsBody body, float dt)
     {
@@ -397,6 +446,11 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     {
         body.Stepped = true;
         var sim = body.Sim;
+        if (body.WithheldVelocity is { } withheld)
+        {
+            body.WithheldVelocity = null;
+            sim.Velocity = (Vector3)sim.Velocity + withheld;
+        }
         if (body.Rigidbody is { } rb && !sim.IsActive) rb.SleepRequested = false;
         if (body.IsDynamic)
         {
