@@ -12,8 +12,14 @@ public static class Time
     /// <summary>Seconds of this frame, or the step length inside physics steps.</summary>
     public static float DeltaTime { get; internal set; }
 
-    /// <summary>Seconds since the world started, at the start of this frame.</summary>
-    public static float TimeSinceStart { get; internal set; }
+    /// <summary>Game seconds since the world started, this frame's time included.</summary>
+    public static float TimeSinceStart => (float)Elapsed;
+
+    // Summed in double so that timed waits and delayed destroys do not drift a frame late.
+    internal static double Elapsed;
+
+    /// <summary>Slack for comparing times: a wait that ends within it of a frame's time ends in that frame.</summary>
+    internal const double Tolerance = 1e-5;
 
     /// <summary>Frames begun since the world started.</summary>
     public static int FrameCount { get; internal set; }
@@ -27,7 +33,7 @@ public static class Time
     {
         DeltaTime = 0;
         FrameDelta = 0;
-        TimeSinceStart = 0;
+        Elapsed = 0;
         FrameCount = 0;
         InFixedStep = false;
     }

@@ -43,7 +43,7 @@ public sealed class Routine : IWaitable
     internal IEnumerator Body;
     internal Component Owner;
     internal int Kind; // 0 frame, 1 seconds, 2 end of frame, 3 waitable
-    internal float ResumeAt;
+    internal double ResumeAt;
     internal int YieldFrame;
     internal IWaitable? Waiting;
     internal Routine? Waiter;
@@ -111,7 +111,7 @@ public sealed class RoutineScheduler
             bool due = r.Kind switch
             {
                 0 => Time.FrameCount > r.YieldFrame,
-                1 => Time.TimeSinceStart >= r.ResumeAt,
+                1 => Time.Elapsed >= r.ResumeAt - Time.Tolerance,
                 3 => r.Waiting!.IsDone,
                 _ => false,
             };
@@ -166,7 +166,7 @@ public sealed class RoutineScheduler
             case null:
                 r.Kind = 0; r.YieldFrame = Time.FrameCount; break;
             case WaitSeconds s:
-                r.Kind = 1; r.ResumeAt = Time.TimeSinceStart + s.Seconds; break;
+                r.Kind = 1; r.ResumeAt = Time.Elapsed + s.Seconds; break;
             case WaitEndOfFrame:
                 r.Kind = 2; break;
             case Routine nested:

@@ -14,7 +14,7 @@ public sealed class SceneObject
     private int _layer;
     private bool _activeSelf = true;
     internal bool DestroyQueued, IsDestroyed, Persistent;
-    internal float DestroyAt = float.PositiveInfinity;
+    internal double DestroyAt = double.PositiveInfinity;
     internal int Id;
 
     public string Name { get; set; }

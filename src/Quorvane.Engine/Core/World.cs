@@ -97,7 +97,7 @@ public sealed class World
         dt = Math.Clamp(dt, 0f, Time.MaxFrameTime);
         _frameRunning = true;
         Time.FrameCount++;
-        Time.TimeSinceStart += dt;
+        Time.Elapsed += dt;
         Time.FrameDelta = dt;
         Time.DeltaTime = dt;
 
@@ -333,10 +333,10 @@ public sealed class World
             if (!o.DestroyQueued) { o.DestroyQueued = true; _destroyQueue.Add(o); }
             return;
         }
-        float at = Time.TimeSinceStart + delay;
+        double at = Time.Elapsed + delay;
         if (at < o.DestroyAt)
         {
-            if (float.IsPositiveInfinity(o.DestroyAt)) _delayed.Add(o);
+            if (double.IsPositiveInfinity(o.DestroyAt)) _delayed.Add(o);
             o.DestroyAt = at;
         }
     }
@@ -354,7 +354,7 @@ public sealed class World
         {
             var o = _delayed[i];
             if (o.IsDestroyed) { _delayed.RemoveAt(i); continue; }
-            if (Time.TimeSinceStart >= o.DestroyAt - 1e-5f)
+            if (Time.Elapsed >= o.DestroyAt - Time.Tolerance)
             {
                 _delayed.RemoveAt(i);
                 if (!o.DestroyQueued) { o.DestroyQueued = true; _destroyQueue.Add(o); }
