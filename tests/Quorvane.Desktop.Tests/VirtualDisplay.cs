@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Quorvane.Desktop.Tests;
 
@@ -83,13 +84,15 @@ public sealed class VirtualDisplay : IDisposable
         return null;
     }
 
+    /// <summary>Stops the server with SIGTERM, so that it removes its lock and socket files; kills it if it lingers.</summary>
     private static void Stop(Process p)
     {
         try
         {
             if (!p.HasExited)
             {
-                p.Kill();
+                _ = kill(p.Id, SigTerm);
+                if (!p.WaitForExit(5000)) p.Kill();
                 p.WaitForExit(5000);
             }
         }
@@ -99,6 +102,11 @@ public sealed class VirtualDisplay : IDisposable
         }
         p.Dispose();
     }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     public void Dispose()
     {
