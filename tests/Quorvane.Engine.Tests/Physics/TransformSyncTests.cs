@@ -1,0 +1,58 @@
+using System.Numerics;
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Physics;
+using Quorvane.Engine.Tests.Core;
+
+namespace Quorvane.Engine.Tests.Physics;
+
+public class TransformSyncTests : PhysicsTest
+{
+    [Fact]
+    public void ColliderOnAChild_FollowsItsMovingParent()
+    {
+        var carrier = new SceneObject("Carrier");
+        var device = Box("Device", new Vector3(0, 0, 2), Vector3.One);
+        device.Transform.SetParent(carrier.Transform);
+        Steps(1);
+
+        for (int i = 1; i <= 10; i++)
+        {
+            carrier.Transform.Position = new Vector3(0.5f * i, 0, 0);
+            Steps(1);
+        }
+
+        Assert.True(Sim.Raycast(new Vector3(5, 5, 2), -Vector3.UnitY, out var hit));
+        Assert.Equal("Device", hit.Collider?.Owner.Name);
+        Assert.Equal(new Vector3(5, 0, 2), device.GetComponent<BoxCollider>()!.Bounds.Center, new VectorNear(1e-4f));
+    }
+
+    [Fact]
+    public void ChildColliders_OfARigidBody_NeverCollideWithIt()
+    {
+        var player = Box("Player", new Vector3(0, 1, 0), Vector3.One);
+        Body(player);
+        player.AddComponent<ContactProbe>();
+        var weapon = Box("Weapon", new Vector3(0, 1, 0.3f), new Vector3(0.2f, 0.2f, 1f));
+        weapon.Transform.SetParent(player.Transform);
+
+        Steps(20);
+
+        Assert.Equal(new Vector3(0, 1, 0), player.Transform.Position, new VectorNear(1e-4f));
+        Assert.Empty(Journal.Entries);
+    }
+
+    [Fact]
+    public void ObjectMovedRightAfterCreation_IsPlacedThere_WithoutSweeping()
+    {
+        var crate = Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        Body(crate);
+        crate.AddComponent<ContactProbe>();
+        var spawned = Box("Spawned", new Vector3(0, 0.5f, 0), Vector3.One);
+        spawned.Transform.Position = new Vector3(10, 0.5f, 0);
+
+        Steps(5);
+
+        Assert.Equal(new Vector3(0, 0.5f, 0), crate.Transform.Position, new VectorNear(1e-3f));
+        Assert.Empty(Journal.Entries);
+    }
+}
