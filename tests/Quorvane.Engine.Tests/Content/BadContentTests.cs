@@ -30,6 +30,7 @@ public class BadContentTests : ContentWorldTest
     {
         { "objects:\n  - name: [unclosed\n", "content/scenes/Bad.yaml:3", "" },
         { "objects:\n  - name: A\n    components:\n      - type: NoSuchThing\n", "content/scenes/Bad.yaml:4", "unknown component type 'NoSuchThing'" },
+        { "objects:\n  - name: A\n    components: [Twin]\n", "content/scenes/Bad.yaml:3", "component type 'Twin' is ambiguous" },
         { "objects:\n  - name: A\n    components:\n      - type: FieldSpecimen\n        cuont: 3\n", "content/scenes/Bad.yaml:5", "FieldSpecimen has no field 'cuont'" },
         { "objects:\n  - name: A\n    components:\n      - type: FieldSpecimen\n        Speed: 3\n", "content/scenes/Bad.yaml:5", "FieldSpecimen has no field 'Speed'" },
         { "objects:\n  - name: A\n    tag: Ghost\n", "content/scenes/Bad.yaml:3", "tag 'Ghost' is not defined" },
