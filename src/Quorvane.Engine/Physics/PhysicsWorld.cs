@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggers;
     private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<(float Enter, IDynamicTreeProxy Proxy)> _rayCandidates = [];
     private readonly List<RaycastHit> _hits = [];
     private readonly List<Collider> _overlaps = [];
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
@@ -125,7 +126,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     public void Dispose()
     {
         if (_disposed) return;
-        _disposed = true;
+        GC.SuppressFinalize(this);
         foreach (var b in _bodies)
         {
             foreach (var c in b.Colliders) { c.Body = null; c.Shape = null; }
@@ -133,8 +134,17 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         }
         _bodies.Clear();
         _byObject.Clear();
-        _world.Dispose();
+        Free();
         if (_cached == this) { _cached = null; _cachedWorld = null; }
+    }
+
+    // The simulation keeps its bodies in unmanaged memory: a world dropped without Dispose still frees it.
+    ~PhysicsWorld() => Free();
+
+    private void Free()
+    {
+        _disposed = true;
+        _world.Dispose();
     }
 
     // ---------------- bodies ----------------
@@ -507,8 +517,10 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         if (!CollectRayCandidates(origin, ref direction, maxDistance)) return false;
         bool hitTriggers = HitsTriggers(triggers);
         bool found = false;
-        foreach (var proxy in _candidates)
+        foreach (var (enter, proxy) in _rayCandidates)
         {
+            // Candidates come nearest box first: once a box starts beyond the hit, so do the rest.
+            if (found && enter > hit.Distance) break;
             if (!RayHit(proxy, origin, direction, maxDistance, layerMask, hitTriggers, ignore, out var candidate)) continue;
             if (!found || new HitOrder().Compare(candidate, hit) < 0)
             {
@@ -516,7 +528,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
                 found = true;
             }
         }
-        _candidates.Clear();
+        _rayCandidates.Clear();
         return found;
     }
 
@@ -593,17 +605,27 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         _ => QueriesHitTriggers,
     };
 
+    /// <summary>The shapes whose boxes the ray enters within its reach, nearest entry first.</summary>
     private bool CollectRayCandidates(Vector3 origin, ref Vector3 direction, float maxDistance)
     {
-        _candidates.Clear();
+        _rayCandidates.Clear();
         if (_disposed || !(maxDistance > 0f)) return false;
         float length = direction.Length();
         if (!(length > 0f) || !float.IsFinite(length)) return false;
         direction /= length;
+        _candidates.Clear();
         var sink = new ProxySink(_candidates);
         JVector o = origin, d = direction;
         _world.DynamicTree.Query(ref sink, o, d);
-        return _candidates.Count > 0;
+        foreach (var proxy in _candidates)
+        {
+            var box = proxy.WorldBoundingBox;
+            float enter = box.Contains(o) ? 0f : box.RayIntersect(o, d, out float e) ? e : float.PositiveInfinity;
+            if (enter <= maxDistance) _rayCandidates.Add((enter, proxy));
+        }
+        _candidates.Clear();
+        CollectionsMarshal.AsSpan(_rayCandidates).Sort(new EntryOrder());
+        return _rayCandidates.Count > 0;
     }
 
     private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
@@ -612,9 +634,9 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         _hits.Clear();
         if (!CollectRayCandidates(origin, ref direction, maxDistance)) return;
         bool hitTriggers = HitsTriggers(triggers);
-        foreach (var proxy in _candidates)
+        foreach (var (_, proxy) in _rayCandidates)
             if (RayHit(proxy, origin, direction, maxDistance, layerMask, hitTriggers, ignore, out var hit)) _hits.Add(hit);
-        _candidates.Clear();
+        _rayCandidates.Clear();
         CollectionsMarshal.AsSpan(_hits).Sort(new HitOrder());
     }
 
@@ -669,6 +691,11 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             int byDistance = a.Distance.CompareTo(b.Distance);
             return byDistance != 0 ? byDistance : a.Collider!.Order.CompareTo(b.Collider!.Order);
         }
+    }
+
+    private readonly struct EntryOrder : IComparer<(float Enter, IDynamicTreeProxy Proxy)>
+    {
+        public int Compare((float Enter, IDynamicTreeProxy Proxy) a, (float Enter, IDynamicTreeProxy Proxy) b) => a.Enter.CompareTo(b.Enter);
     }
 
     private readonly struct CreationOrder : IComparer<Collider>
