@@ -1,19 +1,121 @@
+using System.Collections;
+using System.Numerics;
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.Audio;
+using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
+using Quorvane.Engine.Navigation;
+using Quorvane.Engine.Physics;
+using Quorvane.Engine.Rendering;
+using Quorvane.Events;
 
 namespace Quorvane.Ai;
 
+using Quorvane.Managers;
+
 /// <summary>
-/// The configurable enemy. This is its damage-facing part: the health that the player's
-/// projectiles, damage areas and rotators lower through <see cref="Health"/>, and the
-/// indestructible flag that shields it.
+/// The configurable enemy on the navigation mesh. Its mode flags choose one mode step at start
+/// (the last set flag of 0, A, C, D, E, F wins): 0 a data packet flying from a waypoint to an end
+/// point, A a hover shooter, C a corrupter, D a courier, E a runner, F a bomber; every set flag
+/// also switches its own parts of the death, arrival and pause handling. Each frame, unless paused,
+/// finished or still in its start delay: rise toward the hover height, the mode step, then the death
+/// test. The object carries a <see cref="NavAgent"/>, an <see cref="AudioSource"/> and a collider;
+/// a data packet also a renderer, a bomber an animator with a float "speed".
 /// </summary>
 public class Ai : Component
 {
-    /// <summary>Hit points; scene data. Reached through <see cref="Health"/>.</summary>
-    public float health;
+    /// <summary>Shooters shoot from their waypoint once the remaining path is this short.</summary>
+    private const float AtPoint = 1f;
+    /// <summary>Packets and runners head for their end point once the remaining path is this short.</summary>
+    private const float NearWayPoint = 2f;
+    /// <summary>Hover height gained per second while rising.</summary>
+    private const float RiseSpeed = 1.3f;
+    /// <summary>Share of the start volume that the arrival fade takes away per second.</summary>
+    private const float FadeRate = 0.05f;
+    /// <summary>Seconds a courier waits at its waypoint before it carries on.</summary>
+    private const float HandOverTime = 2f;
 
-    /// <summary>While set, writes to <see cref="Health"/> are ignored. Default false.</summary>
+    public bool aiType0, aiTypeA, aiTypeB, aiTypeC, aiTypeD, aiTypeE, aiTypeF;
+    /// <summary>The enemy waits <see cref="startDelayTime"/> before it acts (and ignores damage meanwhile); cleared when the wait ends.</summary>
+    public bool startDelay;
+    public float startDelayTime;
+    /// <summary>Hit points; reached through <see cref="Health"/>.</summary>
+    public float health;
+    /// <summary>While set, writes to <see cref="Health"/> are ignored; set and cleared by the start delay.</summary>
     public bool indestructible;
+    /// <summary>The enemy rises to its hover height.</summary>
+    public bool offsetChange;
+    /// <summary>Seconds between shot attempts.</summary>
+    public float fireDelay;
+    /// <summary>Bounds of the hover height, drawn once at start.</summary>
+    public float minOffset, maxOffset;
+    /// <summary>Muzzle effect, shown while the enemy shoots.</summary>
+    public SceneObject? fireEffect;
+    /// <summary>Muzzle points, used in turn.</summary>
+    public List<Transform>? weaponPoint;
+    public Template? bulletPrefab;
+    /// <summary>Launch speed of a projectile, units per second.</summary>
+    public float bulletSpeed;
+    /// <summary>Largest distance to the player at which the enemy shoots.</summary>
+    public float shootDistance;
+    public List<Template>? dropItems;
+    public List<float>? dropRate;
+    /// <summary>Launch speed of a dropped item. Default 6.</summary>
+    public float dropSpeed = DropRule.DefaultSpeed;
+    /// <summary>Arrival radius around the end point (modes 0 and E).</summary>
+    public float distToDie;
+    public SceneObject? destroyEffect, endPointEffect, corruptEffect;
+    /// <summary>Hidden at death and arrival; while it is null, <see cref="destroyedObj"/> is kept and an arrival does not mute.</summary>
+    public List<Renderer>? destroyedMeshes;
+    public List<SceneObject>? destroyedObj;
+    /// <summary>Seconds from arrival to hiding the meshes.</summary>
+    public float destroyMeshDelay;
+    /// <summary>Seconds from death, or from hiding the meshes at arrival, to the removal of the enemy.</summary>
+    public float destroyDelay;
+    public Material? corruptedMat;
+    /// <summary>The material slot that corruption replaces.</summary>
+    public int matIndex;
+    /// <summary>The courier's data byte, hidden at the hand-over.</summary>
+    public SceneObject? dataByte;
+    /// <summary>Mode C patrols and shoots instead of corrupting.</summary>
+    public bool patroll;
+    public float distanceToAttackOther;
+    /// <summary>Mode C stops to corrupt once its remaining path is this short.</summary>
+    public float distanceToAttackPoint;
+    public SceneObject? corruptedObj;
+    public AudioClip? attackSound, corruptAttackSound;
+    /// <summary>Seconds a risen bomber flies before it blows itself up.</summary>
+    public float selfDestructTime;
+    public Template? bombPrefab;
+    public AudioClip? deathSound;
+    /// <summary>The part that turns to face the player.</summary>
+    public SceneObject? lookTo;
+
+    private NavAgent? _agent;
+    private AudioSource? _audioSource;
+    private Collider? _collider;
+    private Animator? _animator;
+    private SceneObject[] _wayPoints = [];
+    private SceneObject[] _endPoints = [];
+    private Material[]? _materials;
+    private SceneObject? _player;
+    private Vector3 _destination;
+    private int _countPoint;
+    private float _nextFire;
+    private float _offset;
+    private bool _isAttack;
+    private int _curWayPoint, _curEndPoint;
+    private bool _isCorrupted;
+    private bool _isDead;
+    private bool _handOver;
+    private bool _toEndPoint;
+    private bool _pause;
+    private float _startHealth;
+    private bool _isPlayerTarget;
+    private bool _destroyed;
+    private float _selfDestructTimer;
+    private bool _selfDestruct;
+    private AiControll? aiControll;
 
     /// <summary>The enemy's health; a write is ignored while <see cref="indestructible"/> is set.</summary>
     public float Health
@@ -22,6 +124,432 @@ public class Ai : Component
         set
         {
             if (!indestructible) health = value;
+        }
+    }
+
+    /// <summary>Whether the data packet is corrupted; writing any value runs <see cref="SetCorrupted"/>.</summary>
+    public bool Corrupted
+    {
+        get => _isCorrupted;
+        set => SetCorrupted();
+    }
+
+    protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
+
+    protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+
+    protected override void OnStarted()
+    {
+        _agent = GetComponent<NavAgent>();
+        _audioSource = GetComponent<AudioSource>();
+        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        _endPoints = SceneObject.FindAllWithTag("EndPoint");
+        _collider = GetComponent<Collider>();
+        _player = SceneObject.FindWithTag("Player");
+        _offset = Rand.Range(minOffset, maxOffset);
+        _destination = _player!.Transform.Position;
+        _curWayPoint = Rand.Range(0, _wayPoints.Length);
+        _curEndPoint = Rand.Range(0, _endPoints.Length);
+        _animator = GetComponent<Animator>();
+        if (!startDelay) _agent!.SetDestination(WayPoint);
+        _startHealth = health;
+        if (aiType0) _materials = GetComponent<Renderer>()!.Materials;
+        if (aiType0) aiControll = Ai0Controll;
+        if (aiTypeA) aiControll = AiAControll;
+        if (aiTypeC) aiControll = AiCControll;
+        if (aiTypeD) aiControll = AiDControll;
+        if (aiTypeE) aiControll = AiEControll;
+        if (aiTypeF) aiControll = AiFControll;
+        if (startDelay)
+        {
+            indestructible = true;
+            StartRoutine(StartDelay());
+        }
+        // A pause heard before the start found no agent or sound to stop.
+        if (_pause) OnPauseOn();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_pause || _isDead || startDelay) return;
+        if (offsetChange && _agent!.BaseOffset < _offset) _agent.BaseOffset += RiseSpeed * Time.DeltaTime;
+        aiControll?.Invoke();
+        if (health <= 0f && !_isDead && !aiTypeD)
+        {
+            _isDead = true;
+            StartRoutine(Dead());
+        }
+    }
+
+    private Vector3 WayPoint => _wayPoints[_curWayPoint].Transform.Position;
+
+    private Vector3 EndPoint => _endPoints[_curEndPoint].Transform.Position;
+
+    private Vector3 PlayerPosition => _player!.Transform.Position;
+
+    private float DistanceTo(Vector3 point) => Vector3.Distance(Transform.Position, point);
+
+    // ---------------- start delay, corruption ----------------
+
+    private IEnumerator StartDelay()
+    {
+        yield return new WaitSeconds(startDelayTime);
+        if (_pause)
+        {
+            StartRoutine(StartDelay());
+            yield break;
+        }
+        startDelay = false;
+        indestructible = false;
+        _audioSource!.Play();
+        _agent!.SetDestination(WayPoint);
+    }
+
+    /// <summary>Corrupts a clean data packet (mode 0 only, once): its material slot <see cref="matIndex"/> becomes <see cref="corruptedMat"/> and <see cref="corruptEffect"/> shows.</summary>
+    public void SetCorrupted()
+    {
+        if (_isCorrupted || !aiType0) return;
+        _isCorrupted = true;
+        _materials![matIndex] = corruptedMat!;
+        GetComponent<Renderer>()!.Materials = _materials;
+        corruptEffect!.SetActive(true);
+    }
+
+    // ---------------- death, arrival, fade ----------------
+
+    private IEnumerator Dead()
+    {
+        _isDead = true;
+        _audioSource!.Stop();
+        if (deathSound != null) _audioSource.PlayOneShot(deathSound);
+        _collider!.Enabled = false;
+        if (destroyEffect != null) destroyEffect.SetActive(true);
+        if (destroyedMeshes != null)
+        {
+            DesMesh();
+            DesObj();
+        }
+        if (aiType0)
+        {
+            if (_isCorrupted) Score();
+            else Messenger.Broadcast(GameEvent.TASK_FAILED);
+        }
+        if (aiTypeA || aiTypeC || aiTypeE || (aiTypeF && !_selfDestruct))
+        {
+            Drop();
+            Score();
+            Messenger.Broadcast(GameEvent.ENEMY_DIE);
+        }
+        yield return new WaitSeconds(destroyDelay);
+        SceneObject.Destroy(Owner);
+    }
+
+    private static void Score()
+    {
+        Managers.Player.ChangeScore(1);
+        Messenger.Broadcast(GameEvent.NOTIFICATION, ">>SCORE +1");
+    }
+
+    private IEnumerator DestroyDelay()
+    {
+        if (endPointEffect != null) endPointEffect.SetActive(true);
+        StartRoutine(FadeAudioSource());
+        yield return new WaitSeconds(destroyMeshDelay);
+        if (_isCorrupted) Messenger.Broadcast(GameEvent.TASK_FAILED);
+        if (destroyedMeshes != null)
+        {
+            DesMesh();
+            DesObj();
+            _audioSource!.Volume = 0f;
+        }
+        if (aiTypeE) Messenger.Broadcast(GameEvent.TASK_FAILED);
+        yield return new WaitSeconds(destroyDelay);
+        SceneObject.Destroy(Owner);
+    }
+
+    private IEnumerator FadeAudioSource()
+    {
+        var source = _audioSource;
+        float rate = source!.Volume * FadeRate;
+        while (true)
+        {
+            if (!source.IsAlive || source.Volume <= 0f)
+            {
+                if (source.IsAlive) source.Stop();
+                yield break;
+            }
+            source.Volume -= rate * Time.DeltaTime;
+            yield return null;
+        }
+    }
+
+    /// <summary>The drop rule with this enemy's list, rates and speed, thrown toward the player.</summary>
+    public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);
+
+    /// <summary>Disables every renderer of <see cref="destroyedMeshes"/>.</summary>
+    public void DesMesh()
+    {
+        if (destroyedMeshes == null) return;
+        foreach (var mesh in destroyedMeshes) mesh.Enabled = false;
+    }
+
+    /// <summary>Destroys every object of <see cref="destroyedObj"/>.</summary>
+    public void DesObj()
+    {
+        if (destroyedObj == null) return;
+        foreach (var obj in destroyedObj) SceneObject.Destroy(obj);
+    }
+
+    // ---------------- pause ----------------
+
+    private void OnPauseOn()
+    {
+        _pause = true;
+        if (_agent != null && _agent.ActiveAndEnabled) _agent.IsStopped = true;
+        if (_audioSource == null) return;
+        if (aiType0 || aiTypeD || aiTypeC || aiTypeE || aiTypeF) _audioSource.Stop();
+        if (aiTypeA && _isAttack)
+        {
+            _audioSource.Stop();
+            if (fireEffect != null) fireEffect.SetActive(false);
+        }
+        if (aiTypeC && _isAttack && fireEffect != null) fireEffect.SetActive(false);
+    }
+
+    private void OnPauseOff()
+    {
+        _pause = false;
+        if (_agent == null) return;
+        _agent.IsStopped = false;
+        if (aiType0 || aiTypeD || aiTypeC || aiTypeE || aiTypeF) _audioSource!.Play();
+        if (aiTypeA && _isAttack)
+        {
+            _audioSource!.Play();
+            if (fireEffect != null) fireEffect.SetActive(true);
+        }
+        if (aiTypeC && _isAttack && fireEffect != null) fireEffect.SetActive(true);
+    }
+
+    // ---------------- shots and facing ----------------
+
+    /// <summary>A shot from <paramref name="weaponPos"/> toward the aim point taken at start, at most once per <see cref="fireDelay"/> and only within <see cref="shootDistance"/> of the player.</summary>
+    public void Attack(Transform weaponPos, Template bulletPrefab)
+    {
+        if (!NextFire()) return;
+        if (_player is not { IsAlive: true } || DistanceTo(PlayerPosition) > shootDistance) return;
+        Launch(weaponPos, bulletPrefab);
+    }
+
+    /// <summary>The patrol shot: as <see cref="Attack"/> without the distance limit, aimed at the player's position now, with the muzzle effect moved to the muzzle.</summary>
+    public void AttackC(Transform weaponPos, Template bulletPrefab)
+    {
+        if (!NextFire()) return;
+        if (_player is not { IsAlive: true }) return;
+        _destination = PlayerPosition;
+        if (fireEffect != null) fireEffect.Transform.Position = weaponPos.Position;
+        Launch(weaponPos, bulletPrefab);
+    }
+
+    private bool NextFire()
+    {
+        if (!(Time.TimeSinceStart > _nextFire)) return false;
+        _nextFire = Time.TimeSinceStart + fireDelay;
+        return true;
+    }
+
+    private void Launch(Transform weaponPos, Template prefab)
+    {
+        ProjectileLaunch.Launch(prefab, weaponPos.Position, _destination, bulletSpeed);
+        _countPoint++;
+        if (_countPoint >= weaponPoint!.Count) _countPoint = 0;
+    }
+
+    /// <summary>Turns <see cref="lookTo"/> about the vertical axis toward <paramref name="destination"/>, by the fraction 2 × the frame time.</summary>
+    public void FaceTarget(Vector3 destination)
+    {
+        var look = lookTo!.Transform;
+        var p = look.Position;
+        var target = MathX.LookRotation(new Vector3(destination.X - p.X, 0f, destination.Z - p.Z));
+        float t = 2f * Time.DeltaTime;
+        look.Rotation = t >= 1f ? target : MathX.Slerp(look.Rotation, target, t);
+    }
+
+    private void ShowFireEffect()
+    {
+        fireEffect!.SetActive(true);
+        fireEffect.Transform.LookAt(PlayerPosition);
+    }
+
+    private void CyclicPatrol()
+    {
+        if (_agent!.RemainingDistance > AtPoint) return;
+        _curWayPoint++;
+        if (_curWayPoint == _wayPoints.Length) _curWayPoint = 0;
+        _agent.SetDestination(WayPoint);
+    }
+
+    private Transform Muzzle => weaponPoint![_countPoint];
+
+    // ---------------- mode steps ----------------
+
+    /// <summary>Mode 0, data packet: to its waypoint, then to its end point, where it arrives.</summary>
+    public void Ai0Controll()
+    {
+        if (_agent!.RemainingDistance <= NearWayPoint) _agent.SetDestination(EndPoint);
+        if (DistanceTo(EndPoint) <= distToDie && !_isDead)
+        {
+            _isDead = true;
+            StartRoutine(DestroyDelay());
+        }
+    }
+
+    /// <summary>Mode A, hover shooter: shoots from its waypoint, facing the player.</summary>
+    public void AiAControll()
+    {
+        if (_agent!.RemainingDistance <= AtPoint)
+        {
+            Attack(Muzzle, bulletPrefab!);
+            if (!_isAttack)
+            {
+                _isAttack = true;
+                _audioSource!.Play();
+            }
+            FaceTarget(PlayerPosition);
+            ShowFireEffect();
+        }
+        else
+        {
+            fireEffect!.SetActive(false);
+            StopAttackSound();
+        }
+    }
+
+    /// <summary>Mode C, corrupter: patrols and shoots, or corrupts at its waypoint until half its health is gone and then hunts the player.</summary>
+    public void AiCControll()
+    {
+        if (patroll)
+        {
+            CyclicPatrol();
+            AttackC(Muzzle, bulletPrefab!);
+            StartAttackSound();
+            FaceTarget(PlayerPosition);
+            if (fireEffect != null)
+            {
+                fireEffect.SetActive(true);
+                fireEffect.Transform.LookAt(PlayerPosition);
+            }
+            return;
+        }
+        if (!_isPlayerTarget && _agent!.RemainingDistance <= distanceToAttackPoint)
+        {
+            if (!_agent.IsStopped)
+            {
+                _audioSource!.Clip = corruptAttackSound;
+                _audioSource.Play();
+            }
+            _agent.IsStopped = true;
+            corruptedObj!.SetActive(true);
+        }
+        if (health > _startHealth * 0.5f) return;
+        if (!_isPlayerTarget)
+        {
+            _isPlayerTarget = true;
+            _agent!.IsStopped = false;
+            corruptedObj!.SetActive(false);
+            _audioSource!.Stop();
+            _agent.SetDestination(PlayerPosition);
+        }
+        if (DistanceTo(PlayerPosition) <= shootDistance)
+        {
+            if (!_agent!.IsStopped) _agent.IsStopped = true;
+            Attack(Muzzle, bulletPrefab!);
+            StartAttackSound();
+            FaceTarget(PlayerPosition);
+            ShowFireEffect();
+        }
+        else
+        {
+            fireEffect!.SetActive(false);
+            StopAttackSound();
+        }
+    }
+
+    private void StartAttackSound()
+    {
+        if (_isAttack) return;
+        _isAttack = true;
+        _audioSource!.Clip = attackSound;
+        _audioSource.Play();
+    }
+
+    private void StopAttackSound()
+    {
+        if (!_isAttack) return;
+        _isAttack = false;
+        _audioSource!.Stop();
+    }
+
+    /// <summary>Mode D, courier: hands its data byte over at its waypoint, then leaves at its end point with "ENEMY_DIE".</summary>
+    public void AiDControll()
+    {
+        if (!_handOver && _agent!.RemainingDistance <= AtPoint)
+        {
+            _handOver = true;
+            StartRoutine(ToEndPoint());
+        }
+        if (_toEndPoint && _agent!.RemainingDistance <= AtPoint)
+        {
+            Messenger.Broadcast(GameEvent.ENEMY_DIE);
+            SceneObject.Destroy(Owner);
+        }
+    }
+
+    private IEnumerator ToEndPoint()
+    {
+        endPointEffect!.SetActive(true);
+        yield return new WaitSeconds(HandOverTime);
+        dataByte!.SetActive(false);
+        _agent!.SetDestination(EndPoint);
+        _toEndPoint = true;
+    }
+
+    /// <summary>Mode E, runner: runs to its end point and arrives there, shooting at the player on the way.</summary>
+    public void AiEControll()
+    {
+        if (_agent!.RemainingDistance <= NearWayPoint) _agent.SetDestination(EndPoint);
+        if (DistanceTo(EndPoint) <= distToDie && !_isDead)
+        {
+            _isDead = true;
+            fireEffect!.SetActive(false);
+            _destroyed = true;
+            StartRoutine(DestroyDelay());
+        }
+        if (DistanceTo(PlayerPosition) <= shootDistance && !_destroyed)
+        {
+            Attack(Muzzle, bulletPrefab!);
+            ShowFireEffect();
+        }
+        else fireEffect!.SetActive(false);
+        if (health <= 0f && !_isDead)
+        {
+            _isDead = true;
+            fireEffect!.SetActive(false);
+            StartRoutine(Dead());
+        }
+    }
+
+    /// <summary>Mode F, bomber: patrols once risen and blows itself up after <see cref="selfDestructTime"/>, leaving a bomb.</summary>
+    public void AiFControll()
+    {
+        if (_agent!.BaseOffset >= _offset) _selfDestructTimer += Time.DeltaTime;
+        _animator!.SetFloat("speed", _agent.Velocity.Length());
+        CyclicPatrol();
+        if (_selfDestructTimer >= selfDestructTime)
+        {
+            _selfDestruct = true;
+            StartRoutine(Dead());
+            Messenger.Broadcast(GameEvent.TASK_FAILED);
+            SceneObject.Instantiate(bombPrefab!, Transform.Position, Quaternion.Identity);
         }
     }
 }
