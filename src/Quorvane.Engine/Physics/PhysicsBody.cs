@@ -40,7 +40,7 @@ internal sealed class PhysicsBody(PhysicsWorld world, SceneObject owner, int id,
 
     /// <summary>The body of the nearest rigid body on this object or an ancestor (pairs within one are not solved).</summary>
     public PhysicsBody? RigidRoot;
-    public int RootEpoch = -1;
+    public bool RootStale = true;
 
     /// <summary>Smallest half extent over the shapes; a body travelling farther in a step is swept.</summary>
     public float MinHalfExtent = float.PositiveInfinity;

@@ -39,7 +39,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
     private readonly DynamicTree.SweepCastFilterPost _sweepAccept = SweepAccept;
     private PhysicsBody? _sweeping;
-    private int _nextBodyId = 1, _nextColliderId = 1, _rootEpoch;
+    private int _nextBodyId = 1, _nextColliderId = 1;
     private bool _disposed;
 
     /// <summary>How far a swept fast body is let into the surface it meets.</summary>
@@ -195,7 +195,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             throw new InvalidOperationException($"'{rb.Owner.Name}' already has a Rigidbody; the second one is ignored.");
         body.Rigidbody = rb;
         rb.Body = body;
-        _rootEpoch++;
+        RootsChanged(rb.Owner.Transform);
         ApplyMotion(body);
         if (!rb.isKinematic)
         {
@@ -212,7 +212,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         rb.StoredVelocity = body.IsDynamic ? (body.Sim.Velocity, body.Sim.AngularVelocity) : (Vector3.Zero, Vector3.Zero);
         body.Rigidbody = null;
         rb.Body = null;
-        _rootEpoch++;
+        RootsChanged(body.Transform);
         ApplyMotion(body);
         ReleaseIfUnused(body);
     }
@@ -260,7 +260,6 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         _contacts.Subscribe(sim);
         _byObject.Add(owner, body);
         _bodies.Add(body);
-        _rootEpoch++;
         return body;
     }
 
@@ -271,7 +270,6 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         _world.Remove(body.Sim);
         _byObject.Remove(body.Owner);
         _bodies.Remove(body);
-        _rootEpoch++;
     }
 
     private void AddShape(PhysicsBody body, Collider c)
@@ -319,7 +317,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             sim.Velocity = Vector3.Zero;
             sim.AngularVelocity = Vector3.Zero;
         }
-        if (body.RootEpoch != _rootEpoch) RefreshRoot(body);
+        if (body.RootStale) RefreshRoot(body);
 
         var rb = body.Rigidbody;
         if (rb == null) return;
@@ -428,7 +426,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         }
         body.SyncedVersion = t.Version;
         body.SyncedParent = parent;
-        if (reparented) _rootEpoch++;
+        // Any ancestor may have been re-parented; the walk is short.
+        body.RootStale = true;
     }
 
     private static void MoveKinematic(PhysicsBody body, Vector3 position, Quaternion rotation, float dt)
@@ -485,6 +484,13 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         body.SyncedVersion = t.Version;
     }
 
+    /// <summary>The nearest rigid body may have changed for the bodies of <paramref name="t"/> and its descendants.</summary>
+    private void RootsChanged(Transform t)
+    {
+        if (_byObject.TryGetValue(t.Owner, out var body)) body.RootStale = true;
+        for (int i = 0; i < t.ChildCount; i++) RootsChanged(t.GetChild(i));
+    }
+
     private void RefreshRoot(PhysicsBody body)
     {
         PhysicsBody? root = null;
@@ -497,7 +503,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             }
         }
         body.RigidRoot = root;
-        body.RootEpoch = _rootEpoch;
+        body.RootStale = false;
     }
 
     // ---------------- queries ----------------

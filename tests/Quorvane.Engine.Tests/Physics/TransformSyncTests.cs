@@ -26,14 +26,24 @@ public class TransformSyncTests : PhysicsTest
         Assert.Equal(new Vector3(5, 0, 2), device.GetComponent<BoxCollider>()!.Bounds.Center, new VectorNear(1e-4f));
     }
 
-    [Fact]
-    public void ChildColliders_OfARigidBody_NeverCollideWithIt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChildColliders_OfARigidBody_NeverCollideWithIt(bool pickedUpLater)
     {
         var player = Box("Player", new Vector3(0, 1, 0), Vector3.One);
         Body(player);
         player.AddComponent<ContactProbe>();
-        var weapon = Box("Weapon", new Vector3(0, 1, 0.3f), new Vector3(0.2f, 0.2f, 1f));
-        weapon.Transform.SetParent(player.Transform);
+        var carryPoint = new SceneObject("CarryPoint");
+        carryPoint.Transform.SetParent(player.Transform, false);
+        var device = Box("Device", pickedUpLater ? new Vector3(5, 1, 0) : new Vector3(0, 1, 0.3f), new Vector3(0.2f, 0.2f, 1f));
+        if (!pickedUpLater) device.Transform.SetParent(carryPoint.Transform);
+        Steps(5);
+        if (pickedUpLater)
+        {
+            device.Transform.SetParent(carryPoint.Transform);
+            device.Transform.Position = new Vector3(0, 1, 0.3f);
+        }
 
         Steps(20);
 
