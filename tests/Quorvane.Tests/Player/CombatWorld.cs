@@ -53,6 +53,16 @@ internal sealed class CombatWorld : IDisposable
         return o;
     }
 
+    /// <summary>A static cube trigger of edge <paramref name="size"/> at the origin.</summary>
+    public static SceneObject TriggerBox(string name, float size)
+    {
+        var o = new SceneObject(name);
+        var box = o.AddComponent<BoxCollider>();
+        box.size = new Vector3(size, size, size);
+        box.isTrigger = true;
+        return o;
+    }
+
     /// <summary>The player: tagged "Player", a box collider on a kinematic body (so that triggers see it).</summary>
     public static SceneObject PlayerObject(Vector3 position)
     {
@@ -76,6 +86,11 @@ internal sealed class CombatWorld : IDisposable
     /// <summary>Delivers a contact with <paramref name="other"/> to <paramref name="receiver"/> as the physics would.</summary>
     public static void Touch(Component receiver, SceneObject other) =>
         receiver.OnContactEnter(new Contact { Collider = other.GetComponent<Collider>()! });
+
+    /// <summary>Asserts that each component of <paramref name="actual"/> is within <paramref name="tolerance"/> of <paramref name="expected"/>'s.</summary>
+    public static void Near(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Abs(expected - actual) is var d && d.X <= tolerance && d.Y <= tolerance && d.Z <= tolerance,
+            $"Expected {expected}, got {actual} (tolerance {tolerance}).");
 
     /// <summary>Live objects named <paramref name="name"/>.</summary>
     public int Count(string name) => World.Objects.Count(o => o.IsAlive && o.Name == name);
