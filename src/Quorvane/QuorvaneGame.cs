@@ -2,6 +2,8 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Hosting;
+using Quorvane.Engine.Input;
+using Quorvane.Engine.Physics;
 using Quorvane.Events;
 
 namespace Quorvane;
@@ -17,6 +19,8 @@ public sealed class QuorvaneGame : IGame
     {
         AnimationContent.Register(content);
         world.AddSystem(new AnimationSystem());
+        world.AddSystem(new PhysicsWorld());
+        if (world.GetSystem<InputSystem>() == null) world.AddSystem(new InputSystem(new ScriptedDevices()));
         if (options.Scene is { } scene) world.AddSystem(new SceneJump(world, scene));
     }
 

@@ -1,0 +1,31 @@
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Input;
+using Quorvane.Events;
+
+namespace Quorvane.Input;
+
+/// <summary>
+/// Captures the pointer while the player plays a level: from its start, released by "PAUSE_ON"
+/// (a panel opened) and captured again by "PAUSE_OFF". Leaving the scene releases it.
+/// </summary>
+public class CursorCapture : Component
+{
+    protected override void OnCreated()
+    {
+        Messenger.AddListener(GameEvent.PAUSE_ON, OnPauseOn);
+        Messenger.AddListener(GameEvent.PAUSE_OFF, OnPauseOff);
+    }
+
+    protected override void OnStarted() => InputCursor.Captured = true;
+
+    protected override void OnDestroyed()
+    {
+        Messenger.RemoveListener(GameEvent.PAUSE_ON, OnPauseOn);
+        Messenger.RemoveListener(GameEvent.PAUSE_OFF, OnPauseOff);
+        InputCursor.Captured = false;
+    }
+
+    private void OnPauseOn() => InputCursor.Captured = false;
+
+    private void OnPauseOff() => InputCursor.Captured = true;
+}

@@ -1,0 +1,14 @@
+using Quorvane.Engine.Core;
+
+namespace Quorvane.Player;
+
+using Quorvane.Managers;
+
+/// <summary>Selects a weapon when its scene starts.</summary>
+public class WeaponChanger : Component
+{
+    /// <summary>The weapon selected: 1 to 4, anything else gives weapon 0.</summary>
+    public int weaponType;
+
+    protected override void OnStarted() => Managers.Player.ChangeWeapon(weaponType);
+}
