@@ -18,6 +18,7 @@ using Quorvane.Managers;
 /// 60 × 60 walkable floor, the player at <see cref="PlayerStart"/>, a seeded random source, every
 /// broadcast recorded with its argument, and a builder for configurable enemies whose projectiles,
 /// drops and bombs are code templates that record what they create. Frames last one physics step.
+/// An exception caught at an engine boundary fails the test when the world is disposed.
 /// </summary>
 internal sealed class EnemyWorld : IDisposable
 {
@@ -48,6 +49,8 @@ internal sealed class EnemyWorld : IDisposable
     public Template Item { get; }
     public Template Bomb { get; }
     public List<SceneObject> Shots { get; } = [];
+    /// <summary>When each of <see cref="Shots"/> was created (time since start).</summary>
+    public List<float> ShotTimes { get; } = [];
     public List<SceneObject> Items { get; } = [];
     public List<SceneObject> Bombs { get; } = [];
 
@@ -175,9 +178,16 @@ internal sealed class EnemyWorld : IDisposable
         var o = new SceneObject(name);
         if (withBody) o.AddComponent<Rigidbody>().useGravity = false;
         made.Add(o);
+        if (made == Shots) ShotTimes.Add(Time.TimeSinceStart);
         if (noted) Events.Add("+" + name);
         return o;
     });
 
-    public void Dispose() => _combat.Dispose();
+    /// <summary>Ends the world; an exception caught at an engine boundary meanwhile fails the test (a set-up the enemies cannot run in).</summary>
+    public void Dispose()
+    {
+        var caught = LogLines.Where(l => l.Contains("Exception in ")).Distinct().ToList();
+        _combat.Dispose();
+        if (caught.Count > 0) Assert.Fail("Caught at an engine boundary:\n" + string.Join("\n", caught));
+    }
 }
