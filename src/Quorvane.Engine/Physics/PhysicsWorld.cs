@@ -630,7 +630,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             if (enter <= maxDistance) _rayCandidates.Add((enter, proxy));
         }
         _candidates.Clear();
-        CollectionsMarshal.AsSpan(_rayCandidates).Sort(new EntryOrder());
+        SpanSort.Sort(CollectionsMarshal.AsSpan(_rayCandidates), new EntryOrder());
         return _rayCandidates.Count > 0;
     }
 
@@ -643,7 +643,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         foreach (var (_, proxy) in _rayCandidates)
             if (RayHit(proxy, origin, direction, maxDistance, layerMask, hitTriggers, ignore, out var hit)) _hits.Add(hit);
         _rayCandidates.Clear();
-        CollectionsMarshal.AsSpan(_hits).Sort(new HitOrder());
+        SpanSort.Sort(CollectionsMarshal.AsSpan(_hits), new HitOrder());
     }
 
     private static bool RayHit(IDynamicTreeProxy proxy, Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
@@ -684,7 +684,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             if (NarrowPhase.Overlap(sphere, shape, identity, orientation, position, bodyPosition)) _overlaps.Add(c);
         }
         _candidates.Clear();
-        CollectionsMarshal.AsSpan(_overlaps).Sort(new CreationOrder());
+        SpanSort.Sort(CollectionsMarshal.AsSpan(_overlaps), new CreationOrder());
     }
 
     private static bool Accepts(Collider c, int layerMask, bool hitTriggers) =>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 using Quorvane.Engine.Core;
@@ -81,7 +82,8 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         var sink = new ProxySink(_candidates);
         var box = shape.WorldBoundingBox;
         physics.Simulation.DynamicTree.Query(ref sink, box);
-        SortByCreation(_candidates);
+        // The tree's order depends on its history; creation order keeps the enters repeatable.
+        SpanSort.Sort(CollectionsMarshal.AsSpan(_candidates), new CreationOrder());
         JVector position = body.Sim.Position;
         JQuaternion orientation = body.Sim.Orientation;
         foreach (var proxy in _candidates)
@@ -129,22 +131,10 @@ internal sealed class TriggerTracker(PhysicsWorld physics)
         _pool.Push(pair);
     }
 
-    // The tree's order depends on its history; creation order keeps the enters repeatable.
-    private static void SortByCreation(List<IDynamicTreeProxy> candidates)
+    private readonly struct CreationOrder : IComparer<IDynamicTreeProxy>
     {
-        for (int i = 1; i < candidates.Count; i++)
-        {
-            var item = candidates[i];
-            int order = OrderOf(item);
-            int j = i - 1;
-            while (j >= 0 && OrderOf(candidates[j]) > order)
-            {
-                candidates[j + 1] = candidates[j];
-                j--;
-            }
-            candidates[j + 1] = item;
-        }
-    }
+        public int Compare(IDynamicTreeProxy? a, IDynamicTreeProxy? b) => OrderOf(a).CompareTo(OrderOf(b));
 
-    private static int OrderOf(IDynamicTreeProxy proxy) => proxy is ColliderShape s ? s.Collider.Order : int.MaxValue;
+        private static int OrderOf(IDynamicTreeProxy? proxy) => proxy is ColliderShape s ? s.Collider.Order : int.MaxValue;
+    }
 }
