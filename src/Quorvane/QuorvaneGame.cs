@@ -52,7 +52,11 @@ public sealed class QuorvaneGame : IGame
             _due = false;
             _done = true;
             Messenger.RemoveListener(StartupEvent.MANAGERS_STARTED, OnStarted);
-            _world.LoadScene(_scene);
+            bool known;
+            try { known = _world.Scenes?.Find(_scene) != null; }
+            catch (ContentException) { known = true; } // the load itself reports what is wrong with the file
+            if (known) _world.LoadScene(_scene);
+            else Log.Info($"Scene '{_scene}' (--scene) is not in content/scenes; going to the main menu instead.");
         }
     }
 }

@@ -103,11 +103,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private sealed class StreamVoice(RaylibAudioBackend owner, Music music) : IAudioVoice
+    private sealed class StreamVoice(RaylibAudioBackend owner, Raylib_cs.Music music) : IAudioVoice
     {
         private bool _stopped;
 
-        public Music Music { get; } = music;
+        public Raylib_cs.Music Music { get; } = music;
 
         public void SetVolume(float volume)
         {
