@@ -80,6 +80,7 @@ internal static class DesktopHost
         Action draw = Draw;
 
         var stats = new FrameStats();
+        stats.Watch(world);
         var clock = Stopwatch.StartNew();
         double last = 0;
         int frame = 0, targetFps = 0;

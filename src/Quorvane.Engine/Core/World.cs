@@ -549,7 +549,11 @@ public sealed class World
         foreach (var r in roots) RegisterTree(r);
         Log.Info($"Scene '{name}' loaded");
         CreateAll(roots);
+        SceneLoaded?.Invoke(name);
     }
+
+    /// <summary>Raised after a scene has been built and its objects created, with its name.</summary>
+    public event Action<string>? SceneLoaded;
 
     /// <summary>Adds a tree built off-world (scene load, template instance) to the world, parents first.</summary>
     internal void RegisterTree(SceneObject root)

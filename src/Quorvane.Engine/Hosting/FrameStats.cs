@@ -9,7 +9,17 @@ public sealed class FrameStats
     private readonly List<double> _ms = new(4096);
     private readonly Stopwatch _watch = new();
 
+    private readonly List<(string Scene, double Seconds)> _loads = [];
+
     public int Frames => _ms.Count;
+
+    /// <summary>Records, for the summary, how long after process start each scene first finished loading.</summary>
+    public void Watch(Core.World world) => world.SceneLoaded += name =>
+    {
+        foreach (var l in _loads) if (l.Scene == name) return;
+        using var p = Process.GetCurrentProcess();
+        _loads.Add((name, (DateTime.Now - p.StartTime).TotalSeconds));
+    };
 
     public void BeginFrame() => _watch.Restart();
 
@@ -17,7 +27,7 @@ public sealed class FrameStats
 
     public void Add(double milliseconds) => _ms.Add(milliseconds);
 
-    /// <summary>"stats: frames=N mean=… p50=… p99=… max=… ms peak_working_set=… MiB".</summary>
+    /// <summary>"stats: frames=N mean=… p50=… p99=… max=… fps=… peak_working_set=…MiB loaded_after_start=Scene@…s,…".</summary>
     public string Summary()
     {
         var sorted = _ms.ToArray();
@@ -27,6 +37,8 @@ public sealed class FrameStats
         double max = sorted.Length == 0 ? 0 : sorted[^1];
         long peak = Process.GetCurrentProcess().PeakWorkingSet64;
         return string.Create(CultureInfo.InvariantCulture,
-            $"stats: frames={sorted.Length} mean={mean:0.000}ms p50={Pct(0.5):0.000}ms p99={Pct(0.99):0.000}ms max={max:0.000}ms fps={(mean > 0 ? 1000 / mean : 0):0} peak_working_set={peak / (1024.0 * 1024.0):0.0}MiB");
+            $"stats: frames={sorted.Length} mean={mean:0.000}ms p50={Pct(0.5):0.000}ms p99={Pct(0.99):0.000}ms max={max:0.000}ms fps={(mean > 0 ? 1000 / mean : 0):0} peak_working_set={peak / (1024.0 * 1024.0):0.0}MiB")
+            + (_loads.Count == 0 ? "" : " loaded_after_start=" + string.Join(",",
+                _loads.Select(l => string.Create(CultureInfo.InvariantCulture, $"{l.Scene}@{l.Seconds:0.000}s"))));
     }
 }

@@ -43,6 +43,7 @@ public static class HeadlessHost
     {
         var world = GameHost.Start(options, game, systems ?? []);
         var stats = new FrameStats();
+        stats.Watch(world);
         int frames = options.Frames ?? int.MaxValue;
         for (int i = 0; i < frames; i++)
         {
