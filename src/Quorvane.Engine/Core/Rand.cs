@@ -3,11 +3,18 @@ namespace Quorvane.Engine.Core;
 /// <summary>
 /// The engine's one random source (xorshift128+), seedable for tests. Integer ranges include the
 /// lower and exclude the upper bound (equal bounds give that bound); float ranges and
-/// <see cref="Value"/> include both ends.
+/// <see cref="Value"/> include both ends. Tests may put a <see cref="Source"/> in its place.
 /// </summary>
 public static class Rand
 {
     private static ulong _s0, _s1;
+
+    /// <summary>
+    /// While set, every draw comes from this source instead of the generator (tests script their
+    /// draws with <see cref="ScriptedRandom"/>); float ranges map its unit value onto their bounds as
+    /// the generator's are. Default null.
+    /// </summary>
+    public static IRandomSource? Source { get; set; }
 
     static Rand() => Seed(Environment.TickCount64);
 
@@ -38,12 +45,13 @@ public static class Rand
     }
 
     /// <summary>Uniform value in [0, 1], both ends included.</summary>
-    public static float Value => Unit((uint)(Next() >> 32));
+    public static float Value => Source?.NextValue() ?? Unit((uint)(Next() >> 32));
 
     /// <summary>Uniform integer in [min, max); min when max &lt;= min.</summary>
     public static int Range(int min, int max)
     {
         if (max <= min) return min;
+        if (Source != null) return Source.NextRange(min, max);
         ulong span = (ulong)((long)max - min);
         return (int)(min + (long)(Next() % span));
     }

@@ -17,7 +17,13 @@ public abstract class Renderer : Component
     public Material[] Materials
     {
         get => (Material[])materials.Clone();
-        set => materials = value == null ? [] : (Material[])value.Clone();
+        set
+        {
+            if (value == null) materials = [];
+            // Assigning an array of the same size (a slot changed) allocates nothing.
+            else if (value.Length == materials.Length) value.CopyTo(materials, 0);
+            else materials = (Material[])value.Clone();
+        }
     }
 
     /// <summary>The number of material slots.</summary>

@@ -1,0 +1,14 @@
+using Quorvane.Engine.Core;
+
+namespace Quorvane.Devices;
+
+using Quorvane.Managers;
+
+/// <summary>
+/// A completion marker: reports the objective through <see cref="MissionManager.ReachObjective"/>
+/// once, when it starts (its object's first active frame; a task counter may switch it on).
+/// </summary>
+public class LevelComplete : Component
+{
+    protected override void OnStarted() => Managers.Mission.ReachObjective();
+}

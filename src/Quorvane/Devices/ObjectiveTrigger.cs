@@ -1,0 +1,15 @@
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Physics;
+
+namespace Quorvane.Devices;
+
+using Quorvane.Managers;
+
+/// <summary>An objective marker (a trigger volume): every entry of the player's object reports the objective through <see cref="MissionManager.ReachObjective"/>.</summary>
+public class ObjectiveTrigger : Component
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.CompareTag("Player")) Managers.Mission.ReachObjective();
+    }
+}
