@@ -162,9 +162,7 @@ internal static class ValueConverter
                 }
             }
             if (target == null || method == null) throw new ContentException($"{file}:{item.Start.Line}: a call needs 'target' and 'method'.");
-            bool found = target.Components.Any(c => c.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                .Any(mi => mi.Name == method && mi.GetParameters().Length <= 1));
-            if (!found) throw new ContentException($"{file}:{item.Start.Line}: '{target.Name}' has no component with a method {method}.");
+            if (!EventCalls.CanBind(target, method)) throw new ContentException($"{file}:{item.Start.Line}: '{target.Name}' has no component with a method {method}.");
             calls.AddBinding(target, method, arg, hasArg);
         }
         return calls;

@@ -4,7 +4,8 @@ namespace Quorvane.Engine.Core;
 
 /// <summary>
 /// A list of method calls bound in the scene data (a button's click, a slider's change): each names a
-/// target object, a method of one of its components, and optionally a fixed argument.
+/// target object, a method of one of its components (or, when none has it, a public method of the
+/// object itself such as <see cref="SceneObject.SetActive"/>), and optionally a fixed argument.
 /// </summary>
 public sealed class EventCalls
 {
@@ -39,13 +40,13 @@ public sealed class EventCalls
         foreach (var call in _calls)
         {
             if (call.Target == null || !call.Target.IsAlive) continue;
-            var (comp, m) = Resolve(call);
+            var (receiver, m) = Resolve(call);
             if (m == null)
                 throw new MissingMethodException($"'{call.Target.Name}' has no component with a method {call.Method}.");
             var ps = m.GetParameters();
             object?[]? args = ps.Length == 0 ? null
                 : [call.HasArgument ? ConvertArg(call.Argument, ps[0].ParameterType) : ConvertArg(value, ps[0].ParameterType)];
-            try { m.Invoke(comp, args); }
+            try { m.Invoke(receiver, args); }
             catch (TargetInvocationException e) when (e.InnerException != null)
             {
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
@@ -58,23 +59,42 @@ public sealed class EventCalls
         }
     }
 
-    private static (Component?, MethodInfo?) Resolve(Call call)
+    private static (object?, MethodInfo?) Resolve(Call call)
     {
         const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        int wanted = call.HasArgument ? 1 : -1;
         foreach (var c in call.Target!.Components)
         {
             if (c.Destroyed) continue;
             foreach (var m in c.GetType().GetMethods(f))
-            {
-                if (m.Name != call.Method) continue;
-                int n = m.GetParameters().Length;
-                if (n > 1) continue;
-                if (wanted == 1 && n != 1) continue;
-                return (c, m);
-            }
+                if (Fits(m, call.Method, call.HasArgument)) return (c, m);
         }
-        return (null, null);
+        var own = ObjectMethod(call.Method, call.HasArgument);
+        return own != null ? (call.Target, own) : (null, null);
+    }
+
+    /// <summary>Whether <paramref name="target"/> has a method <paramref name="method"/> taking at most one argument (the check scene files get at load).</summary>
+    internal static bool CanBind(SceneObject target, string method)
+    {
+        const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var c in target.Components)
+            foreach (var m in c.GetType().GetMethods(f))
+                if (Fits(m, method, false)) return true;
+        return ObjectMethod(method, false) != null;
+    }
+
+    private static bool Fits(MethodInfo m, string method, bool hasArgument)
+    {
+        if (m.Name != method) return false;
+        int n = m.GetParameters().Length;
+        return hasArgument ? n == 1 : n <= 1;
+    }
+
+    /// <summary>A public method of <see cref="SceneObject"/> itself (such as SetActive), taking at most one argument.</summary>
+    private static MethodInfo? ObjectMethod(string method, bool hasArgument)
+    {
+        foreach (var m in typeof(SceneObject).GetMethods(BindingFlags.Instance | BindingFlags.Public))
+            if (m.DeclaringType == typeof(SceneObject) && !m.IsSpecialName && !m.IsGenericMethodDefinition && Fits(m, method, hasArgument)) return m;
+        return null;
     }
 
     private static object? ConvertArg(object? v, Type t)
