@@ -1,0 +1,54 @@
+using Quorvane.Engine.Core;
+
+namespace Quorvane;
+
+using Quorvane.Managers;
+
+/// <summary>
+/// The main menu: continue the saved game on the level map, start the score-record mode, or start a
+/// new game once the player has accepted the confirmation panel. The new-game button is shown only
+/// while "game.dat" exists; otherwise the options button takes its place.
+/// </summary>
+public class MainMenuController : Component
+{
+    /// <summary>The new-game button, hidden in the scene data.</summary>
+    public SceneObject newButton = null!;
+    public SceneObject optionsButton = null!;
+    /// <summary>The new-game confirmation panel, shown by the new-game button.</summary>
+    public SceneObject acceptPanel = null!;
+
+    protected override void OnStarted()
+    {
+        if (File.Exists(DataFolder.Combine(DataManager.GameFileName))) newButton.SetActive(true);
+        else optionsButton.Transform.Position = newButton.Transform.Position;
+    }
+
+    /// <summary>Loads the saved game (if any) and opens the level map.</summary>
+    public void PlayGame()
+    {
+        Quorvane.Managers.Managers.Data.LoadGameState();
+        Quorvane.Managers.Managers.Audio.MusicFadeOut();
+        World.Current.LoadScene(MissionManager.LevelMap);
+    }
+
+    /// <summary>Loads the saved game and the record table (if any) and opens the score-record menu.</summary>
+    public void PlayHSM()
+    {
+        Quorvane.Managers.Managers.Data.LoadGameState();
+        Quorvane.Managers.Managers.Data.LoadHSMState();
+        Quorvane.Managers.Managers.Audio.MusicFadeOut();
+        World.Current.LoadScene("HSM");
+    }
+
+    /// <summary>The confirmation's accept: new-game state, "game.dat" deleted, the new-game button gone.</summary>
+    public void NewGameAccepted()
+    {
+        Quorvane.Managers.Managers.Mission.MissionManagerSet();
+        Quorvane.Managers.Managers.Player.PlayerManagerSet();
+        // Deleting a missing file is no error.
+        File.Delete(DataFolder.Combine(DataManager.GameFileName));
+        acceptPanel.SetActive(false);
+        newButton.SetActive(false);
+        optionsButton.Transform.Position = newButton.Transform.Position;
+    }
+}
