@@ -21,6 +21,8 @@ using Quorvane.Managers;
 /// finished or still in its start delay: rise toward the hover height, the mode step, then the death
 /// test. The object carries a <see cref="NavAgent"/>, an <see cref="AudioSource"/> and a collider;
 /// a data packet also a renderer, a bomber an animator with a float "speed".
+/// "PAUSE_ON" and "PAUSE_OFF" are heard from creation on; a pause heard before the enemy starts
+/// stops its agent and sound once it starts.
 /// </summary>
 public class Ai : Component
 {
