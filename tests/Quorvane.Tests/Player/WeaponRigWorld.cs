@@ -14,8 +14,8 @@ namespace Quorvane.Tests.Player;
 using Quorvane.Managers;
 
 /// <summary>
-/// The game started headless (managers up, the menu scene cleared away) with scripted input and
-/// recorded sound, and a weapon rig built in code around the shipped "WeaponView" controller: a camera
+/// The game started headless (managers up, the menu scene and its sounds cleared away) with scripted
+/// input and recorded sound, and a weapon rig built in code around the shipped "WeaponView" controller: a camera
 /// at (0, 1, 0) looking along +Z, the weapon view below it with five models, each with a fire point
 /// 0.5 ahead, silent clips named "w1".."w5" and "empty", projectiles "Shot1".."Shot5" (a rigid body
 /// and a small sphere collider, tagged "Bullet"), and the "Attack" action bound to the weapon.
@@ -37,6 +37,7 @@ internal sealed class WeaponRigWorld : IDisposable
         foreach (var o in World.Objects.ToArray())
             if (o.Transform.Parent == null && o != Managers.Player.Owner) SceneObject.Destroy(o);
         World.Frame(FrameTime);
+        Audio.Played.Clear();
         Messenger.Observer = (name, _, _) => Broadcasts.Add(name);
         if (startRig) BuildRig();
     }
