@@ -1,0 +1,91 @@
+using Quorvane.Engine.Localization;
+using Quorvane.Events;
+
+namespace Quorvane.Tests.UI;
+
+/// <summary>Stat upgrades sold for SCP: the chosen stat's price, the purchase, the notice when the SCP do not suffice.</summary>
+public sealed class HudStatUpgradeTests : IDisposable
+{
+    private readonly HudWorld _w = new();
+
+    public HudStatUpgradeTests() => _w.Part("UpPopup").SetActive(true);
+
+    public void Dispose() => _w.Dispose();
+
+    private static int Upcount => ((IntVariable)VariablesSource.Global["player"]["upcount"]).Value;
+
+    [Fact]
+    public void KernelAtLevelOne_WithExactlyTwentyScp_IsBoughtAndLeavesNone()
+    {
+        _w.Player.ChangeSourceCodeParts(20);
+        _w.Ui.UpPanelControll(0);
+        Assert.Equal(20, Upcount);
+        _w.Broadcasts.Clear();
+        _w.Ui.UpgradeStatOnClick();
+        Assert.Equal(0, _w.Player.SourceCodeParts);
+        Assert.Equal(2, _w.Player.Kernel);
+        Assert.Equal(105f, _w.Player.MaxHealth);
+        Assert.False(_w.Shown("UpPopup"));
+        Assert.Equal([GameEvent.S_C_P_UPDATED, GameEvent.KERNEL_UPDATED], _w.Broadcasts);
+        Assert.Equal("V.2.0.0", _w.Text("KernelVersion"));
+        Assert.Equal("0", _w.Text("Scp"));
+    }
+
+    [Fact]
+    public void KernelAtLevelOne_WithNineteenScp_ShowsTheNoticeAndChangesNothing()
+    {
+        _w.Player.ChangeSourceCodeParts(19);
+        _w.Ui.UpPanelControll(0);
+        _w.Broadcasts.Clear();
+        _w.Ui.UpgradeStatOnClick();
+        Assert.True(_w.Shown("UpPopup/UpCansel"));
+        Assert.True(_w.Shown("UpPopup"));
+        Assert.Equal(19, _w.Player.SourceCodeParts);
+        Assert.Equal(1, _w.Player.Kernel);
+        Assert.Empty(_w.Broadcasts);
+    }
+
+    [Fact]
+    public void ChoosingAStat_HidesTheNotice()
+    {
+        _w.Ui.UpPanelControll(0);
+        _w.Ui.UpgradeStatOnClick();
+        _w.Ui.UpPanelControll(3);
+        Assert.False(_w.Shown("UpPopup/UpCansel"));
+    }
+
+    // chosen number -> the stat it raises (level read back), its price at level 3
+    [Theory]
+    [InlineData(0, "Kernel")]
+    [InlineData(1, "Firewall")]
+    [InlineData(2, "Coprocessor")]
+    [InlineData(3, "Memory")]
+    [InlineData(4, "Destructor")]
+    public void EachStatNumber_PricesAndRaisesItsOwnStat(int value, string stat)
+    {
+        var raise = typeof(Quorvane.Managers.PlayerManager).GetMethod("Change" + stat)!;
+        raise.Invoke(_w.Player, [1]);
+        raise.Invoke(_w.Player, [1]);
+        _w.Player.ChangeSourceCodeParts(100);
+        _w.Ui.UpPanelControll(value);
+        Assert.Equal(60, Upcount);
+        _w.Ui.UpgradeStatOnClick();
+        Assert.Equal(40, _w.Player.SourceCodeParts);
+        Assert.Equal(4, (int)typeof(Quorvane.Managers.PlayerManager).GetProperty(stat)!.GetValue(_w.Player)!);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(5)]
+    public void AStatNumberOutsideTheFive_CostsNothingAndBuysNothing(int value)
+    {
+        _w.Player.ChangeSourceCodeParts(100);
+        _w.Ui.UpPanelControll(value);
+        Assert.Equal(0, Upcount);
+        _w.Broadcasts.Clear();
+        _w.Ui.UpgradeStatOnClick();
+        Assert.Empty(_w.Broadcasts);
+        Assert.Equal(100, _w.Player.SourceCodeParts);
+        Assert.True(_w.Shown("UpPopup"));
+    }
+}
