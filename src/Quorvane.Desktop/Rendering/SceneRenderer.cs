@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Rendering;
 using Raylib_cs;
@@ -10,8 +11,9 @@ namespace Quorvane.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene through the main camera: every active mesh renderer with its world
-/// transform, opaque surfaces first, then see-through ones from far to near. Keeps its own lists of
-/// renderers and lights from the world's creation and destruction hooks; allocates nothing per frame.
+/// transform, opaque surfaces first, then playing particle effects, then see-through surfaces from
+/// far to near, then <see cref="SceneCanvases"/>. Keeps its own lists of renderers, lights and
+/// effects from the world's creation and destruction hooks; allocates nothing per frame.
 /// </summary>
 internal sealed class SceneRenderer : IWorldSystem, IDisposable
 {
@@ -20,6 +22,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
 
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<Light> _lights = [];
+    private readonly List<ParticleEffect> _effects = [];
     private readonly PrimitiveMeshes _meshes;
     private readonly LitShader _shader;
     private Raylib_cs.Material _material;
@@ -51,16 +54,21 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         _material.Shader = _shader.Shader;
     }
 
+    /// <summary>Draws the UI canvases that lie in the scene, given the eye position; called inside the 3D pass, after every surface.</summary>
+    public Action<Vector3>? SceneCanvases { get; set; }
+
     public void ComponentCreated(Component c)
     {
         if (c is MeshRenderer r) _renderers.Add(r);
         else if (c is Light l) _lights.Add(l);
+        else if (c is ParticleEffect e) _effects.Add(e);
     }
 
     public void ComponentDestroyed(Component c)
     {
         if (c is MeshRenderer r) _renderers.Remove(r);
         else if (c is Light l) _lights.Remove(l);
+        else if (c is ParticleEffect e) _effects.Remove(e);
     }
 
     /// <summary>Clears the frame and draws the scene; with no camera the frame is only cleared to black.</summary>
@@ -104,6 +112,8 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
                 else DrawOne(r, m);
             }
         }
+        foreach (var e in _effects)
+            if (e.IsPlaying) DrawBurst(e);
         if (_seeThroughCount > 0)
         {
             Array.Sort(_seeThrough, 0, _seeThroughCount, FarFirst.Instance);
@@ -113,7 +123,47 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
             Rlgl.EnableDepthMask();
             Array.Clear(_seeThrough, 0, _seeThroughCount);
         }
+        SceneCanvases?.Invoke(eye);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// A playing effect as a few small glowing cubes flying out from its object and shrinking: one
+    /// burst over a play, or a steady stream of staggered ones (one a second) while it loops.
+    /// </summary>
+    private void DrawBurst(ParticleEffect e)
+    {
+        float life = e.loop ? 1f : MathF.Max(e.duration, 0.05f);
+        float t = e.PlaybackTime / life;
+        float size = MathF.Max(e.size, 0.01f);
+        var origin = e.Transform.Position;
+        var c = e.color;
+        _shader.SetSurface(new Vector4(c.R * 0.3f, c.G * 0.3f, c.B * 0.3f, 1f), RaylibSpace.Rgb(c, 0.9f));
+        // Each effect turns its pattern by its own angle so that neighbours differ.
+        var turn = Matrix4x4.CreateRotationY(RuntimeHelpers.GetHashCode(e) % 360 * MathX.Deg2Rad);
+        for (int i = 0; i < BurstDirections.Length; i++)
+        {
+            float phase = e.loop ? (t + (float)i / BurstDirections.Length) % 1f : Math.Clamp(t, 0f, 1f);
+            var position = origin + Vector3.TransformNormal(BurstDirections[i], turn) * size * (0.2f + 1.6f * phase);
+            float scale = size * 0.22f * (1f - 0.85f * phase);
+            var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(phase * 3f + i) * Matrix4x4.CreateTranslation(position);
+            Raylib.DrawMesh(_meshes[MeshKind.Cube], _material, RaylibSpace.Model(world));
+        }
+    }
+
+    private static readonly Vector3[] BurstDirections = MakeBurstDirections(8);
+
+    /// <summary>Directions spread over a sphere, biased upward (a spray rather than a ball).</summary>
+    private static Vector3[] MakeBurstDirections(int count)
+    {
+        var d = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            float a = MathF.Tau * i / count;
+            float up = 0.2f + 0.8f * ((i * 5) % count) / count;
+            d[i] = Vector3.Normalize(new Vector3(MathF.Cos(a), up, MathF.Sin(a)));
+        }
+        return d;
     }
 
     private void Defer(MeshRenderer r, Material m, Vector3 eye)

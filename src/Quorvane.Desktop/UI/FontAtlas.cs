@@ -16,8 +16,11 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
 
     private const int TableSize = 0x500;
     private readonly float[] _advances = new float[TableSize];
+    private readonly int[] _indices = new int[TableSize];
     private readonly Dictionary<int, float> _otherAdvances = [];
+    private readonly Dictionary<int, int> _otherIndices = [];
     private readonly float _fallbackAdvance;
+    private readonly int _fallbackIndex;
     private readonly bool _owned;
 
     public Font Font { get; }
@@ -26,14 +29,24 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     {
         Font = font;
         _owned = owned;
+        Array.Fill(_indices, -1);
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var glyph = font.Glyphs[i];
             float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
-            if ((uint)glyph.Value < TableSize) _advances[glyph.Value] = advance;
-            else _otherAdvances[glyph.Value] = advance;
+            if ((uint)glyph.Value < TableSize)
+            {
+                _advances[glyph.Value] = advance;
+                _indices[glyph.Value] = i;
+            }
+            else
+            {
+                _otherAdvances[glyph.Value] = advance;
+                _otherIndices[glyph.Value] = i;
+            }
         }
         _fallbackAdvance = _advances['?'] > 0 ? _advances['?'] : font.BaseSize * 0.5f;
+        _fallbackIndex = Math.Max(_indices['?'], 0);
     }
 
     /// <summary>Loads the TTF at <paramref name="path"/>; needs an open window.</summary>
@@ -80,6 +93,13 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         float a = (uint)codepoint < TableSize ? _advances[codepoint] : _otherAdvances.GetValueOrDefault(codepoint);
         if (a == 0 && codepoint != 0) a = codepoint == '\t' ? _advances[' '] * 4 : _fallbackAdvance;
         return a * fontSize / Font.BaseSize;
+    }
+
+    /// <summary>The atlas slot of <paramref name="codepoint"/>'s glyph; a code point without one gets the '?' glyph's.</summary>
+    public int GlyphIndex(int codepoint)
+    {
+        int i = (uint)codepoint < TableSize ? _indices[codepoint] : _otherIndices.GetValueOrDefault(codepoint, -1);
+        return i >= 0 ? i : _fallbackIndex;
     }
 
     /// <inheritdoc />

@@ -4,7 +4,7 @@ namespace Quorvane.Engine.UI;
 
 /// <summary>
 /// A visible UI element filling (or written into) its <see cref="RectTransform"/>, which it adds
-/// when created if its object has none. A button on the object tints it.
+/// when created if its object has none. A widget on the object (or naming it as its target graphic) tints it.
 /// </summary>
 public abstract class Graphic : Component
 {
@@ -13,7 +13,7 @@ public abstract class Graphic : Component
     /// <summary>Whether the element takes the pointer (blocks what lies under it and passes presses to its object's handlers).</summary>
     public bool raycastTarget = true;
 
-    /// <summary>Multiplied into <see cref="color"/> when drawn (a button's state colour); white by default.</summary>
+    /// <summary>Multiplied into <see cref="color"/> when drawn (a widget's state colour); white by default.</summary>
     internal Color Tint = Color.White;
 
     /// <summary>The alpha of <see cref="color"/>.</summary>

@@ -28,6 +28,14 @@ public sealed class RectTransform : Component
     private Rect _screenRect;
     private float _pixelsPerUnit = 1f;
 
+    /// <summary>The root canvas of the last layout that reached this element, or null.</summary>
+    internal Canvas? RootCanvas;
+    /// <summary>Equal to the layout pass's stamp when a scroll view clips this element's children in that pass.</summary>
+    internal int ClipStamp;
+    /// <summary>The scroll view whose content this element is, valid while <see cref="ContentStamp"/> equals the pass's stamp.</summary>
+    internal ScrollRect? ContentOf;
+    internal int ContentStamp;
+
     /// <summary>Lower-left anchor as a fraction of the parent's rectangle; default (0.5, 0.5).</summary>
     public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
 
@@ -58,10 +66,14 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle in the element's own space, relative to its pivot, as of the last layout.</summary>
     public Rect Rect => new(-pivot.X * _size.X, -pivot.Y * _size.Y, _size.X, _size.Y);
 
-    /// <summary>The rectangle on screen in pixels (origin bottom-left, Y up), as of the last layout; a rotated element gives its bounding box.</summary>
+    /// <summary>
+    /// The rectangle in its root canvas's drawing space, as of the last layout; a rotated element
+    /// gives its bounding box. For a screen canvas that space is the screen in pixels (origin
+    /// bottom-left, Y up); for a canvas in the 3D scene it is the canvas's own plane (its local units).
+    /// </summary>
     public Rect ScreenRect => _screenRect;
 
-    /// <summary>Screen pixels per canvas unit at this element, as of the last layout.</summary>
+    /// <summary>Units of <see cref="ScreenRect"/>'s space per canvas unit at this element (screen pixels on a screen canvas), as of the last layout.</summary>
     public float PixelsPerUnit => _pixelsPerUnit;
 
     /// <summary>Places this element in its parent's rectangle (given in the parent's own space).</summary>
@@ -83,9 +95,11 @@ public sealed class RectTransform : Component
         _placed = false;
     }
 
-    internal void UpdateScreenRect()
+    /// <summary>Updates <see cref="ScreenRect"/>; <paramref name="worldToRoot"/> maps world space into the root canvas's space when it lies in the scene.</summary>
+    internal void UpdateScreenRect(Canvas root, bool inScene, in Matrix4x4 worldToRoot)
     {
-        var m = Transform.WorldMatrix;
+        RootCanvas = root;
+        var m = inScene ? Transform.WorldMatrix * worldToRoot : Transform.WorldMatrix;
         var r = Rect;
         var a = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
         var b = Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m);

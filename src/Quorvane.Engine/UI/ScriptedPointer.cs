@@ -8,6 +8,13 @@ public sealed class ScriptedPointer : IPointerSource
     /// <summary>Screen pixels from the bottom-left corner.</summary>
     public Vector2 Position { get; set; }
     public bool IsDown { get; set; }
+    /// <summary>Wheel notches for the next reading; the reading consumes them (back to 0).</summary>
+    public float Scroll { get; set; }
 
-    public PointerState Read() => new(Position, IsDown);
+    public PointerState Read()
+    {
+        var state = new PointerState(Position, IsDown, Scroll);
+        Scroll = 0f;
+        return state;
+    }
 }

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Quorvane.Engine.Input;
+
+namespace Quorvane.Engine.UI;
+
+/// <summary>
+/// What the keyboards and gamepads ask of menu navigation this frame: the arrow keys and the left
+/// sticks give a direction when pressed (and again while held, after a delay, at a steady rate),
+/// Enter and the south buttons a submit and Esc an escape, each on the frame it goes down.
+/// </summary>
+internal sealed class NavigationInput
+{
+    private const float StickThreshold = 0.5f;
+    private const float RepeatDelay = 0.4f;
+    private const float RepeatInterval = 0.12f;
+
+    private Vector2 _held;
+    private float _repeatIn;
+    private bool _submitHeld, _escapeHeld;
+
+    /// <summary>Up, down, left or right as a unit vector (Y up), or zero.</summary>
+    public Vector2 Direction { get; private set; }
+    public bool Submit { get; private set; }
+    public bool Escape { get; private set; }
+
+    public void Read(IReadOnlyList<InputDevice> devices, float dt)
+    {
+        var direction = Vector2.Zero;
+        bool submit = false, escape = false;
+        for (int i = 0; i < devices.Count; i++)
+        {
+            switch (devices[i])
+            {
+                case Keyboard k:
+                    if (k.IsDown(Key.UpArrow)) direction.Y += 1f;
+                    if (k.IsDown(Key.DownArrow)) direction.Y -= 1f;
+                    if (k.IsDown(Key.LeftArrow)) direction.X -= 1f;
+                    if (k.IsDown(Key.RightArrow)) direction.X += 1f;
+                    submit |= k.IsDown(Key.Enter);
+                    escape |= k.IsDown(Key.Escape);
+                    break;
+                case Gamepad g:
+                    var s = g.LeftStick;
+                    if (s.Length() >= StickThreshold)
+                        direction += MathF.Abs(s.X) > MathF.Abs(s.Y) ? new Vector2(MathF.Sign(s.X), 0f) : new Vector2(0f, MathF.Sign(s.Y));
+                    submit |= g.IsDown(GamepadButton.ButtonSouth);
+                    break;
+            }
+        }
+        // One axis at a time: the stronger one, up and down before left and right on a tie.
+        direction = direction == Vector2.Zero ? Vector2.Zero
+            : MathF.Abs(direction.X) > MathF.Abs(direction.Y) ? new Vector2(MathF.Sign(direction.X), 0f)
+            : direction.Y != 0f ? new Vector2(0f, MathF.Sign(direction.Y)) : Vector2.Zero;
+
+        if (direction == Vector2.Zero) Direction = Vector2.Zero;
+        else if (direction != _held)
+        {
+            Direction = direction;
+            _repeatIn = RepeatDelay;
+        }
+        else
+        {
+            _repeatIn -= dt;
+            Direction = _repeatIn <= 0f ? direction : Vector2.Zero;
+            if (_repeatIn <= 0f) _repeatIn = RepeatInterval;
+        }
+        _held = direction;
+        Submit = submit && !_submitHeld;
+        Escape = escape && !_escapeHeld;
+        _submitHeld = submit;
+        _escapeHeld = escape;
+    }
+}
