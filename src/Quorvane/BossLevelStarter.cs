@@ -1,0 +1,39 @@
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Rendering;
+using Quorvane.Engine.UI;
+
+namespace Quorvane;
+
+using Quorvane.Managers;
+
+/// <summary>
+/// A boss level's button on the level map: open once <see cref="levelToCheck"/> is in the level
+/// table, it then shows the boss level's own best SCP. Otherwise as <see cref="LevelStarter"/>,
+/// except that it never scrolls the map.
+/// </summary>
+public class BossLevelStarter : Component
+{
+    /// <summary>The boss level's scene name, whose best SCP is shown.</summary>
+    public string level = "";
+    /// <summary>The level whose presence in the level table opens the boss level.</summary>
+    public string levelToCheck = "";
+    public SceneObject? gameText;
+    public Material? inactiveMat;
+    public Label? scpText;
+    public int scp;
+
+    private Button? _button;
+    private MeshRenderer? _rendererObj;
+    private Material[] _mat = [];
+
+    protected override void OnStarted()
+    {
+        _button = GetComponent<Button>();
+        _rendererObj = Owner.GetComponentInChildren<MeshRenderer>();
+        _mat = _rendererObj?.Materials ?? [];
+
+        var mission = Quorvane.Managers.Managers.Mission;
+        if (mission.LevelStatus(levelToCheck)) LevelButton.ShowOpen(_button, gameText, scpText, mission.GetLevelScp(level), scp);
+        else LevelButton.ShowLocked(_rendererObj, _mat, inactiveMat);
+    }
+}
