@@ -193,13 +193,13 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         foreach (var l in _lights)
         {
             if (!l.ActiveAndEnabled) continue;
-            if (l.type == LightType.Directional && !haveDirectional)
+            if (l.lightType == LightType.Directional && !haveDirectional)
             {
                 haveDirectional = true;
                 direction = RaylibSpace.Direction(l.Transform.Forward);
                 color = RaylibSpace.Rgb(l.color, l.intensity);
             }
-            else if (l.type == LightType.Point && points < LitShader.MaxPointLights)
+            else if (l.lightType == LightType.Point && points < LitShader.MaxPointLights)
             {
                 _pointPositions[points] = RaylibSpace.Point(l.Transform.Position);
                 _pointColors[points] = RaylibSpace.Rgb(l.color, l.intensity);

@@ -9,7 +9,7 @@ namespace Quorvane.Engine.Rendering;
 public sealed class Light : Component
 {
     /// <summary>Default <see cref="LightType.Directional"/>.</summary>
-    public LightType type = LightType.Directional;
+    public LightType lightType = LightType.Directional;
     /// <summary>Default white.</summary>
     public Color color = Color.White;
     /// <summary>Brightness multiplier; default 1.</summary>
