@@ -59,6 +59,7 @@ public class DataFlowControll : Component
     public ParticleEffect? spawnEffect;
     /// <summary>Plays <see cref="agressiveSpawnSound"/>; required with <see cref="spawnEffect"/>.</summary>
     public AudioSource? agressiveAudioSource;
+    /// <summary>Played once with <see cref="spawnEffect"/>; optional.</summary>
     public AudioClip? agressiveSpawnSound;
     /// <summary>The look of an aggressive byte; scene data.</summary>
     public Material? agressiveMat;
