@@ -19,7 +19,11 @@ public sealed class QuorvaneGame : IGame
     {
         AnimationContent.Register(content);
         world.AddSystem(new AnimationSystem());
-        world.AddSystem(new PhysicsWorld());
+        var physics = new PhysicsWorld();
+        world.AddSystem(physics);
+        // A clean data byte's counter-attack starts inside the byte: enemy shots pass through data bytes.
+        int shots = Layers.NameToLayer("EnemyBullet"), bytes = Layers.NameToLayer("DataByte");
+        if (shots >= 0 && bytes >= 0) physics.IgnoreLayerCollision(shots, bytes);
         if (world.GetSystem<InputSystem>() == null) world.AddSystem(new InputSystem(new ScriptedDevices()));
         if (options.Scene is { } scene) world.AddSystem(new SceneJump(world, scene));
     }

@@ -24,6 +24,7 @@ public class DataStreamPlayTests
         var run = new SceneRun(Scene);
         for (int i = 0; i < 30 && run.World.SceneName != Scene; i++) run.Frames(1);
         Assert.Equal(Scene, run.World.SceneName);
+        run.Frames(1);
         return run;
     }
 
@@ -82,6 +83,22 @@ public class DataStreamPlayTests
         Assert.True(run.Broadcasts.Count(b => b == "NOTIFICATION >>SCORE +1") >= 6);
         Assert.True(run.Broadcasts.Count(b => b == GameEvent.TASK_FAILED) < 3);
         Assert.All(SceneObject.FindComponents<DataFlowControll>(), b => Assert.Equal(0f, b.Speed));
+        AssertCleanRun(run);
+    }
+
+    [Fact]
+    public void ACleanByteShot_ShootsBack_AndItsShotReachesThePlayer()
+    {
+        using var run = Start();
+        var victim = SceneObject.FindComponents<DataFlowControll>().First(b => b.Transform.Position.Y is > 2f and < 6f);
+        float health = Quorvane.Managers.Managers.Player.Health;
+
+        victim.Health = 0f;
+        run.Frames(120);
+
+        Assert.Equal(["TASK_FAILED", "HEALTH_UPDATED", "ARMOR_UPDATED", "PLAYER_DAMAGED", "TASK_FAILED"],
+            run.Broadcasts.SkipWhile(b => b != GameEvent.TASK_FAILED).Take(5));
+        Assert.True(Quorvane.Managers.Managers.Player.Health < health);
         AssertCleanRun(run);
     }
 
