@@ -1,0 +1,239 @@
+using System.Numerics;
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Input;
+using Quorvane.Engine.UI;
+
+namespace Quorvane.Engine.Tests.UI;
+
+/// <summary>
+/// A menu on a 1280×720 screen: Play (490, 460) and Options (790, 460) on top, the Sound toggle
+/// (490, 360) and the Volume slider (790, 360) below them, Quit (640, 260) at the bottom.
+/// </summary>
+public class NavigationTests : UITest
+{
+    private readonly ScriptedDevices _devices = new();
+    private readonly ClickCounter _counter;
+    private readonly SceneObject _canvas;
+    private readonly Dictionary<string, Selectable> _widgets = [];
+
+    public NavigationTests()
+    {
+        World.AddSystem(new InputSystem(_devices));
+        InputCursor.Captured = false;
+        _counter = new SceneObject("Menu").AddComponent<ClickCounter>();
+        _canvas = MakeCanvas();
+        AddButton("Play", new Vector2(-150, 100));
+        AddButton("Options", new Vector2(150, 100));
+        var toggle = Widget<Toggle>("Sound", new Vector2(-150, 0));
+        toggle.onValueChanged.AddBinding(_counter.Owner, nameof(ClickCounter.Changed));
+        var slider = Widget<Slider>("Volume", new Vector2(150, 0));
+        slider.onValueChanged.AddBinding(_counter.Owner, nameof(ClickCounter.Moved));
+        AddButton("Quit", new Vector2(0, -100));
+        World.Frame(0.02f);
+    }
+
+    public override void Dispose()
+    {
+        InputCursor.Captured = false;
+        base.Dispose();
+    }
+
+    private T Widget<T>(string name, Vector2 at, SceneObject? parent = null) where T : Selectable, new()
+    {
+        var rect = Element(parent ?? _canvas, name, new Vector2(0.5f, 0.5f), at, new Vector2(200, 60));
+        rect.Owner.AddComponent<Image>();
+        var w = rect.Owner.AddComponent<T>();
+        _widgets[name] = w;
+        return w;
+    }
+
+    private Button AddButton(string name, Vector2 at, SceneObject? parent = null)
+    {
+        var b = Widget<Button>(name, at, parent);
+        b.onClick.AddBinding(_counter.Owner, nameof(ClickCounter.CountLevel), name, true);
+        return b;
+    }
+
+    private void Press(string key)
+    {
+        Action<bool> set = key switch
+        {
+            "Up" => d => _devices.Keyboard.Set(Key.UpArrow, d),
+            "Down" => d => _devices.Keyboard.Set(Key.DownArrow, d),
+            "Left" => d => _devices.Keyboard.Set(Key.LeftArrow, d),
+            "Right" => d => _devices.Keyboard.Set(Key.RightArrow, d),
+            "Enter" => d => _devices.Keyboard.Set(Key.Enter, d),
+            "South" => d => _devices.Gamepad.Set(GamepadButton.ButtonSouth, d),
+            "StickDown" => d => _devices.Gamepad.LeftStick = d ? new Vector2(0.1f, -0.9f) : Vector2.Zero,
+            "StickRight" => d => _devices.Gamepad.LeftStick = d ? new Vector2(0.8f, 0.2f) : Vector2.Zero,
+            _ => throw new ArgumentException(key),
+        };
+        set(true);
+        World.Frame(0.02f);
+        set(false);
+        World.Frame(0.02f);
+    }
+
+    private string? SelectedName => UI.Selected?.Owner.Name;
+
+    // keys pressed in turn -> widget selected
+    [Theory]
+    [InlineData(new[] { "Down" }, "Play")]
+    [InlineData(new[] { "Right" }, "Play")]
+    [InlineData(new[] { "Down", "Right" }, "Options")]
+    [InlineData(new[] { "Down", "Down" }, "Sound")]
+    [InlineData(new[] { "Down", "Right", "Down" }, "Volume")]
+    [InlineData(new[] { "Down", "Down", "Down" }, "Quit")]
+    [InlineData(new[] { "Down", "Down", "Right" }, "Volume")]
+    [InlineData(new[] { "Down", "Up" }, "Play")]
+    [InlineData(new[] { "Down", "Down", "Down", "Up" }, "Sound")]
+    [InlineData(new[] { "StickDown", "StickRight", "StickDown" }, "Volume")]
+    public void DirectionKeys_SelectTheNearestWidgetThatWay_TheFirstPressSelectsTheTopLeftOne(string[] keys, string selected)
+    {
+        foreach (var k in keys) Press(k);
+
+        Assert.Equal(selected, SelectedName);
+        Assert.True(_widgets[selected].IsSelected);
+        Assert.Empty(_counter.Calls);
+    }
+
+    // keys -> handler calls
+    [Theory]
+    [InlineData(new[] { "Down", "Enter" }, new[] { "Play" })]
+    [InlineData(new[] { "Down", "South", "South" }, new[] { "Play", "Play" })]
+    [InlineData(new[] { "Down", "Down", "Enter", "South" }, new[] { "on", "off" })]
+    [InlineData(new[] { "Enter" }, new string[0])]
+    [InlineData(new[] { "Down", "Right", "Down", "Enter" }, new string[0])]
+    [InlineData(new[] { "Down", "Right", "Down", "Right", "Right", "Left" }, new[] { "0.1", "0.2", "0.1" })]
+    public void SubmitClicksButtonsAndFlipsToggles_LeftAndRightMoveASlider(string[] keys, string[] calls)
+    {
+        foreach (var k in keys) Press(k);
+
+        Assert.Equal(calls, _counter.Calls);
+    }
+
+    // what happens to Options -> selected after Down, Right
+    [Theory]
+    [InlineData("nothing", "Options")]
+    [InlineData("not interactable", "Volume")]
+    [InlineData("hidden", "Volume")]
+    [InlineData("disabled", "Volume")]
+    [InlineData("covered by a panel", "Quit")]
+    public void OnlyInteractableWidgetsThatNothingCovers_TakeTheSelection(string change, string selected)
+    {
+        var options = _widgets["Options"];
+        switch (change)
+        {
+            case "not interactable": options.interactable = false; break;
+            case "hidden": options.Owner.SetActive(false); break;
+            case "disabled": options.Enabled = false; break;
+            case "covered by a panel":
+                var panel = Element(_canvas, "Panel", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(600, 720), new Vector2(1, 0.5f));
+                panel.Owner.AddComponent<Image>();
+                break;
+        }
+        World.Frame(0.02f);
+
+        Press("Down");
+        Press("Right");
+
+        Assert.Equal(selected, SelectedName);
+    }
+
+    [Fact]
+    public void SelectionThatBecomesHidden_IsDropped_AndTheNextPressStartsAgain()
+    {
+        Press("Down");
+        Press("Down");
+        _widgets["Sound"].Owner.SetActive(false);
+        World.Frame(0.02f);
+        Assert.Null(UI.Selected);
+
+        Press("Down");
+        Assert.Equal("Play", SelectedName);
+    }
+
+    [Fact]
+    public void WhileTheCursorIsCaptured_NavigationIsOff()
+    {
+        InputCursor.Captured = true;
+        Press("Down");
+        Press("Enter");
+
+        Assert.Null(UI.Selected);
+        Assert.Empty(_counter.Calls);
+    }
+
+    [Fact]
+    public void TheTopMostCanvasWithWidgets_TakesTheNavigation()
+    {
+        var dialog = MakeCanvas("Dialog");
+        dialog.GetComponent<Canvas>()!.sortingOrder = 1;
+        AddButton("Yes", new Vector2(-100, 0), dialog);
+        AddButton("No", new Vector2(100, 0), dialog);
+        World.Frame(0.02f);
+
+        Press("Up");
+        Assert.Equal("Yes", SelectedName);
+        Press("Up");
+        Press("Right");
+        Press("Enter");
+        Assert.Equal("No", SelectedName);
+        Assert.Equal(["No"], _counter.Calls);
+    }
+
+    [Fact]
+    public void HeldDirection_RepeatsAfterADelay()
+    {
+        Press("Down");
+        _devices.Keyboard.Set(Key.DownArrow, true);
+        World.Frame(0.125f);
+        Assert.Equal("Sound", SelectedName);
+
+        Frames(3, 0.125f);
+        Assert.Equal("Sound", SelectedName);
+        World.Frame(0.125f);
+        Assert.Equal("Quit", SelectedName);
+    }
+
+    [Fact]
+    public void PressingAWidget_SelectsItWithoutTheFrame_NavigationDrawsTheFrame()
+    {
+        Click(new Vector2(790, 460), new Vector2(790, 460));
+        Assert.Equal("Options", SelectedName);
+        Assert.DoesNotContain(Paint().Fills, f => f.Color == UI.HighlightColor);
+
+        Press("Down");
+        Assert.Equal("Volume", SelectedName);
+        // Four bars around the 200×60 slider, 3 units wide.
+        var frame = Paint().Fills.Where(f => f.Color == UI.HighlightColor).Select(f => f.Rect).ToList();
+        Assert.Equal([new Rect(687, 390, 206, 3), new Rect(687, 327, 206, 3), new Rect(687, 330, 3, 60), new Rect(890, 330, 3, 60)], frame);
+    }
+
+    [Fact]
+    public void SelectingARowOutsideAScrollView_ScrollsItIntoView()
+    {
+        var canvas = MakeCanvas("List");
+        canvas.GetComponent<Canvas>()!.sortingOrder = 1;
+        var view = Element(canvas, "View", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100));
+        var scroll = view.Owner.AddComponent<ScrollRect>();
+        var content = Element(view.Owner, "Content", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(300, 400), new Vector2(0.5f, 1));
+        scroll.content = content;
+        for (int k = 0; k < 4; k++) AddButton($"Row{k}", new Vector2(0, 150 - 100 * k), content.Owner).Owner.GetComponent<RectTransform>()!.SizeDelta = new Vector2(300, 100);
+        World.Frame(0.02f);
+
+        Press("Down");
+        Press("Down");
+        Press("Down");
+
+        Assert.Equal("Row2", SelectedName);
+        Assert.Equal(200, content.AnchoredPosition.Y, 3);
+    }
+
+    private RecordingPainter Paint()
+    {
+        var painter = new RecordingPainter();
+        UI.Paint(painter);
+        return painter;
+    }
+}
