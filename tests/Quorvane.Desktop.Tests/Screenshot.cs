@@ -57,17 +57,21 @@ public sealed unsafe class Screenshot
         return set.Count;
     }
 
-    /// <summary>Share (0..1) of the pixels in the given part (fractions of the width and height, from the top-left) that are near white.</summary>
-    public double WhiteShare(double left, double top, double right, double bottom)
+    /// <summary>Share (0..1) of the pixels in the given part (fractions of the width and height, from the top-left) that match.</summary>
+    public double Share(double left, double top, double right, double bottom, Func<byte, byte, byte, bool> match)
     {
         int x0 = (int)(left * Width), x1 = (int)(right * Width), y0 = (int)(top * Height), y1 = (int)(bottom * Height);
-        int white = 0;
+        int n = 0;
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
             {
                 var (r, g, b) = this[x, y];
-                if (Math.Min(r, Math.Min(g, b)) >= 225) white++;
+                if (match(r, g, b)) n++;
             }
-        return (double)white / Math.Max(1, (x1 - x0) * (y1 - y0));
+        return (double)n / Math.Max(1, (x1 - x0) * (y1 - y0));
     }
+
+    /// <summary>Share (0..1) of the pixels in the given part (fractions of the width and height, from the top-left) that are near white.</summary>
+    public double WhiteShare(double left, double top, double right, double bottom) =>
+        Share(left, top, right, bottom, static (r, g, b) => Math.Min(r, Math.Min(g, b)) >= 225);
 }

@@ -1,0 +1,87 @@
+using Quorvane.Engine.Content;
+using Quorvane.Engine.Serialization;
+using Quorvane.Engine.UI;
+using Quorvane.Events;
+
+namespace Quorvane.Content.Tests;
+
+/// <summary>From start-up through the main menu and the level map to the first level, clicked as a player clicks.</summary>
+public class MenuFlowTests
+{
+    [Fact]
+    public void StartUp_MainMenuPlay_LevelMap_FirstLevel()
+    {
+        using var run = new SceneRun(null);
+        var screens = new MenuScreens(run);
+        run.Frames(3);
+        Assert.Equal("MainMenu", run.World.SceneName);
+        Assert.False(screens.Object("MenuCanvas/Buttons/NewButton").ActiveSelf);
+
+        screens.Click(screens.Object("MenuCanvas/Buttons/PlayButton"));
+        Assert.Equal("Levels", run.World.SceneName);
+        Assert.Contains("No saved game", run.LogLines);
+
+        run.Broadcasts.Clear();
+        screens.Click(screens.Object("MapCanvas/ScrollView/Viewport/Content/Level1"));
+
+        Assert.Equal(GameEvent.SERVICES_OFF, run.Broadcasts.First());
+        var saved = NrbfDictionaryReader.ReadFile(Path.Combine(run.DataDir, "game.dat"));
+        Assert.Equal("Level1", saved["curLevel"]);
+        if (new ContentLibrary(ContentLibrary.Locate()).Find("Level1") != null)
+            Assert.Equal("Level1", run.World.SceneName);
+        else
+            Assert.Contains("Scene 'Level1' is not in content/scenes; staying in 'Levels'.", run.LogLines);
+    }
+
+    [Fact]
+    public void LevelMapBack_ReturnsToTheMainMenu_WhichThenShowsTheNewGameButton()
+    {
+        using var run = new SceneRun("Levels");
+        var screens = new MenuScreens(run);
+        run.Frames(3);
+        Assert.Equal("Levels", run.World.SceneName);
+        Managers.Managers.Data.SaveGameState();
+
+        screens.Click(screens.Object("MapCanvas/BackButton"));
+
+        Assert.Equal("MainMenu", run.World.SceneName);
+        Assert.True(screens.Object("MenuCanvas/Buttons/NewButton").ActiveSelf);
+    }
+
+    [Fact]
+    public void NewGame_AskedAndAccepted_DeletesTheSaveAndHidesItsButton()
+    {
+        using var run = new SceneRun(null);
+        var screens = new MenuScreens(run);
+        run.Frames(3);
+        Managers.Managers.Data.SaveGameState();
+        run.World.LoadScene("MainMenu");
+        run.Frames(1);
+        Assert.True(screens.Object("MenuCanvas/Buttons/NewButton").ActiveSelf);
+
+        screens.Click(screens.Object("MenuCanvas/Buttons/NewButton"));
+        Assert.True(screens.Object("MenuCanvas/AcceptPanel").ActiveSelf);
+        screens.Click(screens.Object("MenuCanvas/AcceptPanel/Box/AcceptButton"));
+
+        Assert.False(File.Exists(Path.Combine(run.DataDir, "game.dat")));
+        Assert.False(screens.Object("MenuCanvas/AcceptPanel").ActiveSelf);
+        Assert.False(screens.Object("MenuCanvas/Buttons/NewButton").ActiveSelf);
+        Assert.Equal(screens.Object("MenuCanvas/Buttons/NewButton").GetComponent<RectTransform>()!.ScreenRect,
+            screens.Object("MenuCanvas/Buttons/OptionsButton").GetComponent<RectTransform>()!.ScreenRect);
+    }
+
+    [Fact]
+    public void Settings_ShowsTheNoteThatTheyComeLater_AndCloseHidesIt()
+    {
+        using var run = new SceneRun(null);
+        var screens = new MenuScreens(run);
+        run.Frames(3);
+
+        screens.Click(screens.Object("MenuCanvas/Buttons/OptionsButton"));
+        Assert.True(screens.Object("MenuCanvas/SettingsNote").ActiveSelf);
+        screens.Click(screens.Object("MenuCanvas/SettingsNote/Box/CloseButton"));
+
+        Assert.False(screens.Object("MenuCanvas/SettingsNote").ActiveSelf);
+        Assert.Equal("MainMenu", run.World.SceneName);
+    }
+}
