@@ -46,6 +46,7 @@ public sealed class ServicesCanvasTests : IDisposable
         var dir = Path.Combine(_w.Folder, "content", "scenes");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "Menu.yaml"), Menu);
+        File.WriteAllText(Path.Combine(dir, "Store.yaml"), Menu.Replace("Menu Camera", "Store Camera"));
         File.WriteAllText(Path.Combine(dir, "Level1.yaml"), Level);
         _w.World.Scenes = new ContentLibrary(Path.GetDirectoryName(dir)!);
 
@@ -75,14 +76,19 @@ public sealed class ServicesCanvasTests : IDisposable
     }
 
     [Fact]
-    public void AMenuScene_ShowsTheCanvasAndGivesItItsMainCamera()
+    public void EachMenuScene_KeepsTheCanvasShown_AndGivesItItsOwnMainCamera()
     {
         _w.World.LoadScene("Menu");
         _w.Frames(1);
-
-        Assert.True(_canvas.IsAlive);
         Assert.True(_content.ActiveSelf);
         Assert.Same(SceneObject.Find("Menu Camera")!.GetComponent<Camera>(), _canvas.GetComponent<Canvas>()!.worldCamera);
+
+        _w.World.LoadScene("Store");
+        _w.Frames(1);
+
+        Assert.True(_canvas.IsAlive && _content.IsAlive);
+        Assert.True(_content.ActiveSelf);
+        Assert.Same(SceneObject.Find("Store Camera")!.GetComponent<Camera>(), _canvas.GetComponent<Canvas>()!.worldCamera);
     }
 
     [Fact]
