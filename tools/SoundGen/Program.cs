@@ -2,8 +2,7 @@
 //   dotnet run --project tools/SoundGen -- content
 // Every file is mono 16-bit PCM at 22,050 Hz and comes out the same on every run.
 using System.Text;
-
-const int Rate = 22050;
+using static Synth;
 
 string contentRoot = args.Length > 0 ? args[0] : "content";
 if (!Directory.Exists(contentRoot))
@@ -12,28 +11,30 @@ if (!Directory.Exists(contentRoot))
     return 1;
 }
 
-Write(Path.Combine(contentRoot, "sounds", "click.wav"), Click());
+(string Name, Func<float[]> Make)[] sounds =
+[
+    ("click", Effects.Click),
+    ("shot1", Effects.Shot1),
+    ("shot2", Effects.Shot2),
+    ("shot3", Effects.Shot3),
+    ("shot4", Effects.Shot4),
+    ("shot5", Effects.Shot5),
+    ("emptyShoot", Effects.EmptyShoot),
+    ("enemyShot", Effects.EnemyShot),
+    ("enemyDeath", Effects.EnemyDeath),
+    ("impact", Effects.Impact),
+    ("pickup", Effects.Pickup),
+    ("damage", Effects.Damage),
+    ("corrupt", Effects.Corrupt),
+    ("levelComplete", Effects.LevelComplete),
+    ("missionFailed", Effects.MissionFailed),
+];
+foreach (var (name, make) in sounds) Write(Path.Combine(contentRoot, "sounds", name + ".wav"), make());
 Write(Path.Combine(contentRoot, "music", "MenuTheme.wav"),
     Loop(bpm: 120, bars: 2, chords: [[57, 60, 64], [53, 57, 60], [55, 59, 62], [52, 55, 59]], bassOctave: -2, arpeggio: true));
 Write(Path.Combine(contentRoot, "music", "LevelTheme.wav"),
     Loop(bpm: 128, bars: 2, chords: [[50, 53, 57], [50, 53, 57], [46, 50, 53], [48, 52, 55]], bassOctave: -1, arpeggio: false));
 return 0;
-
-// A short bright tick: a fast-decaying 1.8 kHz tone over a burst of noise.
-static float[] Click()
-{
-    var samples = new float[Rate * 40 / 1000];
-    uint noise = 0x9E3779B9;
-    for (int i = 0; i < samples.Length; i++)
-    {
-        double t = (double)i / Rate;
-        double env = Math.Exp(-t * 160);
-        noise ^= noise << 13; noise ^= noise >> 17; noise ^= noise << 5;
-        double n = (noise / (double)uint.MaxValue) * 2 - 1;
-        samples[i] = (float)(env * (0.6 * Math.Sin(2 * Math.PI * 1800 * t) + 0.25 * n));
-    }
-    return samples;
-}
 
 // A loop of four chords, one per half bar: a soft pad (or an arpeggio of it) over a pulsing bass.
 // Every note starts and ends inside the loop with a zero envelope, so the end meets the start.
