@@ -126,6 +126,26 @@ public sealed class Canvas : Component
         return true;
     }
 
+    /// <summary>
+    /// Where a point of this canvas's own plane shows on the screen: the point itself for a screen
+    /// canvas; for a canvas in the scene, its projection through the event camera. False when it
+    /// lies behind that camera or no camera sees the canvas.
+    /// </summary>
+    internal bool RootToScreen(Vector2 root, out Vector2 screen)
+    {
+        screen = root;
+        if (!InScene) return true;
+        if (EventCamera is not { } camera) return false;
+        var eye = camera.Transform;
+        var world = Vector3.Transform(new Vector3(root, 0f), RootToWorld);
+        var local = Vector3.Transform(world - eye.Position, Quaternion.Conjugate(eye.Rotation));
+        if (local.Z <= camera.nearClipPlane) return false;
+        float tanHalf = MathF.Tan(camera.fieldOfView * 0.5f * MathX.Deg2Rad);
+        float x = local.X / (local.Z * tanHalf * camera.Aspect), y = local.Y / (local.Z * tanHalf);
+        screen = new Vector2((x + 1f) * 0.5f * Screen.Width, (y + 1f) * 0.5f * Screen.Height);
+        return true;
+    }
+
     private float ScreenScale(int width, int height)
     {
         float refW = referenceResolution.X > 0 ? referenceResolution.X : width;

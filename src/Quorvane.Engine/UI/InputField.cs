@@ -44,9 +44,10 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public Color backgroundColor = new(0.12f, 0.14f, 0.18f);
 
     private readonly TextLayout _shown = new();
-    private string? _shownFor;
+    private string? _shownFor, _shownHint;
     private string _shownText = "";
     private bool _shownPlaceholder;
+    private ContentType _shownType;
 
     /// <summary>True while the field takes the typing.</summary>
     public bool IsFocused { get; internal set; }
@@ -54,11 +55,11 @@ public sealed class InputField : Selectable, IPointerClickHandler
     /// <summary>The text; setting it keeps at most <see cref="characterLimit"/> characters and calls the change handlers when it differs.</summary>
     public string Text
     {
-        get => text;
+        get => text ??= "";
         set
         {
             var v = Limit(value ?? "");
-            if (v == text) return;
+            if (v == Text) return;
             text = v;
             onValueChanged.Invoke(v);
         }
@@ -80,31 +81,35 @@ public sealed class InputField : Selectable, IPointerClickHandler
     internal bool Type(int codepoint)
     {
         if (codepoint == '\n' || codepoint == '\r') return false;
+        var current = Text;
         if (codepoint == '\b')
         {
-            if (text.Length > 0)
+            if (current.Length > 0)
             {
-                int cut = text.Length - 1;
-                if (cut > 0 && char.IsLowSurrogate(text[cut]) && char.IsHighSurrogate(text[cut - 1])) cut--;
-                Text = text[..cut];
+                int cut = current.Length - 1;
+                if (cut > 0 && char.IsLowSurrogate(current[cut]) && char.IsHighSurrogate(current[cut - 1])) cut--;
+                Text = current[..cut];
             }
             return true;
         }
         if (codepoint < 0x20 || codepoint == 0x7F || !Rune.IsValid(codepoint)) return true;
-        if (characterLimit > 0 && Length(text) >= characterLimit) return true;
-        Text = text + char.ConvertFromUtf32(codepoint);
+        if (characterLimit > 0 && Length(current) >= characterLimit) return true;
+        Text = current + char.ConvertFromUtf32(codepoint);
         return true;
     }
 
     /// <summary>The line drawn (asterisks, the text or the placeholder), laid out with <paramref name="measurer"/>; re-laid only when it changes.</summary>
     internal TextLayout Shown(ITextMeasurer measurer, out bool isPlaceholder)
     {
-        isPlaceholder = text.Length == 0 && !IsFocused;
-        if (!ReferenceEquals(_shownFor, text) || _shownPlaceholder != isPlaceholder)
+        var current = Text;
+        isPlaceholder = current.Length == 0 && !IsFocused;
+        if (!ReferenceEquals(_shownFor, current) || _shownPlaceholder != isPlaceholder || _shownType != contentType || !ReferenceEquals(_shownHint, placeholder))
         {
-            _shownFor = text;
+            _shownFor = current;
+            _shownHint = placeholder;
             _shownPlaceholder = isPlaceholder;
-            _shownText = isPlaceholder ? placeholder ?? "" : contentType == ContentType.Password ? new string('*', Length(text)) : text;
+            _shownType = contentType;
+            _shownText = isPlaceholder ? placeholder ?? "" : contentType == ContentType.Password ? new string('*', Length(current)) : current;
         }
         _shown.Update(_shownText, fontSize, 0f, false, measurer);
         return _shown;

@@ -4,10 +4,10 @@ using Quorvane.Engine.Core;
 namespace Quorvane.Engine.UI;
 
 /// <summary>
-/// The navigation set of the moment and moves within it. The set is taken from the top-most root
-/// canvas that has one (screen canvases above scene canvases, later above earlier): its active,
-/// enabled, interactable widgets with a rectangle that the pointer would reach at their centre (so
-/// nothing drawn over them, such as an open panel, hides them), scroll-view clipping aside.
+/// The navigation set of the moment and moves within it, in screen positions. The set holds the
+/// active, enabled, interactable widgets of every active canvas whose centre shows on the screen
+/// and is reached there by the pointer (scroll-view clipping aside): a panel drawn over widgets,
+/// on their canvas or on another one above it, keeps them out while it is open.
 /// </summary>
 internal sealed class SelectionNavigator(UISystem ui)
 {
@@ -15,21 +15,12 @@ internal sealed class SelectionNavigator(UISystem ui)
 
     public int Count => _set.Count;
 
-    /// <summary>Builds the set from the roots of the last layout (bottom to top).</summary>
+    /// <summary>Builds the set from the roots of the last layout.</summary>
     public void Collect(IReadOnlyList<Canvas> roots)
     {
         _set.Clear();
-        for (int pass = 0; pass < 2; pass++)
-        {
-            bool scene = pass == 1;
-            for (int i = roots.Count - 1; i >= 0; i--)
-            {
-                var canvas = roots[i];
-                if (canvas.InScene != scene || !canvas.IsAlive || !canvas.ActiveAndEnabled) continue;
-                if (canvas.Owner.GetComponent<RectTransform>() is { } rect) Walk(rect, canvas);
-                if (_set.Count > 0) return;
-            }
-        }
+        foreach (var canvas in roots)
+            if (canvas.IsAlive && canvas.ActiveAndEnabled && canvas.Owner.GetComponent<RectTransform>() is { } rect) Walk(rect, canvas);
     }
 
     public bool Contains(Selectable s)
@@ -87,7 +78,8 @@ internal sealed class SelectionNavigator(UISystem ui)
         {
             if (components[i] is not Selectable { interactable: true } s || !s.ActiveAndEnabled) continue;
             var r = rect.ScreenRect;
-            if (r.Width > 0 && r.Height > 0 && ui.Reaches(canvas, r.Center, rect.Owner)) _set.Add((s, r.Center));
+            if (r.Width > 0 && r.Height > 0 && canvas.RootToScreen(r.Center, out var centre) && ui.Reaches(centre, rect.Owner))
+                _set.Add((s, centre));
         }
         var children = rect.Transform.Children;
         for (int i = 0; i < children.Count; i++)

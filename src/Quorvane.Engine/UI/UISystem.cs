@@ -18,10 +18,11 @@ namespace Quorvane.Engine.UI;
 /// is free (<see cref="InputCursor.Captured"/> false) and no input field is focused: the arrow keys
 /// or a left stick select the nearest widget of the navigation set in that direction (the first
 /// press selects the highest, leftmost one), left and right on a slider change its value, Enter or
-/// a south button submits (clicks a button, flips a toggle, focuses an input field). The set is the
-/// top-most canvas's active, enabled, interactable widgets that nothing covers; a widget selected in
-/// a scroll view's content is scrolled into view. A pointer press selects the widget pressed (or
-/// none) without the highlight frame.
+/// a south button submits (clicks a button, flips a toggle, focuses an input field). The set is every
+/// active canvas's active, enabled, interactable widgets that show on the screen with nothing over
+/// them (so an open panel, on any canvas above, keeps out what it covers); a widget selected in a
+/// scroll view's content is scrolled into view. A pointer press selects the widget pressed (or none)
+/// without the highlight frame.
 /// </remarks>
 public sealed class UISystem : IWorldSystem
 {
@@ -234,11 +235,21 @@ public sealed class UISystem : IWorldSystem
     /// last layout; screen canvases come before canvases in the scene, which are tried nearest first.
     /// Null when there is none.
     /// </summary>
-    public SceneObject? Raycast(Vector2 screenPoint)
+    public SceneObject? Raycast(Vector2 screenPoint) => Raycast(screenPoint, false);
+
+    /// <summary>Whether the pointer at <paramref name="screenPoint"/> (scroll-view clipping aside) reaches <paramref name="target"/> or a child of it.</summary>
+    internal bool Reaches(Vector2 screenPoint, SceneObject target)
+    {
+        for (var t = Raycast(screenPoint, true)?.Transform; t != null; t = t.Parent)
+            if (ReferenceEquals(t.Owner, target)) return true;
+        return false;
+    }
+
+    private SceneObject? Raycast(Vector2 screenPoint, bool ignoreClip)
     {
         SceneObject? hit = null;
         foreach (var canvas in _roots)
-            if (!canvas.InScene && Usable(canvas) is { } rect) RaycastTree(rect, screenPoint, CanvasPainter.NoClip, false, ref hit);
+            if (!canvas.InScene && Usable(canvas) is { } rect) RaycastTree(rect, screenPoint, CanvasPainter.NoClip, ignoreClip, ref hit);
         if (hit != null) return hit;
         float nearest = float.PositiveInfinity;
         foreach (var canvas in _roots)
@@ -246,23 +257,12 @@ public sealed class UISystem : IWorldSystem
             if (!canvas.InScene || Usable(canvas) is not { } rect) continue;
             if (!canvas.ScreenToRoot(screenPoint, out var p, out float distance) || distance >= nearest) continue;
             SceneObject? h = null;
-            RaycastTree(rect, p, CanvasPainter.NoClip, false, ref h);
+            RaycastTree(rect, p, CanvasPainter.NoClip, ignoreClip, ref h);
             if (h == null) continue;
             hit = h;
             nearest = distance;
         }
         return hit;
-    }
-
-    /// <summary>Whether the pointer at <paramref name="point"/> of <paramref name="canvas"/>'s space (scroll-view clipping aside) reaches <paramref name="target"/> or a child of it.</summary>
-    internal bool Reaches(Canvas canvas, Vector2 point, SceneObject target)
-    {
-        if (Usable(canvas) is not { } rect) return false;
-        SceneObject? hit = null;
-        RaycastTree(rect, point, CanvasPainter.NoClip, true, ref hit);
-        for (var t = hit?.Transform; t != null; t = t.Parent)
-            if (ReferenceEquals(t.Owner, target)) return true;
-        return false;
     }
 
     private static RectTransform? Usable(Canvas canvas) =>
@@ -431,7 +431,7 @@ public sealed class UISystem : IWorldSystem
         if (field == null) return;
         _focused = null;
         field.IsFocused = false;
-        try { field.onEndEdit.Invoke(field.text); }
+        try { field.onEndEdit.Invoke(field.Text); }
         catch (Exception e) { Log.Exception(e, $"onEndEdit of {field}"); }
     }
 

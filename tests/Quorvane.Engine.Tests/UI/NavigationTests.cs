@@ -165,21 +165,53 @@ public class NavigationTests : UITest
     }
 
     [Fact]
-    public void TheTopMostCanvasWithWidgets_TakesTheNavigation()
+    public void WidgetsOfSeveralCanvases_FormOneSet()
+    {
+        var help = MakeCanvas("Help");
+        help.GetComponent<Canvas>()!.sortingOrder = 1;
+        AddButton("Manual", new Vector2(0, -260), help);
+        World.Frame(0.02f);
+
+        foreach (var k in new[] { "Down", "Down", "Down", "Down", "Enter" }) Press(k);
+
+        Assert.Equal("Manual", SelectedName);
+        Assert.Equal(["Manual"], _counter.Calls);
+    }
+
+    [Fact]
+    public void APanelOnACanvasAbove_KeepsWhatItCoversOutOfTheSet()
     {
         var dialog = MakeCanvas("Dialog");
         dialog.GetComponent<Canvas>()!.sortingOrder = 1;
-        AddButton("Yes", new Vector2(-100, 0), dialog);
-        AddButton("No", new Vector2(100, 0), dialog);
+        var dim = Element(dialog, "Dim", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        dim.AnchorMax = Vector2.One;
+        dim.Owner.AddComponent<Image>();
+        AddButton("Yes", new Vector2(-100, 0), dim.Owner);
+        AddButton("No", new Vector2(100, 0), dim.Owner);
         World.Frame(0.02f);
 
         Press("Up");
         Assert.Equal("Yes", SelectedName);
-        Press("Up");
-        Press("Right");
-        Press("Enter");
+        foreach (var k in new[] { "Up", "Down", "Left", "Right", "Enter" }) Press(k);
         Assert.Equal("No", SelectedName);
         Assert.Equal(["No"], _counter.Calls);
+    }
+
+    [Fact]
+    public void AWorldCanvasWidget_IsReachedByItsPlaceOnTheScreen()
+    {
+        new SceneObject("Main Camera").AddComponent<Engine.Rendering.Camera>();
+        var sign = new SceneObject("Sign");
+        sign.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldSpace;
+        // 10 units ahead and below the view's centre: on the screen under Quit.
+        sign.Transform.Position = new Vector3(0, -4.5f, 10);
+        sign.Transform.LocalScale = new Vector3(0.01f);
+        AddButton("Board", Vector2.Zero, sign);
+        World.Frame(0.02f);
+
+        foreach (var k in new[] { "Down", "Down", "Down", "Down", "Enter" }) Press(k);
+
+        Assert.Equal(["Board"], _counter.Calls);
     }
 
     [Fact]
@@ -215,7 +247,8 @@ public class NavigationTests : UITest
     {
         var canvas = MakeCanvas("List");
         canvas.GetComponent<Canvas>()!.sortingOrder = 1;
-        var view = Element(canvas, "View", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100));
+        // Above and left of the menu, so that its rows come first and lead down to each other.
+        var view = Element(canvas, "View", new Vector2(0.5f, 0.5f), new Vector2(-500, 250), new Vector2(300, 100));
         var scroll = view.Owner.AddComponent<ScrollRect>();
         var content = Element(view.Owner, "Content", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(300, 400), new Vector2(0.5f, 1));
         scroll.content = content;

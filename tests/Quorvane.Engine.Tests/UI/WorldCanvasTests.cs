@@ -171,6 +171,38 @@ public class WorldCanvasTests : UITest
     }
 
     [Fact]
+    public void WorldCanvasFromSceneData_KeepsItsTransform_AndTakesClicks()
+    {
+        using var content = new Content.TempContent().Scene("Map", """
+            objects:
+              - name: Main Camera
+                components: [Camera]
+              - name: Counter
+                components: [ClickCounter]
+              - name: Board
+                position: [0, 0, 10]
+                scale: [0.01, 0.01, 0.01]
+                components:
+                  - type: Canvas
+                    renderMode: WorldSpace
+                  - type: RectTransform
+                    sizeDelta: [400, 200]
+                  - type: Image
+                  - type: Button
+                    onClick:
+                      - target: Counter
+                        method: Count
+            """);
+        World.Scenes = content.Open();
+        World.LoadScene("Map");
+        World.Frame(0.02f);
+
+        Near.Equal(new Vector3(0, 0, 10), SceneObject.Find("Board")!.Transform.Position);
+        ClickAt(700, 400);
+        Assert.Equal(["Count"], SceneObject.FindComponent<ClickCounter>()!.Calls);
+    }
+
+    [Fact]
     public void CameraCanvasWithoutACamera_IsAnOverlay()
     {
         var o = new SceneObject("Hud");
