@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvane.Engine.Audio;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
@@ -27,6 +28,7 @@ internal sealed class LevelWorld : IDisposable
         Messenger.Clear();
         Messenger.Observer = (name, a, b) => Sent.Add(string.Join(' ', new[] { name, a?.ToString(), b?.ToString() }.Where(s => s != null)));
         Content = new ContentLibrary(ContentLibrary.Locate());
+        AudioClipLibrary.Register(Content);
         ComponentTypes.Register(typeof(QuorvaneGame).Assembly);
         World.Scenes = Content;
         PhysicsWorld.Of(World).Gravity = Vector3.Zero;

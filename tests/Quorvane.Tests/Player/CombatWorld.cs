@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvane.Engine.Audio;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
@@ -20,6 +21,7 @@ internal sealed class CombatWorld : IDisposable
     public CombatWorld()
     {
         Content = new ContentLibrary(ContentLibrary.Locate());
+        AudioClipLibrary.Register(Content);
         ComponentTypes.Register(typeof(QuorvaneGame).Assembly);
         Physics = PhysicsWorld.Of(World);
         Physics.Gravity = Vector3.Zero;
