@@ -20,6 +20,8 @@ internal sealed class RaylibInputDevices : IInputDevices
 {
     private const string Description = "MainInput";
     private const string MenuAction = "MenuOpen";
+    // The on-screen weapon button of a touch screen: the right mouse button while playing.
+    private const string WeaponMenuAction = "Weapon";
     private const int MaxGamepads = 4;
     // the locked cursor is moved to the window centre; its first reports are that jump, not the hand
     private const int SettleFrames = 2;
@@ -86,7 +88,8 @@ internal sealed class RaylibInputDevices : IInputDevices
             _settle--;
             delta = Vector2.Zero;
         }
-        _pointer.Update(delta, _mouse.IsDown(MouseButton.Left), _keyboard.IsDown(Key.Escape), _captured, Time.DeltaTime);
+        _pointer.Update(delta, _mouse.IsDown(MouseButton.Left), _keyboard.IsDown(Key.Escape), _captured, Time.DeltaTime,
+            _mouse.IsDown(MouseButton.Right));
     }
 
     private static void ReadGamepad(int index, Gamepad pad)
@@ -113,6 +116,7 @@ internal sealed class RaylibInputDevices : IInputDevices
         {
             using var asset = InputActionAsset.Load(Description);
             _pointer.MenuButton = PointerGamepad.FindButton(asset, MenuAction);
+            _pointer.SecondaryButton = PointerGamepad.FindButton(asset, WeaponMenuAction);
             if (_pointer.MenuButton == null) Log.Info($"Esc opens no menu: '{MenuAction}' of '{Description}' has no gamepad button.");
         }
         catch (InputDescriptionException e)

@@ -21,14 +21,18 @@ public sealed class PointerGamepad
     /// <summary>The gamepad button the menu key holds; null (the default) leaves the key unused.</summary>
     public GamepadButton? MenuButton { get; set; }
 
+    /// <summary>The gamepad button the secondary pointer button holds while the cursor is captured; null (the default) leaves it unused.</summary>
+    public GamepadButton? SecondaryButton { get; set; }
+
     /// <summary>
     /// Feeds one frame. <paramref name="pointerDelta"/> is the motion since the last frame in pixels
     /// (+Y down the screen, which gives a stick pushed down); <paramref name="dt"/> the frame time.
     /// The stick stays zero in the frame the capture begins (the cursor jumps as it is locked), and a
     /// primary button already down when the capture begins (the click that closed a panel) does not
-    /// pull the trigger until it is released and pressed again.
+    /// pull the trigger until it is released and pressed again. <paramref name="secondaryDown"/> holds
+    /// <see cref="SecondaryButton"/> while captured.
     /// </summary>
-    public void Update(Vector2 pointerDelta, bool primaryDown, bool menuKeyDown, bool captured, float dt)
+    public void Update(Vector2 pointerDelta, bool primaryDown, bool menuKeyDown, bool captured, float dt, bool secondaryDown = false)
     {
         bool steady = captured && _wasCaptured;
         _wasCaptured = captured;
@@ -38,6 +42,7 @@ public sealed class PointerGamepad
             ? new Vector2(pointerDelta.X, 0f - pointerDelta.Y) / (dt * FullTiltRate)
             : Vector2.Zero;
         Gamepad.RightTrigger = captured && primaryDown && !_holdOff ? 1f : 0f;
+        if (SecondaryButton is { } s && s != MenuButton) Gamepad.Set(s, captured && secondaryDown);
         if (MenuButton is { } b) Gamepad.Set(b, menuKeyDown);
     }
 

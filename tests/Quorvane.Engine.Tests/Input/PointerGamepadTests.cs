@@ -129,6 +129,17 @@ public class PointerGamepadTests
         Assert.All(Enum.GetValues<GamepadButton>(), b => Assert.False(p.Gamepad.IsDown(b)));
     }
 
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void SecondaryButton_HoldsItsGamepadButton_OnlyWhileCaptured(bool down, bool captured, bool expected)
+    {
+        var p = new PointerGamepad { SecondaryButton = GamepadButton.ButtonSouth };
+        p.Update(Vector2.Zero, false, false, captured, Dt, secondaryDown: down);
+        Assert.Equal(expected, p.Gamepad.IsDown(GamepadButton.ButtonSouth));
+    }
+
     private static PointerGamepad Captured()
     {
         var p = new PointerGamepad();
