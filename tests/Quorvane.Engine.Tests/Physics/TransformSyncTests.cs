@@ -26,6 +26,28 @@ public class TransformSyncTests : PhysicsTest
         Assert.Equal(new Vector3(5, 0, 2), device.GetComponent<BoxCollider>()!.Bounds.Center, new VectorNear(1e-4f));
     }
 
+    [Fact]
+    public void ColliderOnAChild_MovedByItsParent_EntersStaysAndExitsATrigger()
+    {
+        Box("Zone", new Vector3(2, 0, 0), Vector3.One, trigger: true).AddComponent<ContactProbe>();
+        var carrier = new SceneObject("Carrier");
+        var device = Ball("Device", Vector3.Zero, 0.25f);
+        device.Transform.SetParent(carrier.Transform);
+        Steps(1);
+
+        for (int i = 1; i <= 20; i++)
+        {
+            carrier.Transform.Position = new Vector3(0.2f * i, 0, 0);
+            Steps(1);
+        }
+
+        var zone = Journal.Of("Zone.");
+        Assert.Equal("Zone.triggerEnter:Device", zone[0]);
+        Assert.Contains("Zone.triggerStay:Device", zone);
+        Assert.Equal("Zone.triggerExit:Device", zone[^1]);
+        Assert.Single(zone, e => e == "Zone.triggerEnter:Device");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
