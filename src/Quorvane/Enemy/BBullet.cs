@@ -28,15 +28,13 @@ public class BBullet : Component
     protected override void OnCreated()
     {
         Messenger.AddListener(GameEvent.LEVEL_COMPLETE, OnLevelComplete);
-        Messenger.AddListener(GameEvent.PAUSE_ON, OnPauseOn);
-        Messenger.AddListener(GameEvent.PAUSE_OFF, OnPauseOff);
+        PauseEvents.Listen(OnPauseOn, OnPauseOff);
     }
 
     protected override void OnDestroyed()
     {
         Messenger.RemoveListener(GameEvent.LEVEL_COMPLETE, OnLevelComplete);
-        Messenger.RemoveListener(GameEvent.PAUSE_ON, OnPauseOn);
-        Messenger.RemoveListener(GameEvent.PAUSE_OFF, OnPauseOff);
+        PauseEvents.Ignore(OnPauseOn, OnPauseOff);
     }
 
     protected override void OnStarted()

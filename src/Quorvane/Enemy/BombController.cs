@@ -36,14 +36,12 @@ public class BombController : Component
 
     protected override void OnCreated()
     {
-        Messenger.AddListener(GameEvent.PAUSE_ON, OnPauseOn);
-        Messenger.AddListener(GameEvent.PAUSE_OFF, OnPauseOff);
+        PauseEvents.Listen(OnPauseOn, OnPauseOff);
     }
 
     protected override void OnDestroyed()
     {
-        Messenger.RemoveListener(GameEvent.PAUSE_ON, OnPauseOn);
-        Messenger.RemoveListener(GameEvent.PAUSE_OFF, OnPauseOff);
+        PauseEvents.Ignore(OnPauseOn, OnPauseOff);
     }
 
     protected override void OnStarted()

@@ -4,7 +4,6 @@ using Quorvane.Engine.UI;
 
 namespace Quorvane.Events;
 
-using Quorvane.Ai;
 
 /// <summary>
 /// The countdown: shows the time left on the first label of its object or its children and, the

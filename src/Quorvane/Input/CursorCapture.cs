@@ -12,16 +12,14 @@ public class CursorCapture : Component
 {
     protected override void OnCreated()
     {
-        Messenger.AddListener(GameEvent.PAUSE_ON, OnPauseOn);
-        Messenger.AddListener(GameEvent.PAUSE_OFF, OnPauseOff);
+        PauseEvents.Listen(OnPauseOn, OnPauseOff);
     }
 
     protected override void OnStarted() => InputCursor.Captured = true;
 
     protected override void OnDestroyed()
     {
-        Messenger.RemoveListener(GameEvent.PAUSE_ON, OnPauseOn);
-        Messenger.RemoveListener(GameEvent.PAUSE_OFF, OnPauseOff);
+        PauseEvents.Ignore(OnPauseOn, OnPauseOff);
         InputCursor.Captured = false;
     }
 

@@ -1,7 +1,6 @@
 using Quorvane.Engine.Core;
-using Quorvane.Events;
 
-namespace Quorvane.Ai;
+namespace Quorvane.Events;
 
 /// <summary>Registers and removes a component's pair of handlers for "PAUSE_ON" and "PAUSE_OFF".</summary>
 public static class PauseEvents
