@@ -467,6 +467,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             return;
         }
         if (!body.Moving) return;
+        // A velocity wakes a sleeping body only for the next step, so this one left it where it was: place it.
+        if (!sim.IsActive && (Vector3)sim.Position != body.MoveTargetPosition) sim.Position = body.MoveTargetPosition;
         // Integrating the turn is approximate; land exactly on the target.
         if ((Quaternion)sim.Orientation != body.MoveTargetRotation) sim.Orientation = body.MoveTargetRotation;
         if (body.MoveFromRigidbody)

@@ -48,6 +48,21 @@ public class TransformSyncTests : PhysicsTest
         Assert.Single(zone, e => e == "Zone.triggerEnter:Device");
     }
 
+    [Fact]
+    public void ColliderMovedOnceByItsTransform_IsThereForTriggersAndRays()
+    {
+        Box("Zone", Vector3.Zero, Vector3.One, trigger: true).AddComponent<ContactProbe>();
+        var device = Ball("Device", new Vector3(-3, 0, 0), 0.25f);
+        Steps(1);
+
+        device.Transform.Position = Vector3.Zero; // one jump, then it rests
+        Steps(3);
+
+        Assert.Equal(["Zone.triggerEnter:Device", "Zone.triggerStay:Device", "Zone.triggerStay:Device"], Journal.Of("Zone."));
+        Assert.Equal(Vector3.Zero, device.GetComponent<SphereCollider>()!.Bounds.Center, new VectorNear(1e-4f));
+        Assert.False(Sim.Raycast(new Vector3(-3, 5, 0), -Vector3.UnitY, out _), "the collider is still where it was");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
