@@ -71,17 +71,24 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void Settings_ShowsTheNoteThatTheyComeLater_AndCloseHidesIt()
+    public void Settings_OpensThePanel_ItsMusicToggleMutesAndSaves_AndBackHidesIt()
     {
         using var run = new SceneRun(null);
         var screens = new MenuScreens(run);
         run.Frames(3);
 
         screens.Click(screens.Object("MenuCanvas/Buttons/OptionsButton"));
-        Assert.True(screens.Object("MenuCanvas/SettingsNote").ActiveSelf);
-        screens.Click(screens.Object("MenuCanvas/SettingsNote/Box/CloseButton"));
+        Assert.True(screens.Object("MenuCanvas/SettingsPanel").ActiveSelf);
+        run.Frames(1);
+        // As the player's click does.
+        screens.Object("MenuCanvas/SettingsPanel/Box/MusicToggle").GetComponent<Quorvane.Engine.UI.Toggle>()!.IsOn = false;
+        Assert.True(Quorvane.Managers.Managers.Audio.MusicMute);
+        var saved = Quorvane.Engine.Serialization.NrbfDictionaryReader.ReadFile(
+            Quorvane.Engine.Core.DataFolder.Combine("gamesettings.dat"));
+        Assert.Equal(false, saved["misucMute"]);
+        screens.Click(screens.Object("MenuCanvas/SettingsPanel/Box/BackButton"));
 
-        Assert.False(screens.Object("MenuCanvas/SettingsNote").ActiveSelf);
+        Assert.False(screens.Object("MenuCanvas/SettingsPanel").ActiveSelf);
         Assert.Equal("MainMenu", run.World.SceneName);
     }
 }

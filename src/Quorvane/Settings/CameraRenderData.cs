@@ -1,0 +1,10 @@
+using Quorvane.Engine.Core;
+
+namespace Quorvane.Settings;
+
+/// <summary>Render options of a camera beside its <see cref="Engine.Rendering.Camera"/>.</summary>
+public sealed class CameraRenderData : Component
+{
+    /// <summary>Whether the camera applies post-processing; default true.</summary>
+    public bool renderPostProcessing = true;
+}

@@ -1,0 +1,351 @@
+using Quorvane.Engine.Audio;
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Localization;
+using Quorvane.Engine.Rendering;
+using Quorvane.Engine.Serialization;
+using Quorvane.Engine.UI;
+using Quorvane.Player;
+
+namespace Quorvane.Settings;
+
+/// <summary>
+/// The settings menu: binds its sliders and toggles to the render quality, the post-processing of the
+/// scene, the sound and music of the audio manager and the look sensitivities, applies every change at
+/// once and rewrites "gamesettings.dat" after each. On start it restores the stored settings.
+/// </summary>
+public class SettingsController : Component
+{
+    public const string FileName = "gamesettings.dat";
+
+    public Label msaaLabel = null!;
+    public Label renderScaleLabel = null!;
+    public Slider msaaSlider = null!;
+    public Slider renderScaleSlider = null!;
+    public Toggle bloomToggle = null!;
+    public Toggle chromaticAToggle = null!;
+    public Toggle filmGrainToggle = null!;
+    public Label fpsLabel = null!;
+    public Slider fpsSlider = null!;
+    public Toggle fpsToggle = null!;
+    public SceneObject fpsText = null!;
+    public SceneObject volume = null!;
+    public Slider sensHorSlider = null!;
+    public Slider sensVertSlider = null!;
+    public AudioClip? sound;
+    public Toggle soundToggle = null!;
+    public Slider soundSlider = null!;
+    public Toggle musicToggle = null!;
+    public Slider musicSlider = null!;
+
+    private string _filename = "";
+    private Camera? _playerCamera;
+    private CameraRenderData? _uac;
+    private PostProcessProfile? _volumeProfile;
+    private PostProcessOverride? _bloom;
+    private PostProcessOverride? _cA;
+    private PostProcessOverride? _fG;
+    private FloatVariable _xsens = null!;
+    private FloatVariable _ysens = null!;
+    private bool _xsensIsUpdating;
+    private bool _ysensIsUpdating;
+    private VariablesSource _source = null!;
+
+    /// <summary>Plays <see cref="sound"/> through the audio manager; bound to the menu's buttons.</summary>
+    public void ButtonClickSound()
+    {
+        if (sound != null) Managers.Managers.Audio.PlaySound(sound);
+    }
+
+    protected override void OnStarted()
+    {
+        _filename = DataFolder.Combine(FileName);
+        var group = VariablesSource.Global["settings"];
+        _source = group.Source;
+        _xsens = (FloatVariable)group["xsens"];
+        _ysens = (FloatVariable)group["ysens"];
+        sensHorSlider.Value = _xsens.Value;
+        sensVertSlider.Value = _ysens.Value;
+
+        sensHorSlider.onValueChanged.AddListener<float>(SensHorChange);
+        sensVertSlider.onValueChanged.AddListener<float>(SensVertChange);
+        _xsens.ValueChanged += XVariableValueChanged;
+        _ysens.ValueChanged += YVariableValueChanged;
+        msaaSlider.onValueChanged.AddListener<float>(_ => MsaaChange(true));
+        renderScaleSlider.onValueChanged.AddListener<float>(_ => RenderScaleChange());
+        fpsSlider.onValueChanged.AddListener<float>(_ => FpsChange(true));
+        bloomToggle.onValueChanged.AddListener<bool>(_ => PpToggleChange());
+        chromaticAToggle.onValueChanged.AddListener<bool>(_ => PpToggleChange());
+        filmGrainToggle.onValueChanged.AddListener<bool>(_ => PpToggleChange());
+        fpsToggle.onValueChanged.AddListener<bool>(_ => FpsToggleChange(true));
+        soundToggle.onValueChanged.AddListener<bool>(_ => SoundToggleChange());
+        musicToggle.onValueChanged.AddListener<bool>(_ => MusicToggleChange());
+        soundSlider.onValueChanged.AddListener<float>(SoundVolumeChange);
+        musicSlider.onValueChanged.AddListener<float>(MusicVolumeChange);
+
+        _playerCamera = Camera.Main;
+        _uac = _playerCamera == null ? null
+            : _playerCamera.GetComponent<CameraRenderData>() ?? _playerCamera.Owner.AddComponent<CameraRenderData>();
+        _volumeProfile = volume?.GetComponent<PostProcessVolume>()?.profile;
+        // A volume without its effects leaves post-processing alone; the other settings still load.
+        string? missing = _volumeProfile == null ? "VolumeProfile"
+            : _volumeProfile.bloom == null ? "_bloom"
+            : _volumeProfile.chromaticAberration == null ? "_cA"
+            : _volumeProfile.filmGrain == null ? "_fG" : null;
+        if (missing != null)
+            Log.Info($"Settings: post-processing is not set up ({missing} missing); the effect toggles change nothing");
+        else
+        {
+            _bloom = _volumeProfile!.bloom;
+            _cA = _volumeProfile.chromaticAberration;
+            _fG = _volumeProfile.filmGrain;
+        }
+
+        FpsToggleChange(false);
+        LoadSettings();
+        ApplyWidgets();
+    }
+
+    protected override void OnDestroyed()
+    {
+        // The variables outlast the scene; a dead menu must not hear them.
+        if (_xsens != null) _xsens.ValueChanged -= XVariableValueChanged;
+        if (_ysens != null) _ysens.ValueChanged -= YVariableValueChanged;
+        if (_source != null)
+        {
+            _source.EndUpdate -= RefreshHorSlider;
+            _source.EndUpdate -= RefreshVertSlider;
+        }
+    }
+
+    private void LoadSettings()
+    {
+        if (!File.Exists(_filename))
+        {
+            RenderQuality.TargetFrameRate = 1000;
+            fpsSlider.Value = 100;
+            Log.Info("No saved settings");
+            return;
+        }
+
+        StoredSettings s;
+        try
+        {
+            s = StoredSettings.From(NrbfDictionaryReader.ReadFile(_filename));
+        }
+        catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"Saved settings {FileName} are damaged: {e.Message}; the menu's settings stay");
+            return;
+        }
+
+        bloomToggle.IsOn = s.Bloom;
+        chromaticAToggle.IsOn = s.ChromaticA;
+        filmGrainToggle.IsOn = s.FilmGrain;
+        msaaSlider.Value = s.Msaa;
+        renderScaleSlider.Value = s.RenderScale;
+        fpsSlider.Value = s.Fps;
+        sensHorSlider.Value = s.SensitivityHor;
+        sensVertSlider.Value = s.SensitivityVert;
+        soundToggle.IsOn = s.SoundOn;
+        musicToggle.IsOn = s.MusicOn;
+        soundSlider.Value = s.SoundVolume;
+        musicSlider.Value = s.MusicVolume;
+        RenderQuality.TargetFrameRate = s.Fps2;
+        fpsToggle.IsOn = s.FpsText;
+
+        JoyInput.SensitivityHor = sensHorSlider.Value;
+        JoyInput.SensitivityVert = sensVertSlider.Value;
+        MsaaChange(false);
+        FpsChange(false);
+    }
+
+    /// <summary>
+    /// Applies what every widget shows, without saving: a stored value equal to the scene's fires no
+    /// handler, and the audio manager's start-up values would otherwise disagree with the sliders.
+    /// </summary>
+    private void ApplyWidgets()
+    {
+        ApplyRenderScale();
+        ApplyPostProcessing();
+        Managers.Managers.Audio.SoundMute = !soundToggle.IsOn;
+        Managers.Managers.Audio.MusicMute = !musicToggle.IsOn;
+        Managers.Managers.Audio.SoundVolume = soundSlider.Value;
+        Managers.Managers.Audio.MusicVolume = musicSlider.Value;
+    }
+
+    private void SensHorChange(float value)
+    {
+        _xsens.Value = MathF.Truncate(value);
+        JoyInput.SensitivityHor = sensHorSlider.Value;
+        SaveSettings();
+    }
+
+    private void SensVertChange(float value)
+    {
+        _ysens.Value = MathF.Truncate(value);
+        JoyInput.SensitivityVert = sensVertSlider.Value;
+        SaveSettings();
+    }
+
+    private void XVariableValueChanged(IVariable _)
+    {
+        if (_xsensIsUpdating) return;
+        if (!_source.IsUpdating) RefreshHorSlider();
+        else
+        {
+            _xsensIsUpdating = true;
+            _source.EndUpdate += RefreshHorSlider;
+        }
+    }
+
+    private void YVariableValueChanged(IVariable _)
+    {
+        if (_ysensIsUpdating) return;
+        if (!_source.IsUpdating) RefreshVertSlider();
+        else
+        {
+            _ysensIsUpdating = true;
+            _source.EndUpdate += RefreshVertSlider;
+        }
+    }
+
+    private void RefreshHorSlider()
+    {
+        sensHorSlider.Value = _xsens.Value;
+        if (!_xsensIsUpdating) return;
+        _source.EndUpdate -= RefreshHorSlider;
+        _xsensIsUpdating = false;
+    }
+
+    private void RefreshVertSlider()
+    {
+        sensVertSlider.Value = _ysens.Value;
+        if (!_ysensIsUpdating) return;
+        _source.EndUpdate -= RefreshVertSlider;
+        _ysensIsUpdating = false;
+    }
+
+    private void MsaaChange(bool save)
+    {
+        var (samples, label) = MsaaFor(msaaSlider.Value);
+        RenderQuality.MsaaSampleCount = samples;
+        msaaLabel.text = label;
+        if (save) SaveSettings();
+    }
+
+    private void RenderScaleChange()
+    {
+        ApplyRenderScale();
+        SaveSettings();
+    }
+
+    private void ApplyRenderScale()
+    {
+        RenderQuality.RenderScale = renderScaleSlider.Value;
+        renderScaleLabel.text = RenderQuality.RenderScale.ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private void FpsChange(bool save)
+    {
+        var (rate, label) = FrameRateFor(fpsSlider.Value);
+        RenderQuality.TargetFrameRate = rate;
+        fpsLabel.text = label;
+        if (save) SaveSettings();
+    }
+
+    private void PpToggleChange()
+    {
+        ApplyPostProcessing();
+        SaveSettings();
+    }
+
+    private void ApplyPostProcessing()
+    {
+        if (_bloom == null || _cA == null || _fG == null) return;
+        if (bloomToggle.IsOn || chromaticAToggle.IsOn || filmGrainToggle.IsOn)
+        {
+            if (_uac != null) _uac.renderPostProcessing = true;
+            volume.SetActive(true);
+            _bloom.active = bloomToggle.IsOn;
+            _cA.active = chromaticAToggle.IsOn;
+            _fG.active = filmGrainToggle.IsOn;
+        }
+        else
+        {
+            _bloom.active = _cA.active = _fG.active = false;
+            if (_uac != null) _uac.renderPostProcessing = false;
+            volume.SetActive(false);
+        }
+    }
+
+    private void FpsToggleChange(bool save)
+    {
+        fpsText.SetActive(fpsToggle.IsOn);
+        if (save) SaveSettings();
+    }
+
+    private void SoundToggleChange()
+    {
+        Managers.Managers.Audio.SoundMute = !soundToggle.IsOn;
+        SaveSettings();
+    }
+
+    private void MusicToggleChange()
+    {
+        Managers.Managers.Audio.MusicMute = !musicToggle.IsOn;
+        SaveSettings();
+    }
+
+    private void SoundVolumeChange(float value)
+    {
+        Managers.Managers.Audio.SoundVolume = value;
+        SaveSettings();
+    }
+
+    private void MusicVolumeChange(float value)
+    {
+        Managers.Managers.Audio.MusicVolume = value;
+        SaveSettings();
+    }
+
+    private void SaveSettings()
+    {
+        NrbfDictionaryWriter.WriteFile(_filename,
+        [
+            new("bloom", bloomToggle.IsOn),
+            new("chromaticA", chromaticAToggle.IsOn),
+            new("filmGrain", filmGrainToggle.IsOn),
+            new("msaa", msaaSlider.Value),
+            new("renderScale", renderScaleSlider.Value),
+            new("fps", fpsSlider.Value),
+            new("sensitivityHor", sensHorSlider.Value),
+            new("sensitivityVert", sensVertSlider.Value),
+            new("soundMute", soundToggle.IsOn),
+            new("misucMute", musicToggle.IsOn),
+            new("soundVolume", soundSlider.Value),
+            new("musicVolume", musicSlider.Value),
+            new("fps2", RenderQuality.TargetFrameRate),
+            new("fpsText", fpsToggle.IsOn),
+        ]);
+    }
+
+    /// <summary>Sample count and label of an MSAA slider position; positions outside the four ranges give 1 and "0x".</summary>
+    internal static (int Samples, string Label) MsaaFor(float position) => position switch
+    {
+        >= 26 and <= 50 => (2, "2\u0445"),
+        >= 51 and <= 75 => (4, "4\u0445"),
+        >= 76 and <= 100 => (8, "8\u0445"),
+        _ => (1, "0x"),
+    };
+
+    /// <summary>Target frame rate and label of a frame-rate slider position; positions outside the five ranges give 60.</summary>
+    internal static (int Rate, string Label) FrameRateFor(float position) => position switch
+    {
+        >= 0 and <= 20 => (30, "30"),
+        >= 21 and <= 40 => (60, "60"),
+        >= 41 and <= 60 => (90, "90"),
+        >= 61 and <= 80 => (120, "120"),
+        >= 81 and <= 100 => (1000, "~"),
+        _ => (60, "60"),
+    };
+}
