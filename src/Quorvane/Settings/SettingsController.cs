@@ -211,7 +211,7 @@ public class SettingsController : Component
 
     private void RefreshHorSlider()
     {
-        sensHorSlider.Value = _xsens.Value;
+        FollowVariable(sensHorSlider, _xsens);
         if (!_xsensIsUpdating) return;
         _source.EndUpdate -= RefreshHorSlider;
         _xsensIsUpdating = false;
@@ -219,10 +219,19 @@ public class SettingsController : Component
 
     private void RefreshVertSlider()
     {
-        sensVertSlider.Value = _ysens.Value;
+        FollowVariable(sensVertSlider, _ysens);
         if (!_ysensIsUpdating) return;
         _source.EndUpdate -= RefreshVertSlider;
         _ysensIsUpdating = false;
+    }
+
+    /// <summary>
+    /// Sets the slider from the variable unless the slider already shows its whole part: the slider's own
+    /// move writes that whole part back, and must not be snapped to it.
+    /// </summary>
+    private static void FollowVariable(Slider slider, FloatVariable variable)
+    {
+        if (MathF.Truncate(slider.Value) != variable.Value) slider.Value = variable.Value;
     }
 
     private void MsaaChange(bool save)
