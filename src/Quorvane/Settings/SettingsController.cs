@@ -135,6 +135,9 @@ public class SettingsController : Component
         catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)
         {
             Log.Info($"Saved settings {FileName} are damaged: {e.Message}; the menu's settings stay");
+            // The file stays as it is until the player changes a setting; the menu's own values apply.
+            MsaaChange(false);
+            FpsChange(false);
             return;
         }
 

@@ -66,6 +66,8 @@ public sealed class SettingsFileTests : IDisposable
 
         Assert.Single(_s.W.LogLines, l => l.StartsWith("Saved settings gamesettings.dat are damaged"));
         Assert.Equal(0.3f, _s.Music.Value);
+        Assert.Equal(0.3f, _s.W.Audio.MusicVolume);
+        Assert.Equal(1000, RenderQuality.TargetFrameRate);
         Assert.Equal(content, File.ReadAllBytes(_s.FilePath));
     }
 
