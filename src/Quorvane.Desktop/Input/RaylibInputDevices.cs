@@ -38,6 +38,10 @@ internal sealed class RaylibInputDevices : IInputDevices
         (PadButton.Select, RlPadButton.MiddleLeft),
         (PadButton.LeftStickPress, RlPadButton.LeftThumb),
         (PadButton.RightStickPress, RlPadButton.RightThumb),
+        (PadButton.DPadUp, RlPadButton.LeftFaceUp),
+        (PadButton.DPadDown, RlPadButton.LeftFaceDown),
+        (PadButton.DPadLeft, RlPadButton.LeftFaceLeft),
+        (PadButton.DPadRight, RlPadButton.LeftFaceRight),
     ];
 
     private readonly Keyboard _keyboard = new();

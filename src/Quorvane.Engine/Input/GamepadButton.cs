@@ -16,4 +16,8 @@ public enum GamepadButton
     Select,
     LeftStickPress,
     RightStickPress,
+    DPadUp,
+    DPadDown,
+    DPadLeft,
+    DPadRight,
 }

@@ -4,8 +4,8 @@ using Quorvane.Engine.Input;
 namespace Quorvane.Engine.UI;
 
 /// <summary>
-/// What the keyboards and gamepads ask of menu navigation this frame: the arrow keys and the left
-/// sticks give a direction when pressed (and again while held, after a delay, at a steady rate),
+/// What the keyboards and gamepads ask of menu navigation this frame: the arrow keys, the d-pads and
+/// the left sticks give a direction when pressed (and again while held, after a delay, at a steady rate),
 /// Enter and the south buttons a submit and Esc an escape, each on the frame it goes down.
 /// </summary>
 internal sealed class NavigationInput
@@ -43,6 +43,10 @@ internal sealed class NavigationInput
                     var s = g.LeftStick;
                     if (s.Length() >= StickThreshold)
                         direction += MathF.Abs(s.X) > MathF.Abs(s.Y) ? new Vector2(MathF.Sign(s.X), 0f) : new Vector2(0f, MathF.Sign(s.Y));
+                    if (g.IsDown(GamepadButton.DPadUp)) direction.Y += 1f;
+                    if (g.IsDown(GamepadButton.DPadDown)) direction.Y -= 1f;
+                    if (g.IsDown(GamepadButton.DPadLeft)) direction.X -= 1f;
+                    if (g.IsDown(GamepadButton.DPadRight)) direction.X += 1f;
                     submit |= g.IsDown(GamepadButton.ButtonSouth);
                     break;
             }

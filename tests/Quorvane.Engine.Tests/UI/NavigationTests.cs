@@ -66,6 +66,9 @@ public class NavigationTests : UITest
             "South" => d => _devices.Gamepad.Set(GamepadButton.ButtonSouth, d),
             "StickDown" => d => _devices.Gamepad.LeftStick = d ? new Vector2(0.1f, -0.9f) : Vector2.Zero,
             "StickRight" => d => _devices.Gamepad.LeftStick = d ? new Vector2(0.8f, 0.2f) : Vector2.Zero,
+            "PadDown" => d => _devices.Gamepad.Set(GamepadButton.DPadDown, d),
+            "PadRight" => d => _devices.Gamepad.Set(GamepadButton.DPadRight, d),
+            "PadUp" => d => _devices.Gamepad.Set(GamepadButton.DPadUp, d),
             _ => throw new ArgumentException(key),
         };
         set(true);
@@ -88,6 +91,7 @@ public class NavigationTests : UITest
     [InlineData(new[] { "Down", "Up" }, "Play")]
     [InlineData(new[] { "Down", "Down", "Down", "Up" }, "Sound")]
     [InlineData(new[] { "StickDown", "StickRight", "StickDown" }, "Volume")]
+    [InlineData(new[] { "PadDown", "PadRight", "PadDown", "PadUp" }, "Options")]
     public void DirectionKeys_SelectTheNearestWidgetThatWay_TheFirstPressSelectsTheTopLeftOne(string[] keys, string selected)
     {
         foreach (var k in keys) Press(k);
