@@ -5,7 +5,7 @@ using Quorvane.Tests.Managers;
 
 namespace Quorvane.Tests.Events;
 
-/// <summary>A paused sound source is stopped on "PAUSE_ON" and restarted from its clip's beginning on "PAUSE_OFF" only if it was playing.</summary>
+/// <summary>A paused sound source is stopped on "PAUSE_ON" and played from its clip's beginning on "PAUSE_OFF", playing before or not.</summary>
 public sealed class SourcePauseTests : IDisposable
 {
     private readonly ManagerWorld _w = new();
@@ -41,23 +41,14 @@ public sealed class SourcePauseTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void SilentSource_StaysSilentAfterThePause(int pauseOns)
+    public void SilentSource_StartsPlayingOnPauseOff(int pauseOns)
     {
         for (int i = 0; i < pauseOns; i++) Messenger.Broadcast(GameEvent.PAUSE_ON);
-        Messenger.Broadcast(GameEvent.PAUSE_OFF);
-
         Assert.False(_source.IsPlaying);
-    }
-
-    [Fact]
-    public void RepeatedPauseOn_KeepsWhatTheFirstOneSaw()
-    {
-        _source.Play();
-        Messenger.Broadcast(GameEvent.PAUSE_ON);
-        Messenger.Broadcast(GameEvent.PAUSE_ON);
         Messenger.Broadcast(GameEvent.PAUSE_OFF);
 
         Assert.True(_source.IsPlaying);
+        Assert.True(_source.PlaybackTime < 0.1f);
     }
 
     [Fact]
