@@ -161,4 +161,21 @@ public class PackTurnTests
         level.Seconds(0.3f);
         Assert.True(packs.Controll.bytePack1.Transform.Position.Y < K.View);
     }
+
+    [Fact]
+    public void ArrowDuringSlide_HoldsPacksOneSecondMore_WithoutSecondAttack()
+    {
+        using var level = new LevelWorld();
+        var packs = new BytePacks(level, K.Corrupted, K.Clean, K.Clean, K.Clean);
+        level.Seconds(10.3f);
+        float height = packs.Controll.bytePack1.Transform.Position.Y;
+
+        packs.Controll.MoveArrow();
+        level.Seconds(0.9f);
+
+        Assert.Equal(height, packs.Controll.bytePack1.Transform.Position.Y);
+        Assert.Equal(1, packs.TaskFailures);
+        level.Seconds(0.2f);
+        Assert.True(packs.Controll.bytePack1.Transform.Position.Y < height);
+    }
 }
