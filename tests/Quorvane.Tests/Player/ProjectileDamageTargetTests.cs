@@ -24,7 +24,11 @@ public sealed class ProjectileDamageTargetTests : IDisposable
             {
                 case "Ai": o.AddComponent<Ai>().health = Start; break;
                 case "AiA2": o.AddComponent<AiA2>().health = Start; break;
-                case "AiB": o.AddComponent<AiB>().health = Start; break;
+                case "AiB":
+                    var boss = o.AddComponent<AiB>();
+                    boss.health = Start;
+                    boss.healthSlider = new SceneObject("Bar");
+                    break;
                 case "AiSimple": o.AddComponent<AiSimple>().health = Start; break;
                 case "DataFlowControll": o.AddComponent<DataFlowControll>().health = Start; break;
                 case "DataByteInPack": o.AddComponent<DataByteInPack>().health = Start; break;
