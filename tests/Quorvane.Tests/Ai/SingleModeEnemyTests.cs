@@ -53,8 +53,10 @@ public sealed class SingleModeEnemyTests : IDisposable
     {
         _w.WayPoint(Vector3.Zero);
         var o = Body("Shooter", Vector3.Zero);
-        var effect = EnemyWorld.Child(o, "Flash", Vector3.Zero, true).AddComponent<ParticleEffect>();
+        var effectObj = EnemyWorld.Child(o, "Flash", Vector3.Zero, false);
+        var effect = effectObj.AddComponent<ParticleEffect>();
         effect.playOnEnable = false;
+        effectObj.SetActive(true);
         var ai = o.AddComponent<AiA2>();
         ai.health = 10f;
         ai.fireDelay = 1f;
