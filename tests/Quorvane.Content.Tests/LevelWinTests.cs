@@ -11,7 +11,7 @@ public class LevelWinTests
     public static TheoryData<string, int> Seeds()
     {
         var data = new TheoryData<string, int>();
-        foreach (var level in new[] { "Level1" })
+        foreach (var level in new[] { "Level1", "Level2" })
             foreach (int seed in new[] { 1, 2, 3, 17, 4242 })
                 data.Add(level, seed);
         return data;
@@ -29,6 +29,7 @@ public class LevelWinTests
 
     [Theory]
     [InlineData("Level1")]
+    [InlineData("Level2")]
     public void Bot_WithoutAiming_LosesTheLevel(string level)
     {
         using var bot = PlayerBot.Start(level, 1, new BotOptions { AimCorrection = false });

@@ -20,9 +20,14 @@ namespace Quorvane.Content.Tests.Bot;
 /// <see cref="BotOptions.ReactionTime"/> after it appeared; it leads a moving target by the motion it
 /// has seen over the last moments and the flight time it guesses; and it fires only by clicking the
 /// pointer's primary button, when the crosshair is on the target and no spared thing is under it.
-/// A thing that stood still through two shots without any visible effect (it neither vanished nor
-/// changed colour) is left alone until it moves, as a player gives up on a lamp or a target that
-/// cannot be hurt yet. It knows nothing of any level.
+/// It watches its shots: until one bursts on a thing, it fires at that thing once per flight; a thing
+/// that outlives a shot that burst on it is shot at the click rate from then on. Things seen moving
+/// come before things that never moved; a still thing that three shots left unchanged is left alone
+/// for a few seconds (or until it moves), as a player gives up on a lamp. It knows nothing of any level.
+/// </para>
+/// <para>
+/// With nothing to shoot in view it turns to where a wanted thing last left the view, else back to
+/// the way it faced at the start.
 /// </para>
 /// <para>
 /// A level test: <c>using var bot = PlayerBot.Start("Level2", seed);</c> then
@@ -41,12 +46,20 @@ internal sealed class PlayerBot : IDisposable
     // Smallest and largest extent of a thing a player takes for an object to shoot (not a spark, not a wall).
     private const float MinSize = 0.3f, MaxSize = 3f, MinThickness = 0.15f;
     private const float StillDistance = 0.2f;
-    private const int FutileShots = 2;
+    private const int FutileShots = 3;
+    private const float MemorySeconds = 6f;
+    private const float GiveUpSeconds = 4f;
 
     private readonly PointerGamepad _pointer = new();
     private readonly Dictionary<MeshRenderer, Track> _tracks = [];
     private readonly HashSet<MeshRenderer> _seen = [];
     private readonly Dictionary<MeshRenderer, Futile> _futile = [];
+    private readonly HashSet<MeshRenderer> _seenMoving = [];
+    private readonly HashSet<MeshRenderer> _drawn = [];
+    private readonly List<ShotWatch> _shots = [];
+    private readonly HashSet<MeshRenderer> _tough = [];
+    private readonly List<(Vector3 Position, string Colour, float Time)> _lost = [];
+    private readonly Vector3 _home;
     private Track? _target;
     private bool _primaryDown;
     private float _lastClick = float.NegativeInfinity;
@@ -57,6 +70,8 @@ internal sealed class PlayerBot : IDisposable
         Run = run;
         Options = options;
         ((ScriptedDevices)run.World.GetSystem<InputSystem>()!.Devices).Add(_pointer.Gamepad);
+        var eye = Camera.Main?.Transform;
+        _home = eye == null ? Vector3.UnitZ * 20f : eye.Position + eye.Forward * 20f;
     }
 
     /// <summary>The scene run the bot plays in.</summary>
@@ -134,63 +149,105 @@ internal sealed class PlayerBot : IDisposable
             _lastClick = _now;
         }
         _primaryDown = press;
+        var shotAt = press ? _target : null;
         _pointer.Update(mouse, press, false, InputCursor.Captured, dt);
         Run.Frames(1);
         _now += dt;
+        WatchNewShots(Camera.Main, shotAt);
     }
 
     private (Vector2 Mouse, bool Press) Aim(Camera camera, List<Track> targets, ObjectiveLine objective, float dt)
     {
         if (_target == null || !targets.Contains(_target) || (_now < _target.WaitUntil && targets.Any(t => _now >= t.WaitUntil)))
             _target = targets.Where(t => _now >= t.WaitUntil).DefaultIfEmpty(_target != null && targets.Contains(_target) ? _target : null)
-                .MinBy(t => t == null ? float.MaxValue : AngleFromCentre(camera, t.Position));
-        if (_target == null) return (Vector2.Zero, false);
+                .MinBy(t => t == null ? float.MaxValue : AngleFromCentre(camera, t.Position) + (_seenMoving.Contains(t.Renderer) ? 0f : MathF.PI));
+        if (_target == null) return (Search(camera, objective, dt), false);
 
         var eye = camera.Transform.Position;
         float distance = Vector3.Distance(eye, _target.Position);
         var aimPoint = _target.Position + _target.Velocity(_now, VelocitySpan) * (distance / Options.ShotSpeedGuess);
-        var local = camera.Transform.InverseTransformDirection(aimPoint - eye);
-        float yaw = MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg;
-        float pitch = MathF.Atan2(local.Y, new Vector2(local.X, local.Z).Length()) * MathX.Rad2Deg;
-
-        var turn = new Vector2(yaw, pitch) * AimGain;
-        float maxStep = Options.MaxTurnRate * dt;
-        if (turn.Length() > maxStep) turn = Vector2.Normalize(turn) * maxStep;
-        // The hand's calibration: how far the view turns per pixel of mouse motion.
-        float degreesPerPixel = JoyInput.SensitivityHor / _pointer.FullTiltRate;
-        var mouse = new Vector2(turn.X, -turn.Y) / degreesPerPixel;
+        var (mouse, yaw, pitch) = Turn(camera, aimPoint, dt);
 
         float tolerance = MathF.Max(0.4f, MathF.Atan2(_target.Size * 0.35f, distance) * MathX.Rad2Deg);
         bool onTarget = MathF.Sqrt(yaw * yaw + pitch * pitch) <= tolerance;
         bool press = onTarget && _now >= _target.WaitUntil && ReadyToClick() && !SpareUnderCrosshair(camera, objective);
         if (press)
         {
-            _target.WaitUntil = _now + distance / Options.ShotSpeedGuess + Options.WatchAfterShot;
-            _target.ShotAt = (_target.Position, _target.Colour);
+            if (!_tough.Contains(_target.Renderer)) _target.WaitUntil = _now + distance / Options.ShotSpeedGuess + Options.WatchAfterShot;
         }
         return (mouse, press);
     }
 
-    // Once a shot's watch is over: a thing still there, still of its colour and where it stood took no effect.
+    // Judges each watched shot when it bursts: where it was last seen tells whether it struck its target.
     private void Judge()
     {
-        foreach (var t in _tracks.Values)
+        for (int i = _shots.Count - 1; i >= 0; i--)
         {
-            if (t.ShotAt is not { } shot || _now < t.WaitUntil) continue;
-            t.ShotAt = null;
-            if (t.Colour != shot.Colour || Vector3.Distance(t.Position, shot.Position) > StillDistance) continue;
-            if (!_futile.TryGetValue(t.Renderer, out var f) || Vector3.Distance(f.Position, t.Position) > StillDistance)
-                _futile[t.Renderer] = f = new Futile(t.Position);
-            f.Shots++;
+            var w = _shots[i];
+            bool targetSeen = _tracks.TryGetValue(w.Target.Renderer, out var now) && now == w.Target;
+            if (targetSeen) w.TargetPosition = w.Target.Position;
+            if (w.Shot.IsAlive && w.Shot.ActiveAndEnabled)
+            {
+                w.Last = w.Shot.Transform.Position;
+                continue;
+            }
+            _shots.RemoveAt(i);
+            w.Target.WaitUntil = _now;
+            bool struck = Vector3.Distance(w.Last, w.TargetPosition) <= w.Target.Size * 0.75f + 0.4f;
+            if (!targetSeen || w.Target.Colour != w.Colour) continue;
+            if (struck) _tough.Add(w.Target.Renderer);
+            if (_seenMoving.Contains(w.Target.Renderer)) continue;
+            if (!_futile.TryGetValue(w.Target.Renderer, out var f) || Vector3.Distance(f.Position, w.Target.Position) > StillDistance)
+                _futile[w.Target.Renderer] = f = new Futile(w.Target.Position);
+            if (++f.Shots >= FutileShots) f.LeftUntil = _now + GiveUpSeconds;
         }
+    }
+
+    // The shot a click just launched: what newly appeared close in front of the eye.
+    private void WatchNewShots(Camera? camera, Track? target)
+    {
+        var drawn = SceneObject.FindComponents<MeshRenderer>().Where(r => r.ActiveAndEnabled).ToList();
+        if (target != null && camera != null)
+            foreach (var r in drawn)
+                if (!_drawn.Contains(r) && !r.Transform.IsChildOf(camera.Transform) && Vector3.Distance(r.Transform.Position, camera.Transform.Position) < 3f)
+                    _shots.Add(new ShotWatch(r, target, r.Transform.Position, target.Position, target.Colour));
+        _drawn.Clear();
+        _drawn.UnionWith(drawn);
     }
 
     private bool IsFutile(Track t)
     {
-        if (!_futile.TryGetValue(t.Renderer, out var f)) return false;
-        if (Vector3.Distance(f.Position, t.Position) <= StillDistance) return f.Shots >= FutileShots;
-        _futile.Remove(t.Renderer);
-        return false;
+        if (_seenMoving.Contains(t.Renderer) || !_futile.TryGetValue(t.Renderer, out var f)) return false;
+        if (Vector3.Distance(f.Position, t.Position) > StillDistance || (f.Shots >= FutileShots && _now >= f.LeftUntil))
+        {
+            _futile.Remove(t.Renderer);
+            return false;
+        }
+        return f.Shots >= FutileShots;
+    }
+
+    // Turns the view a step toward a point: a fraction of the error seen, no faster than the turn limit.
+    private (Vector2 Mouse, float Yaw, float Pitch) Turn(Camera camera, Vector3 point, float dt)
+    {
+        var local = camera.Transform.InverseTransformDirection(point - camera.Transform.Position);
+        float yaw = MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg;
+        float pitch = MathF.Atan2(local.Y, new Vector2(local.X, local.Z).Length()) * MathX.Rad2Deg;
+        var turn = new Vector2(yaw, pitch) * AimGain;
+        float maxStep = Options.MaxTurnRate * dt;
+        if (turn.Length() > maxStep) turn = Vector2.Normalize(turn) * maxStep;
+        // The hand's calibration: how far the view turns per pixel of mouse motion.
+        float degreesPerPixel = JoyInput.SensitivityHor / _pointer.FullTiltRate;
+        return (new Vector2(turn.X, -turn.Y) / degreesPerPixel, yaw, pitch);
+    }
+
+    // Nothing to shoot in view: look where a wanted thing was last seen leaving the view, else back to the level's front.
+    private Vector2 Search(Camera camera, ObjectiveLine objective, float dt)
+    {
+        _lost.RemoveAll(l => _now - l.Time > MemorySeconds || !objective.Shoot.Contains(l.Colour));
+        var point = _lost.Count > 0 ? _lost[^1].Position : _home;
+        var (mouse, yaw, pitch) = Turn(camera, point, dt);
+        if (_lost.Count > 0 && MathF.Sqrt(yaw * yaw + pitch * pitch) < 5f) _lost.RemoveAt(_lost.Count - 1);
+        return mouse;
     }
 
     private bool ReadyToClick() => _now - _lastClick >= Options.ClickInterval;
@@ -227,9 +284,7 @@ internal sealed class PlayerBot : IDisposable
             float thickness = MathF.Min(extents.X, MathF.Min(extents.Y, extents.Z));
             if (size < MinSize || size > MaxSize || thickness < MinThickness) continue;
             var position = r.Transform.Position;
-            var local = camera.Transform.InverseTransformDirection(position - eye);
-            if (local.Z <= camera.nearClipPlane) continue;
-            if (MathF.Abs(local.X / (local.Z * tanHalf * camera.Aspect)) > 1f || MathF.Abs(local.Y / (local.Z * tanHalf)) > 1f) continue;
+            if (!InView(camera, position, tanHalf)) continue;
             if (Hidden(r, eye, position, size)) continue;
             candidates.Add((r, size));
         }
@@ -242,9 +297,22 @@ internal sealed class PlayerBot : IDisposable
             track.Colour = ColourNames.Of(r.Materials[0]!);
             track.Size = size;
             track.See(_now, r.Transform.Position, HistorySeconds);
+            if (Vector3.Distance(track.Position, track.FirstPosition) > StillDistance) _seenMoving.Add(r);
         }
-        foreach (var gone in _tracks.Keys.Where(r => !_seen.Contains(r)).ToList()) _tracks.Remove(gone);
+        foreach (var gone in _tracks.Values.Where(t => !_seen.Contains(t.Renderer)).ToList())
+        {
+            _tracks.Remove(gone.Renderer);
+            // What left the view is still somewhere; what vanished inside it is gone.
+            if (!InView(camera, gone.Position, tanHalf)) _lost.Add((gone.Position, gone.Colour, _now));
+        }
         if (_target != null && !_seen.Contains(_target.Renderer)) _target = null;
+    }
+
+    private static bool InView(Camera camera, Vector3 position, float tanHalf)
+    {
+        var local = camera.Transform.InverseTransformDirection(position - camera.Transform.Position);
+        return local.Z > camera.nearClipPlane
+            && MathF.Abs(local.X / (local.Z * tanHalf * camera.Aspect)) <= 1f && MathF.Abs(local.Y / (local.Z * tanHalf)) <= 1f;
     }
 
     // Behind something solid that is not part of the thing itself.
@@ -270,11 +338,22 @@ internal sealed class PlayerBot : IDisposable
         };
     }
 
+    /// <summary>A shot in flight, where it was last seen, and the target it was fired at.</summary>
+    private sealed class ShotWatch(MeshRenderer shot, Track target, Vector3 last, Vector3 targetPosition, string colour)
+    {
+        public MeshRenderer Shot { get; } = shot;
+        public Track Target { get; } = target;
+        public string Colour { get; } = colour;
+        public Vector3 Last { get; set; } = last;
+        public Vector3 TargetPosition { get; set; } = targetPosition;
+    }
+
     /// <summary>Shots that changed nothing on a thing standing at <see cref="Position"/>.</summary>
     private sealed class Futile(Vector3 position)
     {
         public Vector3 Position { get; } = position;
         public int Shots { get; set; }
+        public float LeftUntil { get; set; }
     }
 
     /// <summary>One thing on the screen and what the bot has seen of it since it appeared.</summary>
@@ -289,11 +368,12 @@ internal sealed class PlayerBot : IDisposable
         public Vector3 Position { get; private set; }
         /// <summary>No further shot at this thing before then: the last one is still on its way.</summary>
         public float WaitUntil { get; set; }
-        /// <summary>Where the thing stood and how it looked when last shot at, until that shot is judged.</summary>
-        public (Vector3 Position, string Colour)? ShotAt { get; set; }
+
+        public Vector3 FirstPosition { get; private set; }
 
         public void See(float now, Vector3 position, float keep)
         {
+            if (_history.Count == 0) FirstPosition = position;
             Position = position;
             _history.Enqueue((now, position));
             while (_history.Count > 1 && now - _history.Peek().Time > keep) _history.Dequeue();
