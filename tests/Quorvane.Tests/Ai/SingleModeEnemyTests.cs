@@ -278,4 +278,49 @@ public sealed class SingleModeEnemyTests : IDisposable
         _w.Seconds(1f);
         Assert.Equal(shots, _w.Shots.Count);
     }
+
+    [Theory]
+    [InlineData("AiA")]
+    [InlineData("AiA2")]
+    [InlineData("AiC")]
+    [InlineData("AiD")]
+    [InlineData("AIF")]
+    [InlineData("AiE")]
+    public void APause_StopsTheEnemyAndItsSound_AndItsEnd_LetsItGoOn(string kind)
+    {
+        _w.WayPoint(new Vector3(0f, 0f, 25f));
+        _w.EndPoint(new Vector3(25f, 0f, 25f));
+        var o = Body(kind, Vector3.Zero);
+        var flash = EnemyWorld.Child(o, "Flash", Vector3.Zero, false);
+        var muzzles = Muzzles(o);
+        Component enemy = kind switch
+        {
+            "AiA" => Set(o.AddComponent<AiA>(), a => { a.health = 10f; a.fireEffect = flash; a.weaponPoint = muzzles; a.bulletPrefab = _w.Shot; }),
+            "AiA2" => Set(o.AddComponent<AiA2>(), a => { a.health = 10f; a.weaponPoint = muzzles; a.bulletPrefab = _w.Shot; }),
+            "AiC" => Set(o.AddComponent<AiC>(), a => { a.health = 10f; a.patroll = true; a.fireEffect = flash; a.weaponPoint = muzzles; a.bulletPrefab = _w.Shot; a.fireDelay = 100f; }),
+            "AiD" => Set(o.AddComponent<AiD>(), a => { a.dataByte = flash; a.transferEffect = flash; }),
+            "AIF" => Set(o.AddComponent<AIF>(), a => { a.health = 10f; a.selfDestructTime = 100f; a.bombPrefab = _w.Bomb; }),
+            _ => Set(o.AddComponent<AiE>(), a => { a.health = 10f; a.fireEffect = flash; a.weaponPoint = muzzles; a.bulletPrefab = _w.Shot; a.distToDie = 1f; }),
+        };
+        Start(o, enemy);
+        var audio = o.GetComponent<AudioSource>()!;
+        audio.Play();
+        _w.Seconds(0.3f);
+
+        Messenger.Broadcast(Quorvane.Events.GameEvent.PAUSE_ON);
+        _w.Frames(1);
+        var at = o.Transform.Position;
+        _w.Seconds(1f);
+        Assert.Equal(at, o.Transform.Position);
+        Assert.Equal(kind == "AiA" || kind == "AiA2", audio.IsPlaying);
+        Messenger.Broadcast(Quorvane.Events.GameEvent.PAUSE_OFF);
+        _w.Seconds(0.3f);
+        Assert.True(Vector3.Distance(at, o.Transform.Position) > 1f);
+    }
+
+    private static T Set<T>(T component, Action<T> set)
+    {
+        set(component);
+        return component;
+    }
 }
