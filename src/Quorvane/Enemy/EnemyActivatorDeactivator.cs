@@ -27,6 +27,6 @@ public class EnemyActivatorDeactivator : Component
     {
         if (list == null) return;
         foreach (var obj in list)
-            if (obj.IsAlive) obj.SetActive(state);
+            obj.SetActive(state);
     }
 }
