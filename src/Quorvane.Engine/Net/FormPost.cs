@@ -70,6 +70,16 @@ public sealed class FormPost : IWaitable, IDisposable
         return post;
     }
 
+    /// <summary>As <see cref="Send(Uri, IReadOnlyList{KeyValuePair{string, string}}, TimeSpan?, int)"/> for a URL in text; a malformed one ends as a connection error at once.</summary>
+    public static FormPost Send(string url, IReadOnlyList<KeyValuePair<string, string>> form, TimeSpan? timeout = null,
+        int maxReplyBytes = DefaultMaxReplyBytes)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri)) return Send(uri, form, timeout, maxReplyBytes);
+        var post = new FormPost();
+        post.Finish(HttpResult.ConnectionError, "", 0, "not sent: the server URL is not valid");
+        return post;
+    }
+
     /// <summary>Cancels a running request; it ends as a connection error. Harmless once done.</summary>
     public void Abort()
     {
