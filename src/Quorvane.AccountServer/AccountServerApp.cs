@@ -12,11 +12,11 @@ public static class AccountServerApp
 
     /// <summary>
     /// The application for <paramref name="options"/>; <paramref name="sender"/> replaces the default
-    /// code sender (the log and a file in the data folder). Throws <see cref="ArgumentException"/>
+    /// code sender (the log and a file in the data folder), <paramref name="clock"/> the system clock. Throws <see cref="ArgumentException"/>
     /// for an address that would serve plain http beyond this machine.
     /// </summary>
     public static WebApplication Build(ServerOptions options, Func<IServiceProvider, ICodeSender>? sender = null,
-        Action<ILoggingBuilder>? logging = null)
+        Action<ILoggingBuilder>? logging = null, TimeProvider? clock = null)
     {
         if (options.UnsafeUrl() is { } why) throw new ArgumentException($"Refusing to start: {why}.");
         Directory.CreateDirectory(options.DataDir);
@@ -41,7 +41,7 @@ public static class AccountServerApp
             f.MultipartBodyLengthLimit = options.MaxRequestBytes;
         });
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(clock ?? TimeProvider.System);
         builder.Services.AddSingleton<IAccountStore>(_ =>
         {
             var store = AccountStores.Open(options.ConnectionString, options.DataDir);
