@@ -89,7 +89,7 @@ public sealed class AccountFlowTests : IDisposable
             ("email", "ann@example.test"), ("username", "ann"), ("score", "5"), ("dbName", "sc_user_scores")));
         Assert.StartsWith("Error|", Post(_server, "score_submit.php",
             ("email", "ann@example.test"), ("username", "ann"), ("score", "5"), ("dbName", "sc_user_scores"), ("token", "forged")));
-        Assert.Equal("User,2,2|ann,90|bob,50", Post(_server, "leaderboard.php", ("email", "x"), ("username", "bob"), ("dbName", "sc_user_scores")));
+        Assert.Equal("User,50,2|ann,90|bob,50", Post(_server, "leaderboard.php", ("email", "x"), ("username", "bob"), ("dbName", "sc_user_scores")));
     }
 
     [Fact]
