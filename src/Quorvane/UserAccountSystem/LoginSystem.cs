@@ -116,12 +116,8 @@ public class LoginSystem : Component
 
     public void Login()
     {
-        if (_isWorking) return;
-        _isWorking = true;
-        Say("");
-        _account = Send("login.php", [emailInputField, passwordInputField],
+        StartAccount("login.php", [emailInputField, passwordInputField], LoginRoutine,
             ("email", emailInputField.Text), ("password", passwordInputField.Text));
-        _account.Routine = StartRoutine(LoginRoutine(_account));
     }
 
     private IEnumerator LoginRoutine(Running run)
@@ -149,13 +145,10 @@ public class LoginSystem : Component
     public void Register()
     {
         if (_isWorking) return;
-        _isWorking = true;
-        Say("");
         _registerEmail = emailRegInputField.Text;
-        _account = Send("register.php", [emailRegInputField, usernameRegInputField, passwordRegInputField, password2RegInputField],
+        StartAccount("register.php", [emailRegInputField, usernameRegInputField, passwordRegInputField, password2RegInputField], RegisterRoutine,
             ("email", emailRegInputField.Text), ("username", usernameRegInputField.Text),
             ("password1", passwordRegInputField.Text), ("password2", password2RegInputField.Text));
-        _account.Routine = StartRoutine(RegisterRoutine(_account));
     }
 
     private IEnumerator RegisterRoutine(Running run)
@@ -183,12 +176,8 @@ public class LoginSystem : Component
 
     public void Verify()
     {
-        if (_isWorking) return;
-        _isWorking = true;
-        Say("");
-        _account = Send("verify.php", [emailVerifyInputField, codeInputField],
+        StartAccount("verify.php", [emailVerifyInputField, codeInputField], VerifyRoutine,
             ("email", emailVerifyInputField.Text), ("code", codeInputField.Text));
-        _account.Routine = StartRoutine(VerifyRoutine(_account));
     }
 
     private IEnumerator VerifyRoutine(Running run)
@@ -356,6 +345,16 @@ public class LoginSystem : Component
     {
         foreach (var row in _currentLead) SceneObject.Destroy(row);
         _currentLead.Clear();
+    }
+
+    // Login, registration and verification exclude one another: a press while one runs is ignored.
+    private void StartAccount(string script, InputField[] locked, Func<Running, IEnumerator> routine, params (string Key, string Value)[] fields)
+    {
+        if (_isWorking) return;
+        _isWorking = true;
+        Say("");
+        _account = Send(script, locked, fields);
+        _account.Routine = StartRoutine(routine(_account));
     }
 
     private Running Send(string script, InputField[] locked, params (string Key, string Value)[] fields)
