@@ -83,13 +83,13 @@ public sealed class AccountFlowTests : IDisposable
 
         // Bob's login, with ann's e-mail and name in the form, is refused and changes nothing.
         var bobToken = Login(_server, "bob@example.test");
-        Assert.StartsWith("Error|", ServerTests.Post(_server, "score_submit.php",
+        Assert.StartsWith("Error|", _server.Post("score_submit.php",
             ("email", "ann@example.test"), ("username", "ann"), ("score", "5"), ("dbName", "sc_user_scores"), ("token", bobToken)));
-        Assert.StartsWith("Error|", ServerTests.Post(_server, "score_submit.php",
+        Assert.StartsWith("Error|", _server.Post("score_submit.php",
             ("email", "ann@example.test"), ("username", "ann"), ("score", "5"), ("dbName", "sc_user_scores")));
-        Assert.StartsWith("Error|", ServerTests.Post(_server, "score_submit.php",
+        Assert.StartsWith("Error|", _server.Post("score_submit.php",
             ("email", "ann@example.test"), ("username", "ann"), ("score", "5"), ("dbName", "sc_user_scores"), ("token", "forged")));
-        Assert.Equal("User,50,2|ann,90|bob,50", ServerTests.Post(_server, "leaderboard.php", ("email", "x"), ("username", "bob"), ("dbName", "sc_user_scores")));
+        Assert.Equal("User,50,2|ann,90|bob,50", _server.Post("leaderboard.php", ("email", "x"), ("username", "bob"), ("dbName", "sc_user_scores")));
     }
 
     [Fact]
@@ -146,5 +146,5 @@ public sealed class AccountFlowTests : IDisposable
     }
 
     internal static string Login(LocalServer server, string email) =>
-        ServerTests.Post(server, "login.php", ("email", email), ("password", Password)).Split('|')[3];
+        server.Post("login.php", ("email", email), ("password", Password)).Split('|')[3];
 }

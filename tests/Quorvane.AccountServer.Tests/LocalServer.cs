@@ -1,3 +1,4 @@
+using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -32,6 +33,18 @@ public sealed class LocalServer : IDisposable
 
     /// <summary>The last code the server's sender wrote for <paramref name="username"/>.</summary>
     public string? CodeFor(string username) => ((LogFileCodeSender)_app.Services.GetRequiredService<ICodeSender>()).LastCodeFor(username);
+
+    /// <summary>Posts a form to <paramref name="script"/> and returns the reply's body.</summary>
+    public string Post(string script, params (string Key, string Value)[] form) => Send(script, form).Body;
+
+    /// <summary>Posts a form to <paramref name="script"/> and returns the reply's status and body.</summary>
+    public (HttpStatusCode Status, string Body) Send(string script, params (string Key, string Value)[] form)
+    {
+        using var http = new HttpClient();
+        var reply = http.PostAsync(BaseUrl + script, new FormUrlEncodedContent(form.Select(f => KeyValuePair.Create(f.Key, f.Value))))
+            .GetAwaiter().GetResult();
+        return (reply.StatusCode, reply.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+    }
 
     public void Dispose()
     {

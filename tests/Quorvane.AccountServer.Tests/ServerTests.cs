@@ -13,19 +13,8 @@ public sealed class ServerTests
         public override DateTimeOffset GetUtcNow() => Now;
     }
 
-    internal static string Post(LocalServer server, string script, params (string, string)[] form) =>
-        Send(server, script, form).Body;
-
-    private static (HttpStatusCode Status, string Body) Send(LocalServer server, string script, params (string, string)[] form)
-    {
-        using var http = new HttpClient();
-        var reply = http.PostAsync(server.BaseUrl + script, new FormUrlEncodedContent(form.Select(f => KeyValuePair.Create(f.Item1, f.Item2))))
-            .GetAwaiter().GetResult();
-        return (reply.StatusCode, reply.Content.ReadAsStringAsync().GetAwaiter().GetResult());
-    }
-
     private static string Register(LocalServer s, string email, string name, string password = "password1") =>
-        Post(s, "register.php", ("email", email), ("username", name), ("password1", password), ("password2", password));
+        s.Post("register.php", ("email", email), ("username", name), ("password1", password), ("password2", password));
 
     // e-mail, name, password, repeat -> refused
     [Theory]
@@ -40,7 +29,7 @@ public sealed class ServerTests
     public void ARegistrationThatWouldBreakTheRepliesOrIsWeak_IsRefused(string email, string name, string p1, string p2)
     {
         using var s = new LocalServer();
-        Assert.StartsWith("Error|", Post(s, "register.php", ("email", email), ("username", name), ("password1", p1), ("password2", p2)));
+        Assert.StartsWith("Error|", s.Post("register.php", ("email", email), ("username", name), ("password1", p1), ("password2", p2)));
         Assert.Null(s.CodeFor(name));
     }
 
@@ -63,12 +52,12 @@ public sealed class ServerTests
         Assert.DoesNotContain("password1", File.ReadAllText(Path.Combine(s.DataDir, "accounts.db")));
 
         clock.Now += s.Options.CodeLifetime + TimeSpan.FromSeconds(1);
-        Assert.StartsWith("Error|", Post(s, "verify.php", ("email", "ann@x.test"), ("code", s.CodeFor("ann")!)));
-        Assert.StartsWith("Error|", Post(s, "login.php", ("email", "ann@x.test"), ("password", "password1")));
+        Assert.StartsWith("Error|", s.Post("verify.php", ("email", "ann@x.test"), ("code", s.CodeFor("ann")!)));
+        Assert.StartsWith("Error|", s.Post("login.php", ("email", "ann@x.test"), ("password", "password1")));
         // A new registration sends a new code, which works.
         Assert.StartsWith("Success|", Register(s, "ann@x.test", "ann"));
-        Assert.Equal("Success", Post(s, "verify.php", ("email", "ANN@x.test"), ("code", s.CodeFor("ann")!)));
-        Assert.StartsWith("Success|ann|ann@x.test|", Post(s, "login.php", ("email", "ann@x.test"), ("password", "password1")));
+        Assert.Equal("Success", s.Post("verify.php", ("email", "ANN@x.test"), ("code", s.CodeFor("ann")!)));
+        Assert.StartsWith("Success|ann|ann@x.test|", s.Post("login.php", ("email", "ann@x.test"), ("password", "password1")));
     }
 
     [Fact]
@@ -80,30 +69,30 @@ public sealed class ServerTests
         Register(s, "bob@x.test", "bob");
         string code = s.CodeFor("ann")!;
         for (int i = 0; i < s.Options.CodeTries; i++)
-            Assert.StartsWith("Error|", Post(s, "verify.php", ("email", "ann@x.test"), ("code", code == "000000" ? "111111" : "000000")));
+            Assert.StartsWith("Error|", s.Post("verify.php", ("email", "ann@x.test"), ("code", code == "000000" ? "111111" : "000000")));
         clock.Now += s.Options.LoginWindow;
-        Assert.StartsWith("Error|", Post(s, "verify.php", ("email", "ann@x.test"), ("code", code)));
-        Assert.Equal("Success", Post(s, "verify.php", ("email", "bob@x.test"), ("code", s.CodeFor("bob")!)));
+        Assert.StartsWith("Error|", s.Post("verify.php", ("email", "ann@x.test"), ("code", code)));
+        Assert.Equal("Success", s.Post("verify.php", ("email", "bob@x.test"), ("code", s.CodeFor("bob")!)));
 
         for (int i = 0; i < s.Options.LoginAttempts; i++)
-            Assert.StartsWith("Error|Wrong", Post(s, "login.php", ("email", "bob@x.test"), ("password", "wrong one")));
-        var limited = Send(s, "login.php", ("email", "bob@x.test"), ("password", "password1"));
+            Assert.StartsWith("Error|Wrong", s.Post("login.php", ("email", "bob@x.test"), ("password", "wrong one")));
+        var limited = s.Send("login.php", ("email", "bob@x.test"), ("password", "password1"));
         Assert.Equal(HttpStatusCode.TooManyRequests, limited.Status);
         Assert.StartsWith("Error|Too many", limited.Body);
         clock.Now += s.Options.LoginWindow;
-        Assert.StartsWith("Success|bob|", Post(s, "login.php", ("email", "bob@x.test"), ("password", "password1")));
+        Assert.StartsWith("Success|bob|", s.Post("login.php", ("email", "bob@x.test"), ("password", "password1")));
     }
 
     [Fact]
     public async Task UnknownBoards_OversizedBodies_AndNonForms_AreRefused()
     {
         using var s = new LocalServer();
-        Assert.StartsWith("Error|", Post(s, "leaderboard.php", ("email", ""), ("username", "a"), ("dbName", "accounts")));
-        Assert.StartsWith("Error|", Post(s, "leaderboard.php", ("email", ""), ("username", "a"), ("dbName", "sc_user_scores; DROP TABLE scores")));
-        Assert.StartsWith("Error|", Post(s, "score_submit.php", ("email", ""), ("username", "a"), ("score", "1"), ("dbName", "x"), ("token", "t")));
-        Assert.Equal("User", Post(s, "leaderboard.php", ("email", ""), ("username", "a"), ("dbName", "sc_user_scores")));
+        Assert.StartsWith("Error|", s.Post("leaderboard.php", ("email", ""), ("username", "a"), ("dbName", "accounts")));
+        Assert.StartsWith("Error|", s.Post("leaderboard.php", ("email", ""), ("username", "a"), ("dbName", "sc_user_scores; DROP TABLE scores")));
+        Assert.StartsWith("Error|", s.Post("score_submit.php", ("email", ""), ("username", "a"), ("score", "1"), ("dbName", "x"), ("token", "t")));
+        Assert.Equal("User", s.Post("leaderboard.php", ("email", ""), ("username", "a"), ("dbName", "sc_user_scores")));
 
-        var big = Send(s, "login.php", ("email", new string('a', 10_000)), ("password", "x"));
+        var big = s.Send("login.php", ("email", new string('a', 10_000)), ("password", "x"));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, big.Status);
         using var http = new HttpClient();
         var json = await http.PostAsync(s.BaseUrl + "login.php", new StringContent("{}", Encoding.UTF8, "application/json"));

@@ -71,13 +71,13 @@ public sealed class StorageTests : IDisposable
     {
         using var a = new LocalServer(connectionString, dataDir: Path.Combine(_dir, "a"));
         using var b = new LocalServer(connectionString, dataDir: Path.Combine(_dir, "b"));
-        Assert.StartsWith("Success|", ServerTests.Post(a, "register.php",
+        Assert.StartsWith("Success|", a.Post("register.php",
             ("email", "ann@x.test"), ("username", "ann"), ("password1", "password1"), ("password2", "password1")));
-        Assert.Equal("Success", ServerTests.Post(b, "verify.php", ("email", "ann@x.test"), ("code", a.CodeFor("ann")!)));
-        var token = ServerTests.Post(b, "login.php", ("email", "ann@x.test"), ("password", "password1")).Split('|')[3];
-        Assert.Equal("Success", ServerTests.Post(a, "score_submit.php",
+        Assert.Equal("Success", b.Post("verify.php", ("email", "ann@x.test"), ("code", a.CodeFor("ann")!)));
+        var token = b.Post("login.php", ("email", "ann@x.test"), ("password", "password1")).Split('|')[3];
+        Assert.Equal("Success", a.Post("score_submit.php",
             ("email", "ann@x.test"), ("username", "ann"), ("score", "42"), ("dbName", "hsm3_user_scores"), ("token", token)));
-        Assert.Equal("User,42,1|ann,42", ServerTests.Post(b, "leaderboard.php", ("email", ""), ("username", "ann"), ("dbName", "hsm3_user_scores")));
+        Assert.Equal("User,42,1|ann,42", b.Post("leaderboard.php", ("email", ""), ("username", "ann"), ("dbName", "hsm3_user_scores")));
     }
 
     // A schema of its own for each test, dropped afterwards.
