@@ -17,6 +17,16 @@ public class AccountWindowTests(VirtualDisplay display) : IClassFixture<VirtualD
 
     private static bool IsLoginBlue(byte r, byte g, byte b) => r is > 15 and < 50 && g is > 60 and < 100 && b is > 105 and < 145;
 
+    // Opens the account window and types the e-mail and the password into the login form.
+    private static void FillLogin(XWindow w, string email)
+    {
+        w.Click(AccountX, AccountY);
+        w.Click(FieldX, EmailY);
+        w.Type(email);
+        w.Click(FieldX, PasswordY);
+        w.Type("secret secret");
+    }
+
     private Screenshot Shoot(LocalServer server, Action<XWindow> play)
     {
         var data = Directory.CreateTempSubdirectory("quorvane-desktop-");
@@ -47,14 +57,7 @@ public class AccountWindowTests(VirtualDisplay display) : IClassFixture<VirtualD
     public void TheLoginPanel_ShowsItsFields_WithThePasswordMasked()
     {
         using var server = new LocalServer();
-        var image = Shoot(server, w =>
-        {
-            w.Click(AccountX, AccountY);
-            w.Click(FieldX, EmailY);
-            w.Type("ann@example.test");
-            w.Click(FieldX, PasswordY);
-            w.Type("secret secret");
-        });
+        var image = Shoot(server, w => FillLogin(w, "ann@example.test"));
 
         Assert.True(image.Share(0.68, 0.41, 0.95, 0.47, IsLoginBlue) > 0.5, "no LOG IN button in the account window");
         Assert.True(image.Share(0.68, 0.25, 0.85, 0.31, IsLight) > 0.02, "the typed e-mail is not drawn in its field");
@@ -78,11 +81,7 @@ public class AccountWindowTests(VirtualDisplay display) : IClassFixture<VirtualD
 
         var image = Shoot(server, w =>
         {
-            w.Click(AccountX, AccountY);
-            w.Click(FieldX, EmailY);
-            w.Type("cat@example.test");
-            w.Click(FieldX, PasswordY);
-            w.Type("secret secret");
+            FillLogin(w, "cat@example.test");
             w.Click(FieldX, LoginY);
             Thread.Sleep(1500);
         });
