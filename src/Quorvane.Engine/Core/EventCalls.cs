@@ -55,7 +55,14 @@ public sealed class EventCalls
         foreach (var d in _runtime.ToArray())
         {
             if (d is Action a) a();
-            else d.DynamicInvoke(ConvertArg(value, d.Method.GetParameters()[0].ParameterType));
+            else
+            {
+                try { d.DynamicInvoke(ConvertArg(value, d.Method.GetParameters()[0].ParameterType)); }
+                catch (TargetInvocationException e) when (e.InnerException != null)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+                }
+            }
         }
     }
 

@@ -60,6 +60,9 @@ public sealed class World
     /// <summary>Name of the running scene ("" before the first load).</summary>
     public string SceneName { get; private set; } = "";
 
+    /// <summary>The scene asked for by <see cref="LoadScene"/> that replaces the running one at the end of this frame, or null.</summary>
+    public string? RequestedScene => _requestedScene;
+
     /// <summary>
     /// Most fixed steps one frame may run; time beyond them is dropped. The default (17) steps the
     /// whole of the longest frame, so game time and simulated time stay together.
