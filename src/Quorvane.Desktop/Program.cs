@@ -30,4 +30,14 @@ catch (IOException e)
 }
 
 var game = new QuorvaneGame();
-return options.Headless ? HeadlessHost.Run(options, game) : Quorvane.Desktop.DesktopHost.Run(options, game);
+try
+{
+    return options.Headless ? HeadlessHost.Run(options, game) : Quorvane.Desktop.DesktopHost.Run(options, game);
+}
+catch (Exception e) when (e is Quorvane.Engine.Content.ContentException or DirectoryNotFoundException)
+{
+    // Broken or missing content at start-up: its one line, then stop.
+    Log.CloseFile();
+    Console.Error.WriteLine($"Content error: {e.Message}");
+    return 3;
+}

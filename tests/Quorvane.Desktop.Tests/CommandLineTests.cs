@@ -68,4 +68,43 @@ public class CommandLineTests
             data.Delete(recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData("broken tags.yaml", "Content error: ", "tags.yaml:2:")]
+    [InlineData("no content folder", "Content error: No content folder", "")]
+    public void BrokenOrMissingContentAtStartUp_IsOneLine_AndStatus3(string fault, string start, string where)
+    {
+        var temp = Directory.CreateTempSubdirectory("quorvane-content-fault-");
+        try
+        {
+            string program = Path.Combine(AppContext.BaseDirectory, "Quorvane.Desktop.dll");
+            var environment = new Dictionary<string, string> { ["QUORVANE_CONTENT"] = "" };
+            if (fault == "no content folder")
+            {
+                // The program alone, with no content beside or above it.
+                foreach (var file in Directory.GetFiles(AppContext.BaseDirectory, "*.dll").Concat(Directory.GetFiles(AppContext.BaseDirectory, "Quorvane.Desktop.*")))
+                    File.Copy(file, Path.Combine(temp.FullName, Path.GetFileName(file)), overwrite: true);
+                program = Path.Combine(temp.FullName, "Quorvane.Desktop.dll");
+            }
+            else
+            {
+                string content = Path.Combine(temp.FullName, "content");
+                Directory.CreateDirectory(content);
+                File.WriteAllText(Path.Combine(content, "tags.yaml"), "tags: [Player\n");
+                environment["QUORVANE_CONTENT"] = content;
+            }
+
+            var run = GameProcess.RunProgram(program, environment, "", "--headless", "--frames", "2", "--data-dir", Path.Combine(temp.FullName, "data"));
+
+            Assert.Equal(3, run.ExitCode);
+            var line = Assert.Single(run.Lines, l => l.StartsWith("stderr: "));
+            Assert.StartsWith("stderr: " + start, line);
+            Assert.Contains(where, line);
+            Assert.DoesNotContain("   at ", run.Output);
+        }
+        finally
+        {
+            temp.Delete(recursive: true);
+        }
+    }
 }

@@ -14,9 +14,12 @@ public sealed class GameProcess
     public IEnumerable<string> Lines => Output.Split('\n').Select(l => l.TrimEnd('\r'));
 
     /// <summary>Runs the game's program beside this test assembly with <paramref name="args"/>; kills it after 90 s.</summary>
-    public static GameProcess Run(string display, params string[] args)
+    public static GameProcess Run(string display, params string[] args) =>
+        RunProgram(Path.Combine(AppContext.BaseDirectory, "Quorvane.Desktop.dll"), new Dictionary<string, string>(), display, args);
+
+    /// <summary>Runs <paramref name="program"/> with <paramref name="args"/> and these extra environment variables.</summary>
+    public static GameProcess RunProgram(string program, IReadOnlyDictionary<string, string> environment, string display, params string[] args)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Quorvane.Desktop.dll");
         if (!File.Exists(program)) throw new FileNotFoundException("The game's program is not beside the tests.", program);
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -30,6 +33,7 @@ public sealed class GameProcess
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("QUORVANE_DATA_DIR");
+        foreach (var (name, value) in environment) start.Environment[name] = value;
 
         var output = new StringBuilder();
         using var p = new Process { StartInfo = start };
