@@ -72,6 +72,17 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void AFifoNamedLikeTheFile_IsNotOpened_AndTheMenuStarts()
+    {
+        if (!Quorvane.Tests.Managers.SaveFailureTests.MakeFifo(_s.FilePath)) return;
+        _s.Music.value = 0.3f;
+
+        _s.Start(); // opening a FIFO for reading would block here until a writer came
+
+        Assert.Single(_s.W.LogLines, l => l.StartsWith("Saved settings gamesettings.dat are damaged") && l.Contains("not a regular file"));
+    }
+
+    [Fact]
     public void AValueOfAnotherType_IsLeftOut_AndTheOtherStoredValuesApply()
     {
         Quorvane.Engine.Serialization.NrbfDictionaryWriter.WriteFile(_s.FilePath,
