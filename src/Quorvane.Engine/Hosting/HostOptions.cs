@@ -17,13 +17,15 @@ public sealed class HostOptions
     public string? Screenshot { get; set; }
     /// <summary>Print one line of frame-time figures at exit.</summary>
     public bool Stats { get; set; }
+    /// <summary>Base URL of the account server (--server URL); null leaves it to the environment and the default.</summary>
+    public string? ServerUrl { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     /// <summary>Frame time of the headless host, seconds.</summary>
     public float FixedFrameTime { get; set; } = 1f / 60f;
 
     public const string Usage =
-        "usage: Quorvane [--headless] [--scene NAME] [--frames N] [--data-dir DIR] [--seed N] [--screenshot FILE.png] [--stats] [--size WxH] [--help]";
+        "usage: Quorvane [--headless] [--scene NAME] [--frames N] [--data-dir DIR] [--seed N] [--screenshot FILE.png] [--stats] [--size WxH] [--server URL] [--help]";
 
     /// <summary>Largest window side --size accepts.</summary>
     public const int MaxSide = 8192;
@@ -60,6 +62,7 @@ public sealed class HostOptions
                     o.Screenshot = Next();
                     if (o.Screenshot.Length == 0) throw new ArgumentException("--screenshot needs a file name, not an empty one.");
                     break;
+                case "--server": o.ServerUrl = Next(); break;
                 case "--frames":
                     var f = Next();
                     if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
