@@ -46,7 +46,15 @@ public class MainMenuController : Component
         Quorvane.Managers.Managers.Mission.MissionManagerSet();
         Quorvane.Managers.Managers.Player.PlayerManagerSet();
         // Deleting a missing file is no error.
-        File.Delete(DataFolder.Combine(DataManager.GameFileName));
+        try
+        {
+            File.Delete(DataFolder.Combine(DataManager.GameFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"Deleting {DataManager.GameFileName} failed: {e.Message}");
+            Quorvane.Events.PlayerNotice.Show("The old saved game could not be deleted (" + DataManager.Reason(e) + ").");
+        }
         acceptPanel.SetActive(false);
         newButton.SetActive(false);
         optionsButton.Transform.Position = newButton.Transform.Position;

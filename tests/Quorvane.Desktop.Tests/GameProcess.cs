@@ -20,10 +20,19 @@ public sealed class GameProcess
         return running.Finish();
     }
 
-    /// <summary>Starts the game's program and returns at once; <see cref="Running.Finish"/> waits for it.</summary>
-    public static Running Start(string display, params string[] args)
+    /// <summary>Runs <paramref name="program"/> with <paramref name="args"/> and these extra environment variables.</summary>
+    public static GameProcess RunProgram(string program, IReadOnlyDictionary<string, string> environment, string display, params string[] args)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Quorvane.Desktop.dll");
+        using var running = Start(program, environment, display, args);
+        return running.Finish();
+    }
+
+    /// <summary>Starts the game's program and returns at once; <see cref="Running.Finish"/> waits for it.</summary>
+    public static Running Start(string display, params string[] args) =>
+        Start(Path.Combine(AppContext.BaseDirectory, "Quorvane.Desktop.dll"), new Dictionary<string, string>(), display, args);
+
+    private static Running Start(string program, IReadOnlyDictionary<string, string> environment, string display, string[] args)
+    {
         if (!File.Exists(program)) throw new FileNotFoundException("The game's program is not beside the tests.", program);
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -37,6 +46,7 @@ public sealed class GameProcess
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("QUORVANE_DATA_DIR");
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         return new Running(start);
     }
 

@@ -35,12 +35,22 @@ public sealed class EventCalls
     public int Count => _calls.Count + _runtime.Count;
 
     /// <summary>Calls every binding in order; <paramref name="value"/> goes to methods bound without a fixed argument that take one.</summary>
-    public void Invoke(object? value = null)
+    /// <exception cref="MissingMethodException">A living target has no component with the bound method.</exception>
+    public void Invoke(object? value = null) => Invoke(value, skipMissing: false);
+
+    /// <summary>
+    /// As <see cref="Invoke(object?)"/>, but a binding whose target no longer has a living component with
+    /// the method (it was destroyed) is skipped rather than reported.
+    /// </summary>
+    public void InvokeExisting(object? value = null) => Invoke(value, skipMissing: true);
+
+    private void Invoke(object? value, bool skipMissing)
     {
         foreach (var call in _calls)
         {
             if (call.Target == null || !call.Target.IsAlive) continue;
             var (receiver, m) = Resolve(call);
+            if (m == null && skipMissing) continue;
             if (m == null)
                 throw new MissingMethodException($"'{call.Target.Name}' has no component with a method {call.Method}.");
             var ps = m.GetParameters();
@@ -55,7 +65,14 @@ public sealed class EventCalls
         foreach (var d in _runtime.ToArray())
         {
             if (d is Action a) a();
-            else d.DynamicInvoke(ConvertArg(value, d.Method.GetParameters()[0].ParameterType));
+            else
+            {
+                try { d.DynamicInvoke(ConvertArg(value, d.Method.GetParameters()[0].ParameterType)); }
+                catch (TargetInvocationException e) when (e.InnerException != null)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+                }
+            }
         }
     }
 
