@@ -23,12 +23,20 @@ public sealed class QuorvaneGame : IGame
         var physics = new PhysicsWorld();
         world.AddSystem(physics);
         // A clean data byte's counter-attack starts inside the byte: enemy shots pass through data bytes.
-        int shots = Layers.NameToLayer("EnemyBullet"), bytes = Layers.NameToLayer("DataByte");
-        if (shots >= 0 && bytes >= 0) physics.IgnoreLayerCollision(shots, bytes);
+        IgnoreLayers(physics, "EnemyBullet", "DataByte");
+        // An enemy fires along the very line the player aims back on: the two kinds of shot pass each
+        // other, or the player's shots would burst on the incoming ones and never reach the shooter.
+        IgnoreLayers(physics, "EnemyBullet", "Bullet");
         if (world.GetSystem<InputSystem>() == null) world.AddSystem(new InputSystem(new ScriptedDevices()));
         if (world.GetSystem<IRewardedAds>() == null)
             world.AddSystem(new CountdownCardAds { Title = "QUORVANE", Tagline = "Defend the system. Sort the stream. Hold the firewall." });
         if (options.Scene is { } scene) world.AddSystem(new SceneJump(world, scene));
+    }
+
+    private static void IgnoreLayers(PhysicsWorld physics, string a, string b)
+    {
+        int la = Layers.NameToLayer(a), lb = Layers.NameToLayer(b);
+        if (la >= 0 && lb >= 0) physics.IgnoreLayerCollision(la, lb);
     }
 
     /// <summary>
