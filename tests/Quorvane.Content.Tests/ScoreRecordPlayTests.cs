@@ -53,6 +53,29 @@ public class ScoreRecordPlayTests
         Assert.Empty(run.Unheard);
     }
 
+    [Theory]
+    [InlineData("HSM1")]
+    [InlineData("HSM2")]
+    [InlineData("HSM3")]
+    public void EachRecordLevel_RunsItsOwnRecord_AndItsRestartAndMenuButtonsGoThroughTheRun(string level)
+    {
+        using var run = new SceneRun(level);
+        var screens = new MenuScreens(run);
+        run.Frames(3);
+        Assert.Equal(level, run.World.SceneName);
+
+        var record = screens.Object("Run").GetComponent<Quorvane.UI.HSMController>()!;
+        Assert.Equal(level, record.levelName);
+        Assert.Same(screens.Object("HUD/Objective/Count").GetComponent<Label>(), record.scoreText);
+        foreach (var button in new[] { "PauseMenu/Window/Restart", "PauseMenu/Window/MainMenu", "SystemError/Window/Restart", "SystemError/Window/MainMenu" })
+        {
+            var call = Assert.Single(screens.Object("HUD/" + button).GetComponent<Button>()!.onClick.Calls);
+            Assert.Same(record.Owner, call.Target);
+        }
+        Assert.NotEmpty(SceneObject.FindComponents<Quorvane.Devices.HSMDataFlow>());
+        Assert.Empty(run.Exceptions);
+    }
+
     private static string Text(MenuScreens screens, string path) => screens.Object(path).GetComponent<Label>()!.text;
 
     /// <summary>Runs frames until <paramref name="until"/> holds (at most two minutes), launching an enemy projectile at the player every tenth of a second.</summary>
