@@ -19,6 +19,7 @@ public sealed class QuorvaneGame : IGame
     public void Configure(World world, ContentLibrary content, HostOptions options)
     {
         AnimationContent.Register(content);
+        UserAccountSystem.AccountSettings.Configure(options.ServerUrl);
         world.AddSystem(new AnimationSystem());
         var physics = new PhysicsWorld();
         world.AddSystem(physics);

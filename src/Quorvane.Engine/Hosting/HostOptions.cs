@@ -17,13 +17,15 @@ public sealed class HostOptions
     public string? Screenshot { get; set; }
     /// <summary>Print one line of frame-time figures at exit.</summary>
     public bool Stats { get; set; }
+    /// <summary>Base URL of the account server (--server URL); null leaves it to the environment and the default.</summary>
+    public string? ServerUrl { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     /// <summary>Frame time of the headless host, seconds.</summary>
     public float FixedFrameTime { get; set; } = 1f / 60f;
 
     public const string Usage =
-        "usage: Quorvane [--headless] [--scene NAME] [--frames N] [--data-dir DIR] [--seed N] [--screenshot FILE.png] [--stats] [--size WxH]";
+        "usage: Quorvane [--headless] [--scene NAME] [--frames N] [--data-dir DIR] [--seed N] [--screenshot FILE.png] [--stats] [--size WxH] [--server URL]";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> naming the bad one.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -44,6 +46,7 @@ public sealed class HostOptions
                 case "--scene": o.Scene = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--screenshot": o.Screenshot = Next(); break;
+                case "--server": o.ServerUrl = Next(); break;
                 case "--frames":
                     var f = Next();
                     if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
