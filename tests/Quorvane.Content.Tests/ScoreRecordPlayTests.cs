@@ -57,7 +57,7 @@ public class ScoreRecordPlayTests
     [InlineData("HSM1")]
     [InlineData("HSM2")]
     [InlineData("HSM3")]
-    public void EachRecordLevel_RunsItsOwnRecord_AndItsRestartAndMenuButtonsGoThroughTheRun(string level)
+    public void EachRecordLevel_RunsItsOwnRecord_GoesThroughTheRunOnItsButtons_AndPlays(string level)
     {
         using var run = new SceneRun(level);
         var screens = new MenuScreens(run);
@@ -73,7 +73,13 @@ public class ScoreRecordPlayTests
             Assert.Same(record.Owner, call.Target);
         }
         Assert.NotEmpty(SceneObject.FindComponents<Quorvane.Devices.HSMDataFlow>());
-        Assert.Empty(run.Exceptions);
+
+        var bot = PlayerBot.Join(run);
+        bot.Play(30f, GameEvent.PLAYER_DIED, GameEvent.MISSION_FAILED);
+        Assert.True(Managers.Player.Score > 0, $"{level}: the bot scored nothing in half a minute");
+        Assert.DoesNotContain(GameEvent.LEVEL_COMPLETE, run.Broadcasts);
+        Assert.True(!run.Exceptions.Any(), string.Join("\n", run.Exceptions.Take(3)));
+        Assert.Empty(run.Unheard);
     }
 
     private static string Text(MenuScreens screens, string path) => screens.Object(path).GetComponent<Label>()!.text;
