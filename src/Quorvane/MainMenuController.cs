@@ -6,11 +6,13 @@ using Quorvane.Managers;
 
 /// <summary>
 /// The main menu: continue the saved game on the level map, start the score-record mode, or start a
-/// new game once the player has accepted the confirmation panel. The new-game button is shown only
+/// new game once the player has accepted the confirmation panel, or open the store. The new-game button is shown only
 /// while "game.dat" exists; otherwise the options button takes its place.
 /// </summary>
 public class MainMenuController : Component
 {
+    public const string StoreScene = "Store";
+
     /// <summary>The new-game button, hidden in the scene data.</summary>
     public SceneObject newButton = null!;
     public SceneObject optionsButton = null!;
@@ -38,6 +40,16 @@ public class MainMenuController : Component
         Quorvane.Managers.Managers.Data.LoadHSMState();
         Quorvane.Managers.Managers.Audio.MusicFadeOut();
         World.Current.LoadScene("HSM");
+    }
+
+    /// <summary>
+    /// Loads the saved game (if any) and opens the store: a store reward saves the game, which must
+    /// then hold the player's progress, not the values of a fresh launch.
+    /// </summary>
+    public void OpenStore()
+    {
+        Quorvane.Managers.Managers.Data.LoadGameState();
+        World.Current.LoadScene(StoreScene);
     }
 
     /// <summary>The confirmation's accept: new-game state, "game.dat" deleted, the new-game button gone.</summary>

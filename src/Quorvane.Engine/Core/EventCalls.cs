@@ -51,6 +51,8 @@ public sealed class EventCalls
             if (call.Target == null || !call.Target.IsAlive) continue;
             var (receiver, m) = Resolve(call);
             if (m == null && skipMissing) continue;
+            // The receiver went first in a teardown that is still under way (a scene unloading).
+            if (m == null && HadDestroyedReceiver(call)) continue;
             if (m == null)
                 throw new MissingMethodException($"'{call.Target.Name}' has no component with a method {call.Method}.");
             var ps = m.GetParameters();
@@ -87,6 +89,14 @@ public sealed class EventCalls
         }
         var own = ObjectMethod(call.Method, call.HasArgument);
         return own != null ? (call.Target, own) : (null, null);
+    }
+
+    private static bool HadDestroyedReceiver(Call call)
+    {
+        const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var c in call.Target!.Components)
+            if (c.Destroyed && c.GetType().GetMethods(f).Any(m => Fits(m, call.Method, call.HasArgument))) return true;
+        return false;
     }
 
     /// <summary>Whether <paramref name="target"/> has a method <paramref name="method"/> taking at most one argument (the check scene files get at load).</summary>
