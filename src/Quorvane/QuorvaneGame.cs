@@ -5,12 +5,13 @@ using Quorvane.Engine.Core;
 using Quorvane.Engine.Hosting;
 using Quorvane.Engine.Input;
 using Quorvane.Engine.Physics;
+using System.Text.RegularExpressions;
 using Quorvane.Events;
 
 namespace Quorvane;
 
 /// <summary>The game as the hosts see it: the start-up scene first, and the --scene option once the managers are up.</summary>
-public sealed class QuorvaneGame : IGame
+public sealed partial class QuorvaneGame : IGame
 {
     public const string StartupScene = "Startup";
 
@@ -44,6 +45,9 @@ public sealed class QuorvaneGame : IGame
     /// Replaces the loading screen's "MainMenu" with the scene asked for on the command line: its
     /// request comes late in the same frame, and the last request of a frame is the one loaded.
     /// </summary>
+    [GeneratedRegex("^Level(B?[0-9]+)$")]
+    private static partial Regex StoryLevel();
+
     private sealed class SceneJump : IWorldSystem
     {
         private readonly World _world;
@@ -77,6 +81,9 @@ public sealed class QuorvaneGame : IGame
                 return;
             }
             IntroGate.Cancel();
+            // A story level reached this way is the current level, as the map's button makes it, so
+            // that its result is stored for it and not for the level the new game starts at.
+            if (StoryLevel().IsMatch(_scene)) Managers.Managers.Mission.SetCurLevel(_scene);
             _world.LoadScene(_scene);
         }
     }
