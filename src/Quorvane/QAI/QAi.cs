@@ -174,14 +174,19 @@ public class QAi : Component
     protected override void OnStarted()
     {
         _collider = GetComponent<Collider>();
+        _body = GetComponent<Rigidbody>();
         StartRoutine(QAiManager.QAiLists(this));
         StartRoutine(QAiManager.QAiLayers(this));
     }
 
+    /// <summary>Upward speed below which a grounded agent counts as landed.</summary>
+    public const float LandingSpeed = 0.1f;
+
     protected override void OnFrame()
     {
         QAiLifeState();
-        if (IsGrounded()) isJumping = false;
+        // Still rising off the ground is not a landing: re-arming there would stack a second jump.
+        if (IsGrounded() && !(_body != null && _body.Velocity.Y > LandingSpeed)) isJumping = false;
     }
 
     protected override void OnStep()

@@ -90,6 +90,20 @@ public class SteeringTests
     }
 
     [Fact]
+    public void ObstacleJump_StillRisingNearTheGround_DoesNotJumpAgain()
+    {
+        using var world = new AgentWorld();
+        AgentWorld.Floor(new Vector3(0f, -0.5f, 0f));
+        AgentWorld.Box("Block", "Untagged", "Obstacle", new Vector3(0f, -0.2f, 2f), new Vector3(1f, 0.8f, 1f));
+        AgentWorld.Player(new Vector3(0f, 3f, 20f));
+        var ai = AgentWorld.Agent(Vector3.Zero, a => { a.IsMelee = true; a.CanJump = true; a.JumpDistance = 3f; a.JumpForce = 2f; });
+        world.Frames(4);
+        // One step up at 2 leaves it within the ground ray's reach; a second jump would make it 4.
+        Assert.Equal(2f, ai.GetComponent<Rigidbody>()!.Velocity.Y, 3);
+        Assert.True(ai.Jumping);
+    }
+
+    [Fact]
     public void ObstacleJump_NotWhilePatrolling()
     {
         using var world = new AgentWorld();
