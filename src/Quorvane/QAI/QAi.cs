@@ -191,6 +191,7 @@ public class QAi : Component
 
     protected override void OnStep()
     {
+        QAiManager.NewStep();
         if (lifeState == LIFE_STATE.IsDead)
         {
             moveState = MOVEMENT_STATE.IsIdle;
@@ -369,7 +370,7 @@ public class QAi : Component
         AvoidRay(origin, -forward, mask, forward);
         var collider = _collider ?? throw new InvalidOperationException($"Agent '{Name}' with avoidance needs a collider on its object.");
         float reach = collider.Bounds.Size.Z * 0.5f + 0.1f;
-        if (PhysicsQueries.Raycast(origin, forward, out _hit, reach) && _hit.Collider!.Owner.CompareTag(QAiManager.EnemyTag))
+        if (Ray(origin, forward, reach, PhysicsQueries.DefaultRaycastLayers, out _hit) && _hit.Collider!.Owner.CompareTag(QAiManager.EnemyTag))
         {
             Body.AddForce(right * avoidSpeed, ForceMode.Force);
             _isAvoiding = true;
@@ -383,7 +384,7 @@ public class QAi : Component
 
     private void AvoidRay(Vector3 origin, Vector3 direction, int mask, Vector3 push)
     {
-        if (!PhysicsQueries.Raycast(origin, Vector3.Normalize(direction), out _hit, avoidDistance, mask)) return;
+        if (!Ray(origin, Vector3.Normalize(direction), avoidDistance, mask, out _hit)) return;
         Body.AddForce(push * avoidSpeed, ForceMode.Force);
         _isAvoiding = true;
         DebugDraw.Line(origin, _hit.Point, AvoidLine);
@@ -403,7 +404,7 @@ public class QAi : Component
         _hover ??= Child("Hover", Transform.Position);
         var up = Transform.Up;
         var down = up.LengthSquared() < 1e-10f ? Vector3.Zero : Vector3.Normalize(-up);
-        if (!PhysicsQueries.Raycast(Transform.Position, down, out _hit, hoverHeight)) return;
+        if (!Ray(Transform.Position, down, hoverHeight, PhysicsQueries.DefaultRaycastLayers, out _hit)) return;
         Body.AddForce(Vector3.UnitY * (hoverForce * (hoverHeight - _hit.Distance) / hoverHeight), ForceMode.Acceleration);
         DebugDraw.Line(_hover.Position, _hit.Point, HoverLine);
     }
@@ -412,7 +413,7 @@ public class QAi : Component
     public bool Jump()
     {
         _jumpDetector ??= Child("JumpDetector", Transform.Position - Transform.Up * 0.5f);
-        return PhysicsQueries.Raycast(_jumpDetector.Position, _jumpDetector.Forward, jumpDistance, _obstacleLayer);
+        return Ray(_jumpDetector.Position, _jumpDetector.Forward, jumpDistance, _obstacleLayer, out _);
     }
 
     private void QAiJump()
@@ -428,7 +429,7 @@ public class QAi : Component
         var from = _longJumpDetector.Position;
         var to = from - Vector3.UnitY * edgeDistance;
         DebugDraw.Line(from, to);
-        if (!PhysicsQueries.Linecast(from, to)) return;
+        if (!Line(from, to, PhysicsQueries.DefaultRaycastLayers, out _)) return;
         Body.AddForce((Vector3.UnitY + Transform.Forward) * longJumpForce, ForceMode.VelocityChange);
         isJumping = true;
     }
@@ -439,14 +440,14 @@ public class QAi : Component
         _edge ??= Child("EdgeDetector", Transform.Position + Transform.Forward);
         var down = -_edge.Up;
         DebugDraw.Line(_edge.Position, _edge.Position + down * edgeDistance);
-        return PhysicsQueries.Raycast(_edge.Position, down, edgeDistance);
+        return Ray(_edge.Position, down, edgeDistance, PhysicsQueries.DefaultRaycastLayers, out _);
     }
 
     /// <summary>Whether ground lies under the agent (within half its collider's height and 0.1); true without a collider.</summary>
     public bool IsGrounded()
     {
         if (_collider == null || !_collider.IsAlive) return true;
-        return PhysicsQueries.Raycast(Transform.Position, -Vector3.UnitY, _collider.Bounds.Size.Y * 0.5f + 0.1f);
+        return Ray(Transform.Position, -Vector3.UnitY, _collider.Bounds.Size.Y * 0.5f + 0.1f, PhysicsQueries.DefaultRaycastLayers, out _);
     }
 
     /// <summary>
@@ -461,6 +462,14 @@ public class QAi : Component
         if (!hasFrontVision) return true;
         return Vector3.Dot(Transform.Forward, offset) > 0f;
     }
+
+    // The agent's own colliders never count: every cast either starts inside them or points away.
+    // Leaving them out spares the exact test that a cast starting inside a shape would cost.
+    internal bool Ray(Vector3 origin, Vector3 direction, float reach, int mask, out RaycastHit hit) =>
+        PhysicsWorld.Of(World.Current).Raycast(origin, direction, out hit, reach, mask, QueryTriggerInteraction.UseGlobal, Owner);
+
+    internal bool Line(Vector3 from, Vector3 to, int mask, out RaycastHit hit) =>
+        PhysicsWorld.Of(World.Current).Linecast(from, to, out hit, mask, QueryTriggerInteraction.UseGlobal, Owner);
 
     private Transform Child(string name, Vector3 position)
     {

@@ -27,10 +27,13 @@ public static class QAiManager
 
     private static readonly WaitSeconds RefreshWait = new(0.2f);
     private static readonly Collider[] Overlaps = new Collider[MaxOverlaps];
+    private static readonly (float Distance2, int Index, Transform Target)[] Nearest = new (float, int, Transform)[MaxOverlaps];
     private static readonly List<Transform> Candidates = [];
     private static readonly List<SceneObject> WayBuffer = [];
 
     private static RaycastHit _hit;
+    private static QAi? _overlapsOf;
+    private static int _overlapCount;
     private static SceneObject? _player;
     private static List<SceneObject>? _way;
 
@@ -47,11 +50,15 @@ public static class QAiManager
     /// <summary>The waypoints the agents share (null before the first successful refresh).</summary>
     internal static IReadOnlyList<SceneObject>? SharedWaypoints => _way;
 
+    /// <summary>Forgets the sphere kept for a tier-two search: each agent's step senses afresh.</summary>
+    internal static void NewStep() => _overlapsOf = null;
+
     /// <summary>Forgets the shared lists (a new world, in tests).</summary>
     internal static void ClearShared()
     {
         _player = null;
         _way = null;
+        _overlapsOf = null;
     }
 
     /// <summary>
@@ -118,7 +125,7 @@ public static class QAiManager
         {
             var kept = ai.Player!;
             if (!ai.InRange(kept.Position, ai.VisionDistance)) ai.Player = null;
-            else if (PhysicsQueries.Linecast(own, kept.Position, out _hit, SightMask(ai)))
+            else if (ai.Line(own, kept.Position, SightMask(ai), out _hit))
             {
                 var hitObject = _hit.Collider!.Owner;
                 if (hitObject.CompareTag(_playerTag))
@@ -132,7 +139,7 @@ public static class QAiManager
         if (!Exists(_player)) return ai.Player;
         var shared = _player!.Transform;
         if (ai.InRange(shared.Position, ai.VisionDistance)
-            && PhysicsQueries.Linecast(own, shared.Position, out _hit, SightMask(ai))
+            && ai.Line(own, shared.Position, SightMask(ai), out _hit)
             && _hit.Collider!.Owner.CompareTag(_playerTag))
         {
             ai.Player = shared;
@@ -142,10 +149,19 @@ public static class QAiManager
     }
 
     /// <summary>The nearest other agent in line of sight that sees the player (kept in <see cref="QAi.FollowingQAi"/>), or null.</summary>
-    public static Transform? QAiFindAi(QAi ai) => FindAgent(ai, QAi.VISION_STATE.CanSeePlayer);
+    public static Transform? QAiFindAi(QAi ai)
+    {
+        _overlapsOf = null;
+        return FindAgent(ai, QAi.VISION_STATE.CanSeePlayer);
+    }
 
     /// <summary>As <see cref="QAiFindAi"/>, for agents that themselves follow an agent that sees the player.</summary>
-    public static Transform? QAiFindAiTierTwo(QAi ai) => FindAgent(ai, QAi.VISION_STATE.CanSeeFollowAi);
+    public static Transform? QAiFindAiTierTwo(QAi ai)
+    {
+        var found = FindAgent(ai, QAi.VISION_STATE.CanSeeFollowAi);
+        _overlapsOf = null;
+        return found;
+    }
 
     private static Transform? FindAgent(QAi ai, QAi.VISION_STATE wanted)
     {
@@ -154,7 +170,7 @@ public static class QAiManager
         {
             var kept = ai.FollowingQAi!;
             if (ai.InRange(kept.Position, ai.VisionDistance)
-                && PhysicsQueries.Linecast(own, kept.Position, out _hit, KeptAgentMask(ai))
+                && ai.Line(own, kept.Position, KeptAgentMask(ai), out _hit)
                 && _hit.Collider!.Owner.CompareTag(_enemyTag)
                 && _hit.Collider.Owner.GetComponent<QAi>() is { } seen && seen.visionState == wanted)
                 return kept;
@@ -162,24 +178,34 @@ public static class QAiManager
             return null;
         }
         float radius = ai.HasVision ? ai.VisionDistance * 0.5f : 10000f;
-        int n = PhysicsQueries.OverlapSphereNonAlloc(own, radius, Overlaps, ai.EnemyLayer);
-        float best = float.PositiveInfinity;
+        // The tier-two search right after a tier-one search of the same agent in the same step
+        // sees the same sphere: it reuses what the first one found.
+        if (_overlapsOf != ai)
+        {
+            _overlapCount = PhysicsQueries.OverlapSphereNonAlloc(own, radius, Overlaps, ai.EnemyLayer);
+            _overlapsOf = ai;
+        }
+        int n = _overlapCount;
+        int count = 0;
         for (int i = 0; i < n; i++)
         {
             var c = Overlaps[i];
-            Overlaps[i] = null!;
-            if (!c.Owner.CompareTag(_enemyTag)) continue;
+            if (!c.IsAlive || !c.Owner.CompareTag(_enemyTag)) continue;
             // An agent never follows itself.
             if (c.Owner.GetComponent<QAi>() is not { } other || other == ai || other.visionState != wanted) continue;
-            var at = c.Transform.Position;
-            if (PhysicsQueries.Linecast(own, at, ClearLineMask(ai))) continue;
-            float d2 = Vector3.DistanceSquared(own, at);
-            if (d2 < best)
-            {
-                best = d2;
-                ai.FollowingQAi = c.Transform;
-            }
+            Nearest[count++] = (Vector3.DistanceSquared(own, c.Transform.Position), i, c.Transform);
         }
+        // The nearest candidate in clear sight wins (the earlier one at equal distance): trying them
+        // nearest first, the first clear line ends the search.
+        var ordered = Nearest.AsSpan(0, count);
+        ordered.Sort(static (a, b) => a.Distance2 != b.Distance2 ? a.Distance2.CompareTo(b.Distance2) : a.Index.CompareTo(b.Index));
+        foreach (var (_, _, target) in ordered)
+        {
+            if (ai.Line(own, target.Position, ClearLineMask(ai), out _)) continue;
+            ai.FollowingQAi = target;
+            break;
+        }
+        ordered.Clear();
         return ai.FollowingQAi;
     }
 
@@ -191,7 +217,7 @@ public static class QAiManager
         {
             var kept = ai.Way!.Position;
             var level = new Vector3(kept.X, own.Y, kept.Z);
-            if (PhysicsQueries.Linecast(own, kept, out _hit, KeptWaypointMask(ai))
+            if (ai.Line(own, kept, KeptWaypointMask(ai), out _hit)
                 && _hit.Collider!.Owner.CompareTag(_wayTag)
                 && Vector3.Distance(own, level) >= 0.5f)
                 return ai.Way;
@@ -203,7 +229,7 @@ public static class QAiManager
             foreach (var w in _way)
             {
                 if (!Exists(w)) continue;
-                if (PhysicsQueries.Linecast(own, w.Transform.Position, out _hit, WaypointMask(ai))
+                if (ai.Line(own, w.Transform.Position, WaypointMask(ai), out _hit)
                     && _hit.Collider!.Owner.CompareTag(_wayTag))
                     Candidates.Add(w.Transform);
             }
