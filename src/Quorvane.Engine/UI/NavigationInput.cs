@@ -6,7 +6,8 @@ namespace Quorvane.Engine.UI;
 /// <summary>
 /// What the keyboards and gamepads ask of menu navigation this frame: the arrow keys, the d-pads and
 /// the left sticks give a direction when pressed (and again while held, after a delay, at a steady rate),
-/// Enter and the south buttons a submit and Esc an escape, each on the frame it goes down.
+/// Enter and the south buttons a submit, Esc an escape, and Esc, Backspace and the east buttons a
+/// back step, each on the frame it goes down.
 /// </summary>
 internal sealed class NavigationInput
 {
@@ -16,17 +17,18 @@ internal sealed class NavigationInput
 
     private Vector2 _held;
     private float _repeatIn;
-    private bool _submitHeld, _escapeHeld;
+    private bool _submitHeld, _escapeHeld, _backHeld;
 
     /// <summary>Up, down, left or right as a unit vector (Y up), or zero.</summary>
     public Vector2 Direction { get; private set; }
     public bool Submit { get; private set; }
     public bool Escape { get; private set; }
+    public bool Back { get; private set; }
 
     public void Read(IReadOnlyList<InputDevice> devices, float dt)
     {
         var direction = Vector2.Zero;
-        bool submit = false, escape = false;
+        bool submit = false, escape = false, back = false;
         for (int i = 0; i < devices.Count; i++)
         {
             switch (devices[i])
@@ -37,7 +39,8 @@ internal sealed class NavigationInput
                     if (k.IsDown(Key.LeftArrow)) direction.X -= 1f;
                     if (k.IsDown(Key.RightArrow)) direction.X += 1f;
                     submit |= k.IsDown(Key.Enter);
-                    escape |= k.IsDown(Key.Escape);
+                    escape |= k.IsDown(Key.Escape) || k.PressesOf((int)Key.Escape) > 0;
+                    back |= k.IsDown(Key.Escape) || k.IsDown(Key.Backspace) || k.PressesOf((int)Key.Escape) + k.PressesOf((int)Key.Backspace) > 0;
                     break;
                 case Gamepad g:
                     var s = g.LeftStick;
@@ -48,6 +51,7 @@ internal sealed class NavigationInput
                     if (g.IsDown(GamepadButton.DPadLeft)) direction.X -= 1f;
                     if (g.IsDown(GamepadButton.DPadRight)) direction.X += 1f;
                     submit |= g.IsDown(GamepadButton.ButtonSouth);
+                    back |= g.IsDown(GamepadButton.ButtonEast);
                     break;
             }
         }
@@ -71,7 +75,9 @@ internal sealed class NavigationInput
         _held = direction;
         Submit = submit && !_submitHeld;
         Escape = escape && !_escapeHeld;
+        Back = back && !_backHeld;
         _submitHeld = submit;
         _escapeHeld = escape;
+        _backHeld = back;
     }
 }

@@ -505,10 +505,20 @@ public sealed class UISystem : IWorldSystem
         }
         var direction = _navigationInput.Direction;
         bool submit = _navigationInput.Submit && !editEnded;
-        if (direction == Vector2.Zero && !submit) return;
+        bool back = _navigationInput.Back && !editEnded;
+        if (direction == Vector2.Zero && !submit && !back) return;
 
         _navigator.Collect(_roots);
         if (_navigator.Count == 0) return;
+        if (back)
+        {
+            if (_navigator.BackButton() is { } backButton)
+            {
+                try { backButton.Submit(); }
+                catch (Exception e) { Log.Exception(e, $"back key on {backButton}"); }
+            }
+            return;
+        }
         if (_selected == null || !_navigator.Contains(_selected))
         {
             // The first press only shows where the selection starts.
