@@ -5,7 +5,8 @@ namespace Quorvane.Engine.Input;
 /// <summary>
 /// The input step of the frame: at the start of every frame it brings the host's devices up to date,
 /// then the legacy virtual buttons, then every enabled action in the order it was enabled, calling
-/// their handlers, and last forgets the presses the devices counted (each reaches the game once).
+/// their handlers; once the frame's callbacks have run it forgets the presses the devices counted (each
+/// reaches the game once).
 /// Actions enabled during this step report from the next frame on.
 /// </summary>
 public sealed class InputSystem : IWorldSystem
@@ -49,6 +50,12 @@ public sealed class InputSystem : IWorldSystem
             _snapshot[i] = null!;
             a.Update(devices);
         }
+    }
+
+    /// <summary>The presses counted for this frame have reached the actions, the buttons and the menus: forget them.</summary>
+    public void LateFrame()
+    {
+        var devices = Devices.Devices;
         for (int i = 0; i < devices.Count; i++) devices[i].ClearPresses();
     }
 

@@ -25,6 +25,11 @@ internal sealed class NavigationInput
     public bool Escape { get; private set; }
     public bool Back { get; private set; }
 
+    // Held now, or pressed since the last frame (a tap released before it).
+    private static bool Down(Keyboard k, Key key) => k.IsDown(key) || k.PressesOf((int)key) > 0;
+
+    private static bool Down(Gamepad g, GamepadButton button) => g.IsDown(button) || g.PressesOf((int)button) > 0;
+
     public void Read(IReadOnlyList<InputDevice> devices, float dt)
     {
         var direction = Vector2.Zero;
@@ -34,24 +39,24 @@ internal sealed class NavigationInput
             switch (devices[i])
             {
                 case Keyboard k:
-                    if (k.IsDown(Key.UpArrow)) direction.Y += 1f;
-                    if (k.IsDown(Key.DownArrow)) direction.Y -= 1f;
-                    if (k.IsDown(Key.LeftArrow)) direction.X -= 1f;
-                    if (k.IsDown(Key.RightArrow)) direction.X += 1f;
-                    submit |= k.IsDown(Key.Enter);
-                    escape |= k.IsDown(Key.Escape) || k.PressesOf((int)Key.Escape) > 0;
-                    back |= k.IsDown(Key.Escape) || k.IsDown(Key.Backspace) || k.PressesOf((int)Key.Escape) + k.PressesOf((int)Key.Backspace) > 0;
+                    if (Down(k, Key.UpArrow)) direction.Y += 1f;
+                    if (Down(k, Key.DownArrow)) direction.Y -= 1f;
+                    if (Down(k, Key.LeftArrow)) direction.X -= 1f;
+                    if (Down(k, Key.RightArrow)) direction.X += 1f;
+                    submit |= Down(k, Key.Enter);
+                    escape |= Down(k, Key.Escape);
+                    back |= Down(k, Key.Escape) || Down(k, Key.Backspace);
                     break;
                 case Gamepad g:
                     var s = g.LeftStick;
                     if (s.Length() >= StickThreshold)
                         direction += MathF.Abs(s.X) > MathF.Abs(s.Y) ? new Vector2(MathF.Sign(s.X), 0f) : new Vector2(0f, MathF.Sign(s.Y));
-                    if (g.IsDown(GamepadButton.DPadUp)) direction.Y += 1f;
-                    if (g.IsDown(GamepadButton.DPadDown)) direction.Y -= 1f;
-                    if (g.IsDown(GamepadButton.DPadLeft)) direction.X -= 1f;
-                    if (g.IsDown(GamepadButton.DPadRight)) direction.X += 1f;
-                    submit |= g.IsDown(GamepadButton.ButtonSouth);
-                    back |= g.IsDown(GamepadButton.ButtonEast);
+                    if (Down(g, GamepadButton.DPadUp)) direction.Y += 1f;
+                    if (Down(g, GamepadButton.DPadDown)) direction.Y -= 1f;
+                    if (Down(g, GamepadButton.DPadLeft)) direction.X -= 1f;
+                    if (Down(g, GamepadButton.DPadRight)) direction.X += 1f;
+                    submit |= Down(g, GamepadButton.ButtonSouth);
+                    back |= Down(g, GamepadButton.ButtonEast);
                     break;
             }
         }
