@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs what a fresh Debian machine lacks to build, run and test the game:
-# the .NET SDK must already be there; this adds Xvfb, Mesa's GL drivers, an ALSA null device, the font
-# and xdotool (the window tests move the mouse and press keys with it).
+# the .NET SDK must already be there; this adds Xvfb, Mesa's GL drivers, an ALSA null device and the font,
+# and xdotool, with which the window tests click and type like a player.
 set -euo pipefail
 
 need=()

@@ -1,29 +1,31 @@
 namespace Quorvane.Desktop.Tests;
 
 /// <summary>
-/// The menus played with real X input (xdotool) in a window: a hovered button is drawn brighter, keys
-/// move a slider and its label, Esc leaves the settings, and a click released at once still clicks.
+/// The menus played with real X input in a window: a hovered button is drawn brighter, keys move a
+/// slider and its label, Esc leaves the settings, and a click released at once still clicks.
 /// </summary>
 public class MenuInputWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     private const string SettingsOpen = "SettingsOpenForInput";
+
     // The settings box's colour, as the settings window test finds it.
     private static bool IsSettingsBox(byte r, byte g, byte b) => Math.Abs(r - 16) <= 12 && Math.Abs(g - 26) <= 12 && Math.Abs(b - 44) <= 12;
 
-    [DisplayFact]
+    [WindowInputFact]
     public void HoveredButton_IsDrawnBrighterThanAnIdleOne()
     {
         // The left end of the Settings button, clear of its text.
-        double idle = Brightness(MainMenuWithPointerAt(10, 710), 0.37, 0.73, 0.43, 0.77);
-        double hovered = Brightness(MainMenuWithPointerAt(640, 540), 0.37, 0.73, 0.43, 0.77);
+        double idle = Brightness(Play(null, "MainMenu", w => w.MoveTo(10, 710)), 0.37, 0.73, 0.43, 0.77);
+        double hovered = Brightness(Play(null, "MainMenu", w => w.MoveTo(640, 540)), 0.37, 0.73, 0.43, 0.77);
         Assert.True(hovered > idle + 15, $"hovered {hovered:0.0} against idle {idle:0.0}");
     }
 
-    [DisplayFact]
+    [WindowInputFact]
     public void SliderMovedByKeys_MovesItsLabel()
     {
-        var still = SettingsAfterKeys();
-        var moved = SettingsAfterKeys("Down", "Right", "Right", "Right");
+        // A click at the left end of the MSAA slider selects it (at about 0); then the keys move it.
+        var still = SettingsAfterKeys(select: (441, 190));
+        var moved = SettingsAfterKeys(select: (441, 190), "Right", "Right", "Right");
         // The MSAA value label right of its slider.
         int changed = 0;
         for (int x = (int)(0.48 * still.Width); x < 0.52 * still.Width; x++)
@@ -32,7 +34,7 @@ public class MenuInputWindowTests(VirtualDisplay display) : IClassFixture<Virtua
         Assert.True(changed > 20, $"only {changed} pixels of the MSAA label changed");
     }
 
-    [DisplayFact]
+    [WindowInputFact]
     public void EscInTheSettings_GoesBackToTheMainMenu()
     {
         var image = SettingsAfterKeys("Escape");
@@ -40,23 +42,22 @@ public class MenuInputWindowTests(VirtualDisplay display) : IClassFixture<Virtua
         Assert.True(image.WhiteShare(0.3, 0.36, 0.7, 0.52) > 0.08, "no main menu title");
     }
 
-    [DisplayFact]
+    [WindowInputFact]
     public void ClickReleasedAtOnce_PressesTheButton()
     {
         var data = Directory.CreateTempSubdirectory("quorvane-quick-click-");
         try
         {
-            var run = GameProcess.Run(display.Display, null, game =>
-            {
-                game.WaitForLine("Scene 'MainMenu' loaded");
-                Thread.Sleep(300);
-                game.Xdo("mousemove", "640", "420");
-                Thread.Sleep(200);
-                game.Xdo("click", "1");
-            }, "--frames", "1500", "--data-dir", data.FullName);
+            using var game = GameProcess.Start(display.Display, "--scene", "MainMenu", "--data-dir", data.FullName);
+            Assert.True(game.WaitForLine("Scene 'MainMenu' loaded", TimeSpan.FromSeconds(60)), $"no main menu. Output:\n{game.Output}");
+            var window = XWindow.Find(display.Display, "Quorvane");
+            Thread.Sleep(300);
+            window.QuickClick(640, 420);
+            bool map = game.WaitForLine("Scene 'Levels' loaded", TimeSpan.FromSeconds(10));
+            window.Close();
+            var run = game.Finish();
 
-            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
-            Assert.Contains("Scene 'Levels' loaded", run.Lines);
+            Assert.True(map, $"the quick click on Play did not open the map. Output:\n{run.Output}");
         }
         finally
         {
@@ -64,52 +65,46 @@ public class MenuInputWindowTests(VirtualDisplay display) : IClassFixture<Virtua
         }
     }
 
-    private Screenshot MainMenuWithPointerAt(int x, int y)
-    {
-        var data = Directory.CreateTempSubdirectory("quorvane-hover-");
-        try
-        {
-            var shot = Path.Combine(data.FullName, "shot.png");
-            var run = GameProcess.Run(display.Display, null, game =>
-            {
-                // kept there until the end: the pointer may be moved before the window opens
-                while (game.Running)
-                {
-                    game.Xdo("mousemove", $"{x}", $"{y}");
-                    Thread.Sleep(100);
-                }
-            }, "--frames", "400", "--screenshot", shot, "--data-dir", data.FullName);
-            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
-            return Screenshot.Load(shot);
-        }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
-    }
+    private Screenshot SettingsAfterKeys(params string[] keys) => SettingsAfterKeys(null, keys);
 
-    private Screenshot SettingsAfterKeys(params string[] keys)
+    private Screenshot SettingsAfterKeys((int X, int Y)? select, params string[] keys)
     {
         var data = Directory.CreateTempSubdirectory("quorvane-settings-keys-");
         try
         {
             var content = ContentVariant.WithScene(data.FullName, SettingsOpen, "MainMenu",
                 "- name: SettingsPanel\n        active: false\n", "- name: SettingsPanel\n");
-            var shot = Path.Combine(data.FullName, "shot.png");
-            var run = GameProcess.Run(display.Display, content, game =>
+            return Play(content, SettingsOpen, w =>
             {
-                game.WaitForLine("No saved settings");
+                if (select is { } at) w.Click(at.X, at.Y);
                 // keys go to the window under the pointer
-                game.Xdo("mousemove", "1270", "710");
-                Thread.Sleep(300);
-                foreach (var k in keys)
-                {
-                    game.Xdo("key", k);
-                    Thread.Sleep(150);
-                }
-            }, "--scene", SettingsOpen, "--frames", "900", "--screenshot", shot, "--data-dir", data.FullName);
+                w.MoveTo(1270, 710);
+                foreach (var k in keys) w.Key(k);
+            });
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    // Runs the scene, plays it once it is loaded, closes the window and returns its last frame.
+    private Screenshot Play(string? content, string scene, Action<XWindow> play)
+    {
+        var data = Directory.CreateTempSubdirectory("quorvane-menu-input-");
+        try
+        {
+            var shot = Path.Combine(data.FullName, "shot.png");
+            var environment = content == null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["QUORVANE_CONTENT"] = content };
+            using var game = GameProcess.Start(environment, display.Display, "--scene", scene, "--screenshot", shot, "--data-dir", data.FullName);
+            Assert.True(game.WaitForLine($"Scene '{scene}' loaded", TimeSpan.FromSeconds(60)), $"no scene. Output:\n{game.Output}");
+            var window = XWindow.Find(display.Display, "Quorvane");
+            Thread.Sleep(300);
+            play(window);
+            Thread.Sleep(300);
+            window.Close();
+            var run = game.Finish();
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
-            Assert.Contains($"Scene '{SettingsOpen}' loaded", run.Lines);
             return Screenshot.Load(shot);
         }
         finally

@@ -100,6 +100,9 @@ internal sealed class PlayerBot : IDisposable
         return new PlayerBot(run, options ?? new BotOptions());
     }
 
+    /// <summary>A bot that takes over in a game already running (another bot's, or one the test clicked through).</summary>
+    public static PlayerBot Join(SceneRun run, BotOptions? options = null) => new(run, options ?? new BotOptions());
+
     /// <summary>
     /// Plays up to <paramref name="seconds"/> of game time, or until one of <paramref name="untilEvents"/>
     /// is broadcast (none: the whole time).
