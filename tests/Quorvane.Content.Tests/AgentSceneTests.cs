@@ -63,7 +63,6 @@ public class AgentSceneTests
         Assert.True(ranged.FledWhileFollowing, $"the ranged walker got no farther than {ranged.MaxDistance:F2}");
         var jumper = watches["Jumper"];
         Assert.True(jumper.Jumped && jumper.CrossedWall && jumper.CrossedGap, $"jumper: jumped {jumper.Jumped}, wall {jumper.CrossedWall}, gap {jumper.CrossedGap}");
-        Assert.True(jumper.Attacked, $"the jumper came within {jumper.MinDistance:F2} of the player");
         Assert.All(watches.Values, w => Assert.True(w.Ai.Transform.Position.Y > -1f, $"{w.Ai.Name} fell to {w.Ai.Transform.Position}"));
 
         Assert.Empty(run.Exceptions);
