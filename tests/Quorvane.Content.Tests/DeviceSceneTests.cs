@@ -69,6 +69,11 @@ public class DeviceSceneTests
         Assert.False(SceneObject.Find("Boss")!.Transform.Find("Shield")!.Owner.ActiveSelf);
         Assert.True(SceneObject.Find("Beacon")!.ActiveSelf);
         Assert.False(SceneObject.Find("BossGate")!.Transform.Find("Beams")!.Owner.ActiveSelf);
+        // Two seconds after its death the boss's character takes the agent, body and collider away; the gate stays down.
+        run.Frames(150);
+        Assert.Null(SceneObject.Find("Boss")!.GetComponent<QAi>());
+        Assert.Null(SceneObject.Find("Boss")!.GetComponent<Rigidbody>());
+        Assert.False(SceneObject.Find("BossGate")!.GetComponent<Collider>()!.Enabled);
 
         // The use button breaks the crack ahead-left of the player.
         var crack = SceneObject.Find("Crack")!;
