@@ -5,7 +5,6 @@ using Quorvane.Engine.Core;
 using Quorvane.Engine.Hosting;
 using Quorvane.Engine.Input;
 using Quorvane.Engine.Physics;
-using System.Text.RegularExpressions;
 using Quorvane.Events;
 
 namespace Quorvane;
@@ -45,10 +44,7 @@ public sealed partial class QuorvaneGame : IGame
     /// Replaces the loading screen's "MainMenu" with the scene asked for on the command line: its
     /// request comes late in the same frame, and the last request of a frame is the one loaded.
     /// </summary>
-    [GeneratedRegex("^Level(B?[0-9]+)$")]
-    private static partial Regex StoryLevel();
-
-    private sealed class SceneJump : IWorldSystem
+    private sealed partial class SceneJump : IWorldSystem
     {
         private readonly World _world;
         private readonly string _scene;
@@ -81,10 +77,13 @@ public sealed partial class QuorvaneGame : IGame
                 return;
             }
             IntroGate.Cancel();
-            // A story level reached this way is the current level, as the map's button makes it, so
-            // that its result is stored for it and not for the level the new game starts at.
-            if (StoryLevel().IsMatch(_scene)) Managers.Managers.Mission.SetCurLevel(_scene);
+            // A story level started this way is the current level, as the level map makes it: its
+            // result and a restart go to it, not to the level the new game stands on.
+            if (StoryLevel().IsMatch(_scene)) Quorvane.Managers.Managers.Mission.SetCurLevel(_scene);
             _world.LoadScene(_scene);
         }
+
+        [System.Text.RegularExpressions.GeneratedRegex("^Level(B?[0-9]+)$")]
+        private static partial System.Text.RegularExpressions.Regex StoryLevel();
     }
 }
