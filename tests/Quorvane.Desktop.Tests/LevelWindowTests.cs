@@ -36,7 +36,7 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
             List<string> args = ["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data.FullName];
             if (stats) args.Add("--stats");
 
-            var run = WithFixtureContent(data.FullName, () => GameProcess.Run(display.Display, [.. args]));
+            var run = WithFixtureContent(data.FullName, () => KeepPointerInTheCorner(GameProcess.Start(display.Display, [.. args])));
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
             Assert.Contains($"Scene '{scene}' loaded", run.Lines);
@@ -49,6 +49,21 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
         finally
         {
             data.Delete(recursive: true);
+        }
+    }
+
+    // A released cursor stays where the capture left it (the centre) until the pointer moves: moving it
+    // to a corner now and then keeps the panels' buttons unhovered.
+    private GameProcess KeepPointerInTheCorner(GameProcess.Running game)
+    {
+        using (game)
+        {
+            for (int i = 0; XWindow.Unavailable() == null && !game.HasExited; i++)
+            {
+                XWindow.MovePointer(display.Display, 1278 + i % 2, 719);
+                Thread.Sleep(100);
+            }
+            return game.Finish();
         }
     }
 
@@ -94,7 +109,7 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
     [InlineData("Level1")]
     public void FirstLevel_DrawsTheHudOverTheDataBus(string scene)
     {
-        var (_, image) = Shoot(scene, 240);
+        var (_, image) = Shoot(scene, 420);
 
         AtLeast(image, 0.03, 0.07, 0.22, 0.085, (r, g, b) => Near(r, g, b, 229, 72, 60), 0.8, "no full red health bar at the top left");
         AtLeast(image, 0.03, 0.135, 0.17, 0.148, (r, g, b) => Near(r, g, b, 58, 155, 232), 0.8, "no armor bar under it");
