@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Quorvane.Engine.Ads;
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.Content;
@@ -78,12 +77,13 @@ public sealed partial class QuorvaneGame : IGame
                 return;
             }
             IntroGate.Cancel();
-            // A story level started this way is played and scored as if chosen on the level map.
-            if (StoryLevel().IsMatch(_scene)) Managers.Managers.Mission.SetCurLevel(_scene);
+            // A story level started this way is the current level, as the level map makes it: its
+            // result and a restart go to it, not to the level the new game stands on.
+            if (StoryLevel().IsMatch(_scene)) Quorvane.Managers.Managers.Mission.SetCurLevel(_scene);
             _world.LoadScene(_scene);
         }
 
-        [GeneratedRegex("^Level(B?[0-9]+)$")]
-        private static partial Regex StoryLevel();
+        [System.Text.RegularExpressions.GeneratedRegex("^Level(B?[0-9]+)$")]
+        private static partial System.Text.RegularExpressions.Regex StoryLevel();
     }
 }
