@@ -133,6 +133,16 @@ internal sealed partial class PlayerBot : IDisposable
         return new BotOutcome(null, _now - start, Clicks);
     }
 
+    /// <summary>
+    /// Lets go of the mouse: it rests and its button is up, so that a bot joining later (in the next
+    /// level of the same game) plays alone. The run goes on.
+    /// </summary>
+    public void Leave()
+    {
+        _primaryDown = false;
+        _pointer.Update(Vector2.Zero, false, false, InputCursor.Captured, SceneRun.FrameTime);
+    }
+
     public void Dispose() => Run.Dispose();
 
     private void Step()
