@@ -47,6 +47,7 @@ public class StartupSequenceTests
     [Theory]
     [InlineData("Level2", "Level2")]
     [InlineData("Level3", "Level3")]
+    [InlineData("LevelB1", "LevelB1")]
     [InlineData("HSM1", "Level1")]
     [InlineData("Levels", "Level1")]
     public void SceneOption_MakesAStoryLevelTheCurrentLevel(string scene, string current)
