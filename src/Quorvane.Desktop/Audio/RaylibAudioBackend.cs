@@ -6,13 +6,19 @@ namespace Quorvane.Desktop.Audio;
 
 /// <summary>
 /// Sound through Raylib's audio device. One-shot clips play as aliases of one loaded sound per clip
-/// (so they overlap); looping clips stream, so the loop is seamless. A clip that cannot be loaded
-/// plays silent and is reported once.
+/// (so they overlap). Looping clips of a few seconds and more (music) stream, so the loop is seamless; short looping
+/// clips (an enemy's hum, a rotor's click) replay as aliases too, restarted in the frame after they
+/// end, because every stream's refill waits on the device's mixer and three of them cost the frame
+/// rate more than half. A clip that cannot be loaded plays silent and is reported once.
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound?> _sounds = [];
+    /// <summary>Looping clips at least this long stream; shorter ones replay as sound aliases.</summary>
+    public const float StreamedLoopSeconds = 3f;
+
     private readonly List<StreamVoice> _streams = [];
+    private readonly List<LoopVoice> _loops = [];
 
     private RaylibAudioBackend() { }
 
@@ -28,6 +34,14 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public IAudioVoice Play(AudioClip clip, bool loop, float volume, bool paused)
     {
         if (clip.Path == null) return SilentAudioBackend.Instance.Play(clip, loop, volume, paused);
+        if (loop && clip.Length < StreamedLoopSeconds)
+        {
+            if (Loaded(clip) is not { } looped) return SilentAudioBackend.Instance.Play(clip, loop, volume, paused);
+            var voice = new LoopVoice(this, Alias(looped, volume, paused));
+            voice.SetPaused(paused);
+            _loops.Add(voice);
+            return voice;
+        }
         if (loop)
         {
             var music = Raylib.LoadMusicStream(clip.Path);
@@ -45,21 +59,28 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return stream;
         }
         if (Loaded(clip) is not { } sound) return SilentAudioBackend.Instance.Play(clip, loop, volume, paused);
+        return new SoundVoice(Alias(sound, volume, paused));
+    }
+
+    private static Sound Alias(Sound sound, float volume, bool paused)
+    {
         var alias = Raylib.LoadSoundAlias(sound);
         Raylib.SetSoundVolume(alias, volume);
         Raylib.PlaySound(alias);
         if (paused) Raylib.PauseSound(alias);
-        return new SoundVoice(alias);
+        return alias;
     }
 
     public void Update()
     {
         foreach (var s in _streams) Raylib.UpdateMusicStream(s.Music);
+        foreach (var l in _loops) l.Restart();
     }
 
     public void Dispose()
     {
         foreach (var s in _streams.ToArray()) s.Stop();
+        foreach (var l in _loops.ToArray()) l.Stop();
         foreach (var sound in _sounds.Values)
             if (sound is { } loaded) Raylib.UnloadSound(loaded);
         _sounds.Clear();
@@ -128,6 +149,34 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             owner._streams.Remove(this);
             Raylib.StopMusicStream(Music);
             Raylib.UnloadMusicStream(Music);
+        }
+    }
+
+    private sealed class LoopVoice(RaylibAudioBackend owner, Sound alias) : IAudioVoice
+    {
+        private readonly SoundVoice _voice = new(alias);
+        private bool _paused, _stopped;
+
+        /// <summary>Starts the clip again once it has played out, unless it is paused or stopped.</summary>
+        public void Restart()
+        {
+            if (!_paused && !_stopped && !Raylib.IsSoundPlaying(alias)) Raylib.PlaySound(alias);
+        }
+
+        public void SetVolume(float volume) => _voice.SetVolume(volume);
+
+        public void SetPaused(bool paused)
+        {
+            _paused = paused;
+            _voice.SetPaused(paused);
+        }
+
+        public void Stop()
+        {
+            if (_stopped) return;
+            _stopped = true;
+            owner._loops.Remove(this);
+            _voice.Stop();
         }
     }
 }
