@@ -46,12 +46,10 @@ public class CampaignLevelTests
         ("Level22", 10, "LastLevel", 240f),
     ];
 
-    /// <summary>The levels of the table that have a scene (all of them once the campaign is complete).</summary>
     public static TheoryData<string> LevelNames()
     {
         var data = new TheoryData<string>();
-        foreach (var l in Levels)
-            if (File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "scenes", l.Level + ".yaml"))) data.Add(l.Level);
+        foreach (var l in Levels) data.Add(l.Level);
         return data;
     }
 
