@@ -58,7 +58,9 @@ internal static class DesktopHost
         // Host systems, called by the world in this order each frame: the devices are read before
         // the UI navigates with them.
         var systems = new List<IWorldSystem> { new Engine.Input.InputSystem(new Input.RaylibInputDevices()), ui, scene };
-        systems.Add(new Engine.Audio.AudioSystem(Audio.RaylibAudioBackend.Open()));
+        var audio = Audio.RaylibAudioBackend.Open();
+        using var closeAudio = audio as IDisposable;
+        systems.Add(new Engine.Audio.AudioSystem(audio));
 
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var world = GameHost.Start(options, game, systems, contentRoot);
