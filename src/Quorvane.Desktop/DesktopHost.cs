@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quorvane.Desktop.Rendering;
 using Quorvane.Desktop.UI;
+using Quorvane.Engine.Audio;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Hosting;
@@ -24,11 +25,16 @@ internal static class DesktopHost
     {
         bool measuring = options.Frames != null || options.Stats;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        string contentRoot = ContentLibrary.Locate();
+        // What needs no window is made while the window opens.
+        var glyphs = Task.Run(() => FontAtlas.Rasterise(Path.Combine(contentRoot, FontFile)));
+        var audio = Task.Run(Audio.RaylibAudioBackend.Open);
         Raylib.SetConfigFlags(measuring ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no display?). Run with --headless to play without one.");
+            (audio.Result.Backend as IDisposable)?.Dispose();
             return 1;
         }
         try
@@ -37,7 +43,7 @@ internal static class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
             Raylib.SetTargetFPS(0);
-            return RunWindow(options, game, measuring);
+            return RunWindow(options, game, measuring, contentRoot, glyphs.Result, audio.Result);
         }
         finally
         {
@@ -46,10 +52,11 @@ internal static class DesktopHost
         }
     }
 
-    private static int RunWindow(HostOptions options, IGame game, bool measuring)
+    private static int RunWindow(HostOptions options, IGame game, bool measuring, string contentRoot,
+        FontAtlas.Rasterised? glyphs, (IAudioBackend Backend, string Report) audio)
     {
-        string contentRoot = ContentLibrary.Locate();
-        using var font = FontAtlas.Load(Path.Combine(contentRoot, FontFile));
+        using var closeAudio = audio.Backend as IDisposable;
+        using var font = FontAtlas.Load(glyphs, Path.Combine(contentRoot, FontFile));
         using var scene = new SceneRenderer();
         var ui = new UISystem(new MousePointer(), font) { TextInput = new RaylibTextInput() };
         var painter = new RaylibUIPainter(font);
@@ -58,12 +65,11 @@ internal static class DesktopHost
         // Host systems, called by the world in this order each frame: the devices are read before
         // the UI navigates with them.
         var systems = new List<IWorldSystem> { new Engine.Input.InputSystem(new Input.RaylibInputDevices()), ui, scene };
-        var audio = Audio.RaylibAudioBackend.Open();
-        using var closeAudio = audio as IDisposable;
-        systems.Add(new Engine.Audio.AudioSystem(audio));
+        systems.Add(new AudioSystem(audio.Backend));
 
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var world = GameHost.Start(options, game, systems, contentRoot);
+        Log.Info(audio.Report);
 
         string? screenshot = options.Screenshot;
         bool capture = false, captured = false;

@@ -35,10 +35,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     internal SoundMixer Mixer => _mixer;
 
     /// <summary>
-    /// Opens the default sound device and logs it in one line (its backend and format), or logs that
-    /// there is none, in which case the game runs silent.
+    /// Opens the default sound device; without one the game runs silent. The report is the one log
+    /// line that names the device (its backend and format) or says there is none. Needs no window,
+    /// and may run while one opens.
     /// </summary>
-    public static IAudioBackend Open()
+    public static (IAudioBackend Backend, string Report) Open()
     {
         var trace = new List<string>();
         s_trace = trace;
@@ -54,15 +55,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             s_trace = null;
         }
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            Log.Info("No sound device could be opened; the game runs without sound.");
-            return SilentAudioBackend.Instance;
-        }
+        if (!Raylib.IsAudioDeviceReady()) return (SilentAudioBackend.Instance, "No sound device could be opened; the game runs without sound.");
         var backend = new RaylibAudioBackend();
         backend.StartStream();
-        Log.Info($"Sound device opened ({Describe(trace)}); sounds mix at {MixRate} Hz, at most {SoundMixer.MaxVoicesPerClip} voices of one clip at once.");
-        return backend;
+        return (backend, $"Sound device opened ({Describe(trace)}); sounds mix at {MixRate} Hz, at most {SoundMixer.MaxVoicesPerClip} voices of one clip at once.");
     }
 
     private void StartStream()
@@ -141,7 +137,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         try
         {
-            s_trace?.Add(Logging.GetLogMessage((IntPtr)text, (IntPtr)args));
+            string line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            if (s_trace is { } trace)
+                lock (trace) trace.Add(line);
+            // Lines of other threads that come in meanwhile: warnings are shown as the library would.
+            if (level >= (int)TraceLogLevel.Warning) Console.Error.WriteLine((level >= (int)TraceLogLevel.Error ? "ERROR: " : "WARNING: ") + line);
         }
         catch (Exception)
         {
