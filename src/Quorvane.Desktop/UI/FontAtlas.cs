@@ -87,9 +87,52 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             return null;
         }
-        // Mipmaps made here on the CPU cost far less than on a software GL at upload.
-        Raylib.ImageMipmaps(&atlas);
-        return new Rasterised { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
+        // Mipmaps made here, off the main thread, cost far less than on a software GL at upload.
+        return new Rasterised { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = WithMipmaps(atlas) };
+    }
+
+    /// <summary>
+    /// The atlas (grey and alpha, two bytes a pixel) with its whole chain of mipmaps, each level the
+    /// 2×2 average of the one above, as a GPU's own mipmapping makes them. Frees <paramref name="atlas"/>.
+    /// </summary>
+    private static Raylib_cs.Image WithMipmaps(Raylib_cs.Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return atlas;
+        int levels = 1, total = 0;
+        for (int w = atlas.Width, h = atlas.Height; ; w = Math.Max(w / 2, 1), h = Math.Max(h / 2, 1), levels++)
+        {
+            total += w * h * 2;
+            if (w == 1 && h == 1) break;
+        }
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        int width = atlas.Width, height = atlas.Height;
+        Buffer.MemoryCopy(atlas.Data, data, total, width * height * 2);
+        byte* above = data;
+        for (int level = 1; level < levels; level++)
+        {
+            int w = Math.Max(width / 2, 1), h = Math.Max(height / 2, 1);
+            byte* below = above + width * height * 2;
+            for (int y = 0; y < h; y++)
+            {
+                int y0 = Math.Min(2 * y, height - 1), y1 = Math.Min(2 * y + 1, height - 1);
+                for (int x = 0; x < w; x++)
+                {
+                    int x0 = Math.Min(2 * x, width - 1), x1 = Math.Min(2 * x + 1, width - 1);
+                    for (int c = 0; c < 2; c++)
+                    {
+                        int sum = above[(y0 * width + x0) * 2 + c] + above[(y0 * width + x1) * 2 + c]
+                            + above[(y1 * width + x0) * 2 + c] + above[(y1 * width + x1) * 2 + c];
+                        below[(y * w + x) * 2 + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            }
+            above = below;
+            width = w;
+            height = h;
+        }
+        var result = atlas with { Data = data, Mipmaps = levels };
+        Raylib.UnloadImage(atlas);
+        return result;
     }
 
     /// <summary>Space around each glyph in the atlas, so that mipmaps do not bleed between neighbours.</summary>
