@@ -32,18 +32,29 @@ public class AudioBenchmarks
         var (backend, report) = RaylibAudioBackend.Open();
         _device = backend as IDisposable;
         if (backend is not RaylibAudioBackend) throw new InvalidOperationException(report + " Run scripts/setup.sh first.");
-        _world = new World();
-        _world.AddSystem(new AudioSystem(backend));
-        var loop = AudioClip.FromWavFile(Path.Combine(ContentLibrary.Locate(), "sounds", "corrupt.wav"), "corrupt");
-        for (int i = 0; i < Enemies; i++)
+        (_world, _) = LoopingSources(backend, LoopClip(), Enemies, Muted);
+        for (int i = 0; i < 120; i++) _world.Frame(Dt);
+    }
+
+    /// <summary>The looping sound of the enemies.</summary>
+    internal static AudioClip LoopClip() => AudioClip.FromWavFile(Path.Combine(ContentLibrary.Locate(), "sounds", "corrupt.wav"), "corrupt");
+
+    /// <summary>A new world sounding through <paramref name="backend"/>, with <paramref name="count"/> sources looping <paramref name="clip"/>.</summary>
+    internal static (World World, List<AudioSource> Sources) LoopingSources(IAudioBackend backend, AudioClip clip, int count, bool muted)
+    {
+        var world = new World();
+        world.AddSystem(new AudioSystem(backend));
+        var sources = new List<AudioSource>();
+        for (int i = 0; i < count; i++)
         {
             var source = new SceneObject("Enemy").AddComponent<AudioSource>();
-            source.Clip = loop;
+            source.Clip = clip;
             source.Loop = true;
-            source.Mute = Muted;
+            source.Mute = muted;
             source.Play();
+            sources.Add(source);
         }
-        for (int i = 0; i < 120; i++) _world.Frame(Dt);
+        return (world, sources);
     }
 
     [Benchmark]

@@ -1,5 +1,9 @@
 using BenchmarkDotNet.Running;
 
+// "--audio-cost" measures the whole cost of sound, its mixing thread included, which the timed
+// benchmarks cannot see.
+if (args is ["--audio-cost"]) return Quorvane.Benchmarks.AudioCost.Run();
+
 // A benchmark without a result (its set-up or run failed: "NA" in the table) fails the run.
 var summaries = BenchmarkSwitcher.FromAssembly(typeof(Quorvane.Benchmarks.AudioBenchmarks).Assembly).Run(args);
 var failed = summaries.SelectMany(s => s.Reports).Where(r => !r.Success || r.ResultStatistics == null).ToList();

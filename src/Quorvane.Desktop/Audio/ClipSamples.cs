@@ -24,4 +24,7 @@ internal sealed class ClipSamples
 
     /// <summary>The voices of this clip that the mixer holds (guarded by the mixer's lock).</summary>
     internal List<MixerVoice> Voices { get; } = [];
+
+    /// <summary>A voice of this clip started, ended or changed its volume or pause since the last cap (guarded likewise).</summary>
+    internal bool Changed;
 }

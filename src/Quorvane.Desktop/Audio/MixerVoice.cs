@@ -46,16 +46,31 @@ internal sealed class MixerVoice : IAudioVoice
 
     public void SetVolume(float volume)
     {
-        lock (_mixer.Gate) Volume = volume;
+        lock (_mixer.Gate)
+        {
+            if (Volume == volume) return;
+            Volume = volume;
+            Clip.Changed = true;
+        }
     }
 
     public void SetPaused(bool paused)
     {
-        lock (_mixer.Gate) Paused = paused;
+        lock (_mixer.Gate)
+        {
+            if (Paused == paused) return;
+            Paused = paused;
+            Clip.Changed = true;
+        }
     }
 
     public void Stop()
     {
-        lock (_mixer.Gate) Stopped = true;
+        lock (_mixer.Gate)
+        {
+            if (Stopped) return;
+            Stopped = true;
+            _mixer.Ended(this);
+        }
     }
 }

@@ -16,6 +16,7 @@ internal sealed class SoundMixer
     private readonly List<MixerVoice> _voices = [];
     private readonly List<ClipSamples> _clips = [];
     private long _serial;
+    private bool _ended;
 
     /// <param name="sampleRate">Frames per second of the mixed stream.</param>
     public SoundMixer(int sampleRate)
@@ -45,25 +46,38 @@ internal sealed class SoundMixer
             _voices.Add(voice);
             if (clip.Voices.Count == 0) _clips.Add(clip);
             clip.Voices.Add(voice);
-            Cap(clip);
+            clip.Changed = true;
             return voice;
         }
     }
 
-    /// <summary>Drops stopped and ended voices and chooses which voices of each clip are heard.</summary>
+    /// <summary>Drops stopped and ended voices and chooses again which voices are heard of each clip whose voices changed.</summary>
     public void Update()
     {
         lock (Gate)
         {
-            _voices.RemoveAll(static v => v.Stopped || v.Done);
+            if (_ended)
+            {
+                _ended = false;
+                _voices.RemoveAll(static v => v.Stopped || v.Done);
+            }
             for (int i = _clips.Count - 1; i >= 0; i--)
             {
                 var clip = _clips[i];
+                if (!clip.Changed) continue;
+                clip.Changed = false;
                 clip.Voices.RemoveAll(static v => v.Stopped || v.Done);
                 if (clip.Voices.Count == 0) _clips.RemoveAt(i);
                 else Cap(clip);
             }
         }
+    }
+
+    /// <summary>Called under the lock when a voice stops or runs out.</summary>
+    internal void Ended(MixerVoice voice)
+    {
+        _ended = true;
+        voice.Clip.Changed = true;
     }
 
     /// <summary>Fills <paramref name="output"/> (interleaved left, right) with the mix of the next frames.</summary>
@@ -105,13 +119,19 @@ internal sealed class SoundMixer
         private static float Loudness(MixerVoice v) => v.Paused || v.Stopped || v.Done ? -1f : v.Volume;
     }
 
-    private static void Render(MixerVoice v, Span<float> output, int frames)
+    private void End(MixerVoice v)
+    {
+        v.Done = true;
+        Ended(v);
+    }
+
+    private void Render(MixerVoice v, Span<float> output, int frames)
     {
         var clip = v.Clip;
         int n = clip.Frames;
         if (n == 0)
         {
-            if (!v.Loop) v.Done = true;
+            if (!v.Loop) End(v);
             return;
         }
         float target = v.Audible ? v.Volume : 0f;
@@ -124,7 +144,7 @@ internal sealed class SoundMixer
             if (pos >= n)
             {
                 if (v.Loop) pos %= n;
-                else v.Done = true;
+                else End(v);
             }
             v.Cursor = pos;
             return;
@@ -148,7 +168,7 @@ internal sealed class SoundMixer
             {
                 if (!v.Loop)
                 {
-                    v.Done = true;
+                    End(v);
                     break;
                 }
                 pos -= n;

@@ -29,9 +29,10 @@ internal sealed class PrimitiveMeshes : IDisposable
     private static MeshBuilder Build(MeshKind kind) => kind switch
     {
         MeshKind.Cube => Cube(),
-        MeshKind.Sphere => Capsule(0.5f, 0f, 20, 12),
+        // As coarse as keeps the outline round at the sizes the game shows them.
+        MeshKind.Sphere => Capsule(0.5f, 0f, 16, 10),
         MeshKind.Cylinder => Cylinder(0.5f, 2f, 24),
-        MeshKind.Capsule => Capsule(0.5f, 1f, 20, 12),
+        MeshKind.Capsule => Capsule(0.5f, 1f, 16, 10),
         // Split into cells so that point lights, lit per vertex, fall off across it.
         MeshKind.Plane => Flat(Vector3.UnitX * 5f, Vector3.UnitZ * -5f, 10),
         // Faces −Z in engine space, which is +Z here.

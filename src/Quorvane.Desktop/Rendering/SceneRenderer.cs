@@ -11,9 +11,10 @@ namespace Quorvane.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene through the main camera: every active mesh renderer with its world
-/// transform, opaque surfaces first, then playing particle effects, then see-through surfaces from
-/// far to near, then <see cref="SceneCanvases"/>. Keeps its own lists of renderers, lights and
-/// effects from the world's creation and destruction hooks; allocates nothing per frame.
+/// transform, opaque surfaces first (with playing particle effects), then see-through surfaces from
+/// far to near, then <see cref="SceneCanvases"/>. Opaque copies of one mesh with one look are drawn
+/// together, in one instanced draw. Keeps its own lists of renderers, lights and effects from the
+/// world's creation and destruction hooks; allocates nothing per frame once its buffers have grown.
 /// </summary>
 internal sealed class SceneRenderer : IWorldSystem, IDisposable
 {
@@ -24,8 +25,13 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private readonly List<Light> _lights = [];
     private readonly List<ParticleEffect> _effects = [];
     private readonly PrimitiveMeshes _meshes;
-    private readonly LitShader _shader;
-    private Raylib_cs.Material _material;
+    private readonly LitShader _shader, _instancedShader;
+    private Raylib_cs.Material _material, _instancedMaterial;
+    private Opaque[] _opaque = new Opaque[256];
+    private Matrix4x4[] _opaqueModels = new Matrix4x4[256];
+    private Matrix4x4[] _batch = new Matrix4x4[256];
+    private int _opaqueCount;
+    private readonly List<(MeshRenderer Renderer, Material Material)> _layered = [];
     private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
@@ -39,6 +45,38 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         public float Distance;
     }
 
+    /// <summary>An opaque copy of a mesh to draw: what decides its batch, and its model matrix's slot.</summary>
+    private struct Opaque
+    {
+        public MeshKind Mesh;
+        public bool Mirrored;
+        public Vector4 Color;
+        public Vector3 Emissive;
+        public int Model;
+
+        public readonly bool SameBatch(in Opaque o) =>
+            Mesh == o.Mesh && Mirrored == o.Mirrored && Color == o.Color && Emissive == o.Emissive;
+    }
+
+    private sealed class ByBatch : IComparer<Opaque>
+    {
+        public static readonly ByBatch Instance = new();
+
+        public int Compare(Opaque a, Opaque b)
+        {
+            int c = a.Mesh.CompareTo(b.Mesh);
+            if (c == 0) c = a.Mirrored.CompareTo(b.Mirrored);
+            if (c == 0) c = a.Color.X.CompareTo(b.Color.X);
+            if (c == 0) c = a.Color.Y.CompareTo(b.Color.Y);
+            if (c == 0) c = a.Color.Z.CompareTo(b.Color.Z);
+            if (c == 0) c = a.Emissive.X.CompareTo(b.Emissive.X);
+            if (c == 0) c = a.Emissive.Y.CompareTo(b.Emissive.Y);
+            if (c == 0) c = a.Emissive.Z.CompareTo(b.Emissive.Z);
+            // Creation order within a batch, so that the picture does not depend on the sort.
+            return c != 0 ? c : a.Model.CompareTo(b.Model);
+        }
+    }
+
     private sealed class FarFirst : IComparer<SeeThrough>
     {
         public static readonly FarFirst Instance = new();
@@ -49,9 +87,12 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     public SceneRenderer()
     {
         _meshes = new PrimitiveMeshes();
-        _shader = new LitShader();
+        _shader = new LitShader(instanced: false);
+        _instancedShader = new LitShader(instanced: true);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader.Shader;
     }
 
     /// <summary>Draws the UI canvases that lie in the scene, given the eye position; called inside the 3D pass, after every surface.</summary>
@@ -96,24 +137,31 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
 
         Raylib.BeginMode3D(view);
         _seeThroughCount = 0;
+        _opaqueCount = 0;
         foreach (var r in _renderers)
         {
             if (!r.ActiveAndEnabled) continue;
             var materials = r.SharedMaterials;
             if (materials.Length == 0)
             {
-                DrawOne(r, Fallback);
+                AddOpaque(r.mesh, r.Transform.WorldMatrix, Fallback);
                 continue;
             }
+            // Later slots draw over earlier ones: a renderer with several keeps its own draws, in order.
+            bool layered = materials.Length > 1;
             foreach (var m in materials)
             {
                 if (m == null) continue;
                 if (m.IsTransparent) Defer(r, m, eye);
-                else DrawOne(r, m);
+                else if (layered) _layered.Add((r, m));
+                else AddOpaque(r.mesh, r.Transform.WorldMatrix, m);
             }
         }
         foreach (var e in _effects)
-            if (e.IsPlaying) DrawBurst(e);
+            if (e.IsPlaying) AddBurst(e);
+        DrawOpaque();
+        foreach (var (r, m) in _layered) DrawOne(r, m);
+        _layered.Clear();
         if (_seeThroughCount > 0)
         {
             Array.Sort(_seeThrough, 0, _seeThroughCount, FarFirst.Instance);
@@ -131,14 +179,15 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     /// A playing effect as a few small glowing cubes flying out from its object and shrinking: one
     /// burst over a play, or a steady stream of staggered ones (one a second) while it loops.
     /// </summary>
-    private void DrawBurst(ParticleEffect e)
+    private void AddBurst(ParticleEffect e)
     {
         float life = e.loop ? 1f : MathF.Max(e.duration, 0.05f);
         float t = e.PlaybackTime / life;
         float size = MathF.Max(e.size, 0.01f);
         var origin = e.Transform.Position;
         var c = e.color;
-        _shader.SetSurface(new Vector4(c.R * 0.3f, c.G * 0.3f, c.B * 0.3f, 1f), RaylibSpace.Rgb(c, 0.9f));
+        var surface = new Vector4(c.R * 0.3f, c.G * 0.3f, c.B * 0.3f, 1f);
+        var glow = RaylibSpace.Rgb(c, 0.9f);
         // Each effect turns its pattern by its own angle so that neighbours differ.
         var turn = Matrix4x4.CreateRotationY(RuntimeHelpers.GetHashCode(e) % 360 * MathX.Deg2Rad);
         for (int i = 0; i < BurstDirections.Length; i++)
@@ -147,7 +196,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
             var position = origin + Vector3.TransformNormal(BurstDirections[i], turn) * size * (0.2f + 1.6f * phase);
             float scale = size * 0.22f * (1f - 0.85f * phase);
             var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(phase * 3f + i) * Matrix4x4.CreateTranslation(position);
-            Raylib.DrawMesh(_meshes[MeshKind.Cube], _material, RaylibSpace.Model(world));
+            AddOpaque(MeshKind.Cube, world, surface, glow);
         }
     }
 
@@ -170,6 +219,60 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     {
         if (_seeThroughCount == _seeThrough.Length) Array.Resize(ref _seeThrough, _seeThrough.Length * 2);
         _seeThrough[_seeThroughCount++] = new SeeThrough { Renderer = r, Material = m, Distance = Vector3.DistanceSquared(r.Transform.Position, eye) };
+    }
+
+    private void AddOpaque(MeshKind mesh, in Matrix4x4 world, Material m)
+    {
+        var c = m.color;
+        AddOpaque(mesh, world, new Vector4(c.R, c.G, c.B, c.A), RaylibSpace.Rgb(m.emissiveColor, m.emissiveIntensity));
+    }
+
+    private void AddOpaque(MeshKind mesh, in Matrix4x4 world, Vector4 color, Vector3 emissive)
+    {
+        if (_opaqueCount == _opaque.Length)
+        {
+            Array.Resize(ref _opaque, _opaqueCount * 2);
+            Array.Resize(ref _opaqueModels, _opaqueCount * 2);
+            Array.Resize(ref _batch, _opaqueCount * 2);
+        }
+        _opaqueModels[_opaqueCount] = RaylibSpace.Model(world);
+        _opaque[_opaqueCount] = new Opaque
+        {
+            Mesh = mesh,
+            Mirrored = world.GetDeterminant() < 0,
+            Color = color,
+            Emissive = emissive,
+            Model = _opaqueCount,
+        };
+        _opaqueCount++;
+    }
+
+    /// <summary>Draws the opaque copies gathered this frame: one draw for each run of one mesh with one look.</summary>
+    private unsafe void DrawOpaque()
+    {
+        Array.Sort(_opaque, 0, _opaqueCount, ByBatch.Instance);
+        for (int i = 0; i < _opaqueCount; i++) _batch[i] = _opaqueModels[_opaque[i].Model];
+        for (int start = 0; start < _opaqueCount;)
+        {
+            ref readonly var first = ref _opaque[start];
+            int end = start + 1;
+            while (end < _opaqueCount && _opaque[end].SameBatch(first)) end++;
+            // A mirrored transform turns the faces inside out: cull the other side for it.
+            if (first.Mirrored) Rlgl.SetCullFace(0);
+            ref readonly var mesh = ref _meshes[first.Mesh];
+            if (end - start == 1)
+            {
+                _shader.SetSurface(first.Color, first.Emissive);
+                Raylib.DrawMesh(mesh, _material, _batch[start]);
+            }
+            else
+            {
+                _instancedShader.SetSurface(first.Color, first.Emissive);
+                fixed (Matrix4x4* models = &_batch[start]) Raylib.DrawMeshInstanced(mesh, _instancedMaterial, models, end - start);
+            }
+            if (first.Mirrored) Rlgl.SetCullFace(1);
+            start = end;
+        }
     }
 
     private void DrawOne(MeshRenderer r, Material m)
@@ -207,12 +310,14 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
                 points++;
             }
         }
-        _shader.SetLights(Ambient, direction, color, _pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points), _pointRanges.AsSpan(0, points));
+        foreach (var shader in (ReadOnlySpan<LitShader>)[_shader, _instancedShader])
+            shader.SetLights(Ambient, direction, color, _pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points), _pointRanges.AsSpan(0, points));
     }
 
     public void Dispose()
     {
         _shader.Dispose();
+        _instancedShader.Dispose();
         _meshes.Dispose();
     }
 }
