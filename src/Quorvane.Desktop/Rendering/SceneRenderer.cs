@@ -31,6 +31,8 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private Matrix4x4[] _opaqueModels = new Matrix4x4[256];
     private Matrix4x4[] _batch = new Matrix4x4[256];
     private int _opaqueCount;
+    private Vector3 _eye;
+    private float _pixelsPerUnit;
     private readonly List<(MeshRenderer Renderer, Material Material)> _layered = [];
     private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
@@ -48,7 +50,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     /// <summary>An opaque copy of a mesh to draw: what decides its batch, and its model matrix's slot.</summary>
     private struct Opaque
     {
-        public MeshKind Mesh;
+        public int Mesh;
         public bool Mirrored;
         public Vector4 Color;
         public Vector3 Emissive;
@@ -123,6 +125,9 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         }
         Raylib.ClearBackground(RaylibSpace.Color(camera.clearColor with { A = 1f }));
         var eye = camera.Transform.Position;
+        _eye = eye;
+        // Radius on the screen, in pixels, of a unit length seen at unit distance.
+        _pixelsPerUnit = Raylib.GetScreenHeight() * 0.5f / MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * 0.5f * MathX.Deg2Rad);
         var view = new Camera3D
         {
             Position = RaylibSpace.Point(eye),
@@ -238,13 +243,24 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         _opaqueModels[_opaqueCount] = RaylibSpace.Model(world);
         _opaque[_opaqueCount] = new Opaque
         {
-            Mesh = mesh,
+            Mesh = PrimitiveMeshes.Slot(mesh, ScreenRadius(world)),
             Mirrored = world.GetDeterminant() < 0,
             Color = color,
             Emissive = emissive,
             Model = _opaqueCount,
         };
         _opaqueCount++;
+    }
+
+    /// <summary>About how many pixels a unit primitive under <paramref name="world"/> reaches from its centre on the screen.</summary>
+    private float ScreenRadius(in Matrix4x4 world)
+    {
+        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
+            new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        float distance = Vector3.Distance(world.Translation, _eye);
+        return distance > 1e-3f ? 0.5f * scale * _pixelsPerUnit / distance : float.PositiveInfinity;
     }
 
     /// <summary>Draws the opaque copies gathered this frame: one draw for each run of one mesh with one look.</summary>
