@@ -4,27 +4,22 @@ using Raylib_cs;
 namespace Quorvane.Desktop.Rendering;
 
 /// <summary>
-/// The shader of the 3D scene: base colour lit by ambient light, one directional light and up to
-/// <see cref="MaxPointLights"/> point lights, plus emission; no textures, no shadows. Made in two
-/// variants: one mesh a draw, or many copies of one mesh a draw.
+/// The one shader of the 3D scene: base colour lit by ambient light, one directional light and up
+/// to <see cref="MaxPointLights"/> point lights, plus emission. Per-pixel, no textures, no shadows.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
 
     // Lit per vertex: on software rasterisers the fragment work dominates, and the primitives'
-    // faces are flat, so per-pixel lighting would buy little. The instanced variant takes each
-    // copy's model matrix as a vertex attribute and "mvp" as view × projection.
+    // faces are flat, so per-pixel lighting would buy little.
     private const string Vertex = """
+        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        #ifdef INSTANCED
-        in mat4 instanceTransform;
-        #else
+        uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        #endif
-        uniform mat4 mvp;
         uniform vec4 baseColor;
         uniform vec3 emissive;
         uniform vec3 ambient;
@@ -37,17 +32,8 @@ internal sealed class LitShader : IDisposable
         out vec4 fragColor;
         void main()
         {
-        #ifdef INSTANCED
-            mat4 model = instanceTransform;
-            mat3 normalMatrix = transpose(inverse(mat3(model)));
-            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
-        #else
-            mat4 model = matModel;
-            mat3 normalMatrix = mat3(matNormal);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #endif
-            vec3 position = vec3(model * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(normalMatrix * vertexNormal);
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             vec3 light = ambient + lightColor * max(dot(n, -lightDirection), 0.0);
             for (int i = 0; i < pointCount; i++)
             {
@@ -57,6 +43,7 @@ internal sealed class LitShader : IDisposable
                 light += pointColor[i] * max(dot(n, d / max(dist, 1e-4)), 0.0) * fade * fade;
             }
             fragColor = vec4(baseColor.rgb * light + emissive, baseColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -72,21 +59,10 @@ internal sealed class LitShader : IDisposable
 
     private readonly int _baseColor, _emissive, _ambient, _lightDirection, _lightColor, _pointCount, _pointPosition, _pointColor, _pointRange;
 
-    // Where the drawing library looks for the attribute of instance matrices: the model matrix's
-    // slot in its 5.x releases, a slot of its own in later ones.
-    private const int InstanceSlot = 29;
-
-    /// <param name="instanced">Draw with <see cref="Raylib.DrawMeshInstanced(Mesh, Material, System.Numerics.Matrix4x4[], int)"/> only.</param>
-    public unsafe LitShader(bool instanced)
+    public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory("#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + Vertex, Fragment);
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The scene shader did not compile; see the graphics driver's messages above.");
-        if (instanced)
-        {
-            int attribute = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = attribute;
-            Shader.Locs[InstanceSlot] = attribute;
-        }
         _baseColor = Raylib.GetShaderLocation(Shader, "baseColor");
         _emissive = Raylib.GetShaderLocation(Shader, "emissive");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");

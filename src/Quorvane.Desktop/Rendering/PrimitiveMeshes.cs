@@ -11,13 +11,14 @@ namespace Quorvane.Desktop.Rendering;
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    public const int Details = 3;
+    public const int Details = 4;
 
-    // Segments around of each level: each keeps the outline within about a pixel of a circle up to
-    // the radius on screen (in pixels) below which the next one takes over.
-    private static readonly int[] Segments = [18, 12, 8];
-    private static readonly int[] Rings = [12, 8, 6];
-    private static readonly float[] MaxPixels = [float.PositiveInfinity, 22f, 10f];
+    // Segments around of each level, and the radius on the screen (in pixels) up to which it is
+    // used: n segments keep the outline of a circle of radius r within r·(1 − cos(π/n)), about a
+    // pixel at the largest radius of each level (the finest one reaches that at about 150 px).
+    private static readonly int[] Segments = [28, 18, 12, 8];
+    private static readonly int[] Rings = [18, 12, 8, 6];
+    private static readonly float[] MaxPixels = [float.PositiveInfinity, 65f, 30f, 13f];
 
     private readonly Mesh[] _meshes;
 
@@ -49,6 +50,17 @@ internal sealed class PrimitiveMeshes : IDisposable
         for (int i = 0; i < _meshes.Length; i++)
             if (i % Details == 0 || IsRound((MeshKind)(i / Details))) Raylib.UnloadMesh(_meshes[i]);
     }
+
+    /// <summary>The radius of a sphere around the centre that holds the whole unscaled mesh.</summary>
+    public static float BoundingRadius(MeshKind kind) => kind switch
+    {
+        MeshKind.Cube => 0.867f,
+        MeshKind.Sphere => 0.5f,
+        MeshKind.Cylinder => 1.119f,
+        MeshKind.Capsule => 1f,
+        MeshKind.Plane => 7.072f,
+        _ => 0.708f,
+    };
 
     private static bool IsRound(MeshKind kind) => kind is MeshKind.Sphere or MeshKind.Capsule;
 

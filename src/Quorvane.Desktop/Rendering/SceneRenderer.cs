@@ -12,8 +12,8 @@ namespace Quorvane.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D scene through the main camera: every active mesh renderer with its world
 /// transform, opaque surfaces first (with playing particle effects), then see-through surfaces from
-/// far to near, then <see cref="SceneCanvases"/>. Opaque copies of one mesh with one look are drawn
-/// together, in one instanced draw. Keeps its own lists of renderers, lights and effects from the
+/// far to near, then <see cref="SceneCanvases"/>. What lies wholly outside the view is left out;
+/// opaque copies of one mesh with one look are drawn together, near to far, as one merged mesh. Keeps its own lists of renderers, lights and effects from the
 /// world's creation and destruction hooks; allocates nothing per frame once its buffers have grown.
 /// </summary>
 internal sealed class SceneRenderer : IWorldSystem, IDisposable
@@ -25,14 +25,15 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private readonly List<Light> _lights = [];
     private readonly List<ParticleEffect> _effects = [];
     private readonly PrimitiveMeshes _meshes;
-    private readonly LitShader _shader, _instancedShader;
-    private Raylib_cs.Material _material, _instancedMaterial;
+    private readonly LitShader _shader;
+    private Raylib_cs.Material _material;
+    private readonly MergedCopies?[] _merged = new MergedCopies?[Enum.GetValues<MeshKind>().Length * PrimitiveMeshes.Details];
     private Opaque[] _opaque = new Opaque[256];
     private Matrix4x4[] _opaqueModels = new Matrix4x4[256];
     private Matrix4x4[] _batch = new Matrix4x4[256];
     private int _opaqueCount;
-    private Vector3 _eye;
-    private float _pixelsPerUnit;
+    private Vector3 _eye, _forward, _right, _up;
+    private float _tanX, _tanY, _slackX, _slackY, _far, _pixelsPerUnit;
     private readonly List<(MeshRenderer Renderer, Material Material)> _layered = [];
     private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
@@ -54,6 +55,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         public bool Mirrored;
         public Vector4 Color;
         public Vector3 Emissive;
+        public float Distance;
         public int Model;
 
         public readonly bool SameBatch(in Opaque o) =>
@@ -74,7 +76,9 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
             if (c == 0) c = a.Emissive.X.CompareTo(b.Emissive.X);
             if (c == 0) c = a.Emissive.Y.CompareTo(b.Emissive.Y);
             if (c == 0) c = a.Emissive.Z.CompareTo(b.Emissive.Z);
-            // Creation order within a batch, so that the picture does not depend on the sort.
+            // Near to far within a batch (nearer copies hide farther ones before they are shaded),
+            // then creation order, so that the picture does not depend on the sort.
+            if (c == 0) c = a.Distance.CompareTo(b.Distance);
             return c != 0 ? c : a.Model.CompareTo(b.Model);
         }
     }
@@ -89,12 +93,9 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     public SceneRenderer()
     {
         _meshes = new PrimitiveMeshes();
-        _shader = new LitShader(instanced: false);
-        _instancedShader = new LitShader(instanced: true);
+        _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instancedShader.Shader;
     }
 
     /// <summary>Draws the UI canvases that lie in the scene, given the eye position; called inside the 3D pass, after every surface.</summary>
@@ -125,9 +126,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         }
         Raylib.ClearBackground(RaylibSpace.Color(camera.clearColor with { A = 1f }));
         var eye = camera.Transform.Position;
-        _eye = eye;
-        // Radius on the screen, in pixels, of a unit length seen at unit distance.
-        _pixelsPerUnit = Raylib.GetScreenHeight() * 0.5f / MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * 0.5f * MathX.Deg2Rad);
+        SetView(camera);
         var view = new Camera3D
         {
             Position = RaylibSpace.Point(eye),
@@ -158,14 +157,17 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
             {
                 if (m == null) continue;
                 if (m.IsTransparent) Defer(r, m, eye);
-                else if (layered) _layered.Add((r, m));
-                else AddOpaque(r.mesh, r.Transform.WorldMatrix, m);
+                else if (!layered) AddOpaque(r.mesh, r.Transform.WorldMatrix, m);
+                else if (InView(r.mesh, r.Transform.WorldMatrix)) _layered.Add((r, m));
             }
         }
         foreach (var e in _effects)
             if (e.IsPlaying) AddBurst(e);
+        // Opaque surfaces cover what lies behind them: blending would only cost time.
+        Rlgl.DisableColorBlend();
         DrawOpaque();
         foreach (var (r, m) in _layered) DrawOne(r, m);
+        Rlgl.EnableColorBlend();
         _layered.Clear();
         if (_seeThroughCount > 0)
         {
@@ -222,6 +224,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
 
     private void Defer(MeshRenderer r, Material m, Vector3 eye)
     {
+        if (!InView(r.mesh, r.Transform.WorldMatrix)) return;
         if (_seeThroughCount == _seeThrough.Length) Array.Resize(ref _seeThrough, _seeThrough.Length * 2);
         _seeThrough[_seeThroughCount++] = new SeeThrough { Renderer = r, Material = m, Distance = Vector3.DistanceSquared(r.Transform.Position, eye) };
     }
@@ -232,8 +235,47 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         AddOpaque(mesh, world, new Vector4(c.R, c.G, c.B, c.A), RaylibSpace.Rgb(m.emissiveColor, m.emissiveIntensity));
     }
 
+    /// <summary>The view's frustum, for <see cref="InView"/>, and the scale of things on the screen.</summary>
+    private void SetView(Camera camera)
+    {
+        var t = camera.Transform;
+        _eye = t.Position;
+        _forward = t.Forward;
+        _right = t.Right;
+        _up = t.Up;
+        _tanY = MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * 0.5f * MathX.Deg2Rad);
+        _tanX = _tanY * Raylib.GetScreenWidth() / Math.Max(Raylib.GetScreenHeight(), 1);
+        // How far a sphere's centre may lie outside a side plane while it still reaches in.
+        _slackX = MathF.Sqrt(1f + _tanX * _tanX);
+        _slackY = MathF.Sqrt(1f + _tanY * _tanY);
+        _far = Math.Max(camera.farClipPlane, camera.nearClipPlane * 2f);
+        // Radius on the screen, in pixels, of a unit length seen at unit distance.
+        _pixelsPerUnit = Raylib.GetScreenHeight() * 0.5f / _tanY;
+    }
+
+    /// <summary>Whether a sphere at <paramref name="centre"/> (engine space) reaches into the view.</summary>
+    private bool InView(Vector3 centre, float radius)
+    {
+        var d = centre - _eye;
+        float z = Vector3.Dot(d, _forward);
+        if (z < -radius || z > _far + radius) return false;
+        return MathF.Abs(Vector3.Dot(d, _right)) <= z * _tanX + radius * _slackX
+            && MathF.Abs(Vector3.Dot(d, _up)) <= z * _tanY + radius * _slackY;
+    }
+
+    private static float MaxScale(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(MathF.Max(
+        new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+        new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
+        new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+
+    private bool InView(MeshKind mesh, in Matrix4x4 world) =>
+        InView(world.Translation, PrimitiveMeshes.BoundingRadius(mesh) * MaxScale(world));
+
     private void AddOpaque(MeshKind mesh, in Matrix4x4 world, Vector4 color, Vector3 emissive)
     {
+        float scale = MaxScale(world);
+        if (!InView(world.Translation, PrimitiveMeshes.BoundingRadius(mesh) * scale)) return;
+        float distance = Vector3.Distance(world.Translation, _eye);
         if (_opaqueCount == _opaque.Length)
         {
             Array.Resize(ref _opaque, _opaqueCount * 2);
@@ -243,7 +285,9 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         _opaqueModels[_opaqueCount] = RaylibSpace.Model(world);
         _opaque[_opaqueCount] = new Opaque
         {
-            Mesh = PrimitiveMeshes.Slot(mesh, ScreenRadius(world)),
+            // The radius it takes on the screen picks the detail of a round mesh.
+            Mesh = PrimitiveMeshes.Slot(mesh, distance > 1e-3f ? 0.5f * scale * _pixelsPerUnit / distance : float.PositiveInfinity),
+            Distance = distance,
             Mirrored = world.GetDeterminant() < 0,
             Color = color,
             Emissive = emissive,
@@ -252,22 +296,12 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         _opaqueCount++;
     }
 
-    /// <summary>About how many pixels a unit primitive under <paramref name="world"/> reaches from its centre on the screen.</summary>
-    private float ScreenRadius(in Matrix4x4 world)
-    {
-        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
-            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
-            new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-        float distance = Vector3.Distance(world.Translation, _eye);
-        return distance > 1e-3f ? 0.5f * scale * _pixelsPerUnit / distance : float.PositiveInfinity;
-    }
-
     /// <summary>Draws the opaque copies gathered this frame: one draw for each run of one mesh with one look.</summary>
-    private unsafe void DrawOpaque()
+    private void DrawOpaque()
     {
         Array.Sort(_opaque, 0, _opaqueCount, ByBatch.Instance);
-        for (int i = 0; i < _opaqueCount; i++) _batch[i] = _opaqueModels[_opaque[i].Model];
+        // Back to the row-vector matrices of the drawing space, for moving the copies' vertices.
+        for (int i = 0; i < _opaqueCount; i++) _batch[i] = Matrix4x4.Transpose(_opaqueModels[_opaque[i].Model]);
         for (int start = 0; start < _opaqueCount;)
         {
             ref readonly var first = ref _opaque[start];
@@ -275,17 +309,9 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
             while (end < _opaqueCount && _opaque[end].SameBatch(first)) end++;
             // A mirrored transform turns the faces inside out: cull the other side for it.
             if (first.Mirrored) Rlgl.SetCullFace(0);
-            ref readonly var mesh = ref _meshes[first.Mesh];
-            if (end - start == 1)
-            {
-                _shader.SetSurface(first.Color, first.Emissive);
-                Raylib.DrawMesh(mesh, _material, _batch[start]);
-            }
-            else
-            {
-                _instancedShader.SetSurface(first.Color, first.Emissive);
-                fixed (Matrix4x4* models = &_batch[start]) Raylib.DrawMeshInstanced(mesh, _instancedMaterial, models, end - start);
-            }
+            _shader.SetSurface(first.Color, first.Emissive);
+            if (end - start == 1) Raylib.DrawMesh(_meshes[first.Mesh], _material, _opaqueModels[_opaque[start].Model]);
+            else (_merged[first.Mesh] ??= new MergedCopies(_meshes[first.Mesh])).Draw(_batch.AsSpan(start, end - start), _material);
             if (first.Mirrored) Rlgl.SetCullFace(1);
             start = end;
         }
@@ -326,14 +352,13 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
                 points++;
             }
         }
-        foreach (var shader in (ReadOnlySpan<LitShader>)[_shader, _instancedShader])
-            shader.SetLights(Ambient, direction, color, _pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points), _pointRanges.AsSpan(0, points));
+        _shader.SetLights(Ambient, direction, color, _pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points), _pointRanges.AsSpan(0, points));
     }
 
     public void Dispose()
     {
         _shader.Dispose();
-        _instancedShader.Dispose();
+        foreach (var m in _merged) m?.Dispose();
         _meshes.Dispose();
     }
 }
