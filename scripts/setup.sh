@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Installs what a fresh Debian machine lacks to build, run and test the game:
-# the .NET SDK must already be there; this adds Xvfb, Mesa's GL drivers, an ALSA null device and the font.
+# the .NET SDK must already be there; this adds Xvfb, Mesa's GL drivers, an ALSA null device and the font,
+# and xdotool, with which the window tests click and type like a player.
 set -euo pipefail
 
 need=()
@@ -8,6 +9,7 @@ command -v Xvfb >/dev/null 2>&1 || need+=(xvfb xauth)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libasound2 >/dev/null 2>&1 || need+=(libasound2)
 dpkg -s libx11-6 >/dev/null 2>&1 || need+=(libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" -ne 0 ]; then SUDO=sudo; else SUDO=; fi

@@ -27,7 +27,7 @@ public class EnemySceneBenchmarks
     private const int Bombers = 20, Corrupters = 20, Projectiles = 100, Bytes = 200;
 
     private World _world = null!;
-    private readonly List<Rigidbody> _projectiles = [];
+    private ProjectileSwarm _projectiles = null!;
 
     /// <summary>A byte of a stream: falls along its down axis and jumps back to its start height at the end height.</summary>
     public sealed class StreamByte : Component
@@ -111,16 +111,7 @@ public class EnemySceneBenchmarks
             o.SetActive(true);
         }
 
-        for (int i = 0; i < Projectiles; i++)
-        {
-            var p = new SceneObject("Projectile") { Tag = "EnemyBullet" };
-            p.Transform.Position = new Vector3(-30f + (i % 10) * 6f, 30f + (i / 10) * 1f, -25f + (i % 7) * 7f);
-            p.AddComponent<SphereCollider>().radius = 0.125f;
-            var body = p.AddComponent<Rigidbody>();
-            body.useGravity = false;
-            body.Velocity = new Vector3(0f, 0f, 10f);
-            _projectiles.Add(body);
-        }
+        _projectiles = new ProjectileSwarm(Projectiles);
 
         for (int i = 0; i < Bytes; i++)
         {
@@ -143,11 +134,7 @@ public class EnemySceneBenchmarks
     public void Frame()
     {
         _world.Frame(Dt);
-        foreach (var body in _projectiles)
-        {
-            var p = body.Transform.Position;
-            if (p.Z > 30f) body.Transform.Position = new Vector3(p.X, p.Y, -30f);
-        }
+        _projectiles.Wrap();
     }
 
     [GlobalCleanup]

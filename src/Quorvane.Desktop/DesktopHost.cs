@@ -23,6 +23,11 @@ internal static class DesktopHost
 
     public static int Run(HostOptions options, IGame game)
     {
+        if (Display.Missing() is { } missing)
+        {
+            Console.Error.WriteLine($"No display found ({missing}). Run with --headless to play without a window, or start a virtual one: xvfb-run -a Quorvane.");
+            return 1;
+        }
         bool measuring = options.Frames != null || options.Stats;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         string contentRoot = ContentLibrary.Locate();

@@ -1,4 +1,5 @@
 using Quorvane;
+using Quorvane.Engine.Core;
 using Quorvane.Engine.Hosting;
 
 HostOptions options;
@@ -12,5 +13,31 @@ catch (ArgumentException e)
     return 2;
 }
 
+if (options.Help)
+{
+    Console.Out.WriteLine(HostOptions.Usage);
+    return 0;
+}
+
+try
+{
+    DataFolder.Set(options.DataDir);
+}
+catch (IOException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
 var game = new QuorvaneGame();
-return options.Headless ? HeadlessHost.Run(options, game) : Quorvane.Desktop.DesktopHost.Run(options, game);
+try
+{
+    return options.Headless ? HeadlessHost.Run(options, game) : Quorvane.Desktop.DesktopHost.Run(options, game);
+}
+catch (Exception e) when (e is Quorvane.Engine.Content.ContentException or DirectoryNotFoundException)
+{
+    // Broken or missing content at start-up: its one line, then stop.
+    Log.CloseFile();
+    Console.Error.WriteLine($"Content error: {e.Message}");
+    return 3;
+}

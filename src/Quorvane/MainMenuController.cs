@@ -6,11 +6,13 @@ using Quorvane.Managers;
 
 /// <summary>
 /// The main menu: continue the saved game on the level map, start the score-record mode, or start a
-/// new game once the player has accepted the confirmation panel. The new-game button is shown only
+/// new game once the player has accepted the confirmation panel, or open the store. The new-game button is shown only
 /// while "game.dat" exists; otherwise the options button takes its place.
 /// </summary>
 public class MainMenuController : Component
 {
+    public const string StoreScene = "Store";
+
     /// <summary>The new-game button, hidden in the scene data.</summary>
     public SceneObject newButton = null!;
     public SceneObject optionsButton = null!;
@@ -40,13 +42,31 @@ public class MainMenuController : Component
         World.Current.LoadScene("HSM");
     }
 
+    /// <summary>
+    /// Loads the saved game (if any) and opens the store: a store reward saves the game, which must
+    /// then hold the player's progress, not the values of a fresh launch.
+    /// </summary>
+    public void OpenStore()
+    {
+        Quorvane.Managers.Managers.Data.LoadGameState();
+        World.Current.LoadScene(StoreScene);
+    }
+
     /// <summary>The confirmation's accept: new-game state, "game.dat" deleted, the new-game button gone.</summary>
     public void NewGameAccepted()
     {
         Quorvane.Managers.Managers.Mission.MissionManagerSet();
         Quorvane.Managers.Managers.Player.PlayerManagerSet();
         // Deleting a missing file is no error.
-        File.Delete(DataFolder.Combine(DataManager.GameFileName));
+        try
+        {
+            File.Delete(DataFolder.Combine(DataManager.GameFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"Deleting {DataManager.GameFileName} failed: {e.Message}");
+            Quorvane.Events.PlayerNotice.Show("The old saved game could not be deleted (" + DataManager.Reason(e) + ").");
+        }
         acceptPanel.SetActive(false);
         newButton.SetActive(false);
         optionsButton.Transform.Position = newButton.Transform.Position;

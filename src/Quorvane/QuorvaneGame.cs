@@ -1,3 +1,4 @@
+using Quorvane.Engine.Ads;
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
@@ -18,14 +19,25 @@ public sealed class QuorvaneGame : IGame
     public void Configure(World world, ContentLibrary content, HostOptions options)
     {
         AnimationContent.Register(content);
+        UserAccountSystem.AccountSettings.Configure(options.ServerUrl);
         world.AddSystem(new AnimationSystem());
         var physics = new PhysicsWorld();
         world.AddSystem(physics);
         // A clean data byte's counter-attack starts inside the byte: enemy shots pass through data bytes.
-        int shots = Layers.NameToLayer("EnemyBullet"), bytes = Layers.NameToLayer("DataByte");
-        if (shots >= 0 && bytes >= 0) physics.IgnoreLayerCollision(shots, bytes);
+        IgnoreLayers(physics, "EnemyBullet", "DataByte");
+        // An enemy fires along the very line the player aims back on: the two kinds of shot pass each
+        // other, or the player's shots would burst on the incoming ones and never reach the shooter.
+        IgnoreLayers(physics, "EnemyBullet", "Bullet");
         if (world.GetSystem<InputSystem>() == null) world.AddSystem(new InputSystem(new ScriptedDevices()));
+        if (world.GetSystem<IRewardedAds>() == null)
+            world.AddSystem(new CountdownCardAds { Title = "QUORVANE", Tagline = "Defend the system. Sort the stream. Hold the firewall." });
         if (options.Scene is { } scene) world.AddSystem(new SceneJump(world, scene));
+    }
+
+    private static void IgnoreLayers(PhysicsWorld physics, string a, string b)
+    {
+        int la = Layers.NameToLayer(a), lb = Layers.NameToLayer(b);
+        if (la >= 0 && lb >= 0) physics.IgnoreLayerCollision(la, lb);
     }
 
     /// <summary>
@@ -59,8 +71,13 @@ public sealed class QuorvaneGame : IGame
             bool known;
             try { known = _world.Scenes?.Find(_scene) != null; }
             catch (ContentException) { known = true; } // the load itself reports what is wrong with the file
-            if (known) _world.LoadScene(_scene);
-            else Log.Info($"Scene '{_scene}' (--scene) is not in content/scenes; going to the main menu instead.");
+            if (!known)
+            {
+                Log.Info($"Scene '{_scene}' (--scene) is not in content/scenes; going to the main menu instead.");
+                return;
+            }
+            IntroGate.Cancel();
+            _world.LoadScene(_scene);
         }
     }
 }

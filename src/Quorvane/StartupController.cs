@@ -26,5 +26,9 @@ public class StartupController : Component
         if (progressBar != null) progressBar.Value = (float)numReady / numModules;
     }
 
-    private void OnManagersStarted() => World.Current.LoadScene("MainMenu");
+    private void OnManagersStarted()
+    {
+        IntroGate.Due();
+        World.Current.LoadScene("MainMenu");
+    }
 }

@@ -26,7 +26,7 @@ public class LevelPlayThroughTests
     [Fact]
     public void Player_WinsLevel1_GoesOnToTheMapWithLevel2OpenAndSaved_ThenDiesInLevel2AndRestartsIt()
     {
-        using var run = new SceneRun(null);
+        using var run = new SceneRun("MainMenu");
         var screens = new MenuScreens(run);
         run.Frames(3);
         screens.Click(screens.Object("MenuCanvas/Buttons/PlayButton"));

@@ -9,12 +9,17 @@ namespace Quorvane.Content.Tests;
 public class MenuFlowTests
 {
     [Fact]
-    public void StartUp_MainMenuPlay_LevelMap_FirstLevel()
+    public void StartUp_IntroTerminal_MainMenuPlay_LevelMap_FirstLevel()
     {
         using var run = new SceneRun(null);
         var screens = new MenuScreens(run);
         run.Frames(3);
         Assert.Equal("MainMenu", run.World.SceneName);
+        Assert.True(screens.Object("IntroPanel").ActiveSelf);
+        screens.Click(screens.Object("IntroPanel/StartButton"));
+        for (int i = 0; i < 3600 && screens.Object("IntroPanel").ActiveSelf; i++) run.Frames(1);
+        Assert.False(screens.Object("IntroPanel").ActiveSelf);
+        Assert.EndsWith("bin$ ./quorvane.sh", screens.Object("IntroPanel/Terminal").GetComponent<Label>()!.text);
         Assert.False(screens.Object("MenuCanvas/Buttons/NewButton").ActiveSelf);
 
         screens.Click(screens.Object("MenuCanvas/Buttons/PlayButton"));
@@ -46,6 +51,7 @@ public class MenuFlowTests
 
         Assert.Equal("MainMenu", run.World.SceneName);
         Assert.True(screens.Object("MenuCanvas/Buttons/NewButton").ActiveSelf);
+        Assert.False(screens.Object("IntroPanel").ActiveSelf);
     }
 
     [Fact]
@@ -73,7 +79,7 @@ public class MenuFlowTests
     [Fact]
     public void Settings_OpensThePanel_ItsMusicToggleMutesAndSaves_AndBackHidesIt()
     {
-        using var run = new SceneRun(null);
+        using var run = new SceneRun("MainMenu");
         var screens = new MenuScreens(run);
         run.Frames(3);
 

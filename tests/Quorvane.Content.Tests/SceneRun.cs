@@ -7,7 +7,7 @@ namespace Quorvane.Content.Tests;
 /// <summary>
 /// The game started as the headless host starts it (shipped content, a fresh data folder, seed 1),
 /// optionally jumping to <c>scene</c> once the managers are up, with recorders on the log, the
-/// messenger and the tag and layer registry.
+/// messenger and the tag and layer registry. <c>seed</c> seeds the engine's random source.
 /// </summary>
 internal sealed class SceneRun : IDisposable
 {
@@ -16,13 +16,13 @@ internal sealed class SceneRun : IDisposable
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvane-scene-").FullName;
     private readonly Action<string> _logListener;
 
-    public SceneRun(string? scene)
+    public SceneRun(string? scene, int seed = 1)
     {
         _logListener = LogLines.Add;
         Log.ToConsole = false;
         Log.AddListener(_logListener);
         ComponentTypes.Register(typeof(QuorvaneGame).Assembly);
-        var options = new HostOptions { Headless = true, DataDir = _dataDir, Seed = 1, Scene = scene };
+        var options = new HostOptions { Headless = true, DataDir = _dataDir, Seed = seed, Scene = scene };
         World = GameHost.Start(options, new RecordingGame(this), []);
     }
 

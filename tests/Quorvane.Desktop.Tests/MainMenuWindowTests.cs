@@ -6,13 +6,13 @@ public class MainMenuWindowTests(VirtualDisplay display) : IClassFixture<Virtual
     [DisplayTheory]
     [InlineData(null, 1280, 720)]
     [InlineData("960x540", 960, 540)]
-    public void StartupScene_LeadsToTheMainMenu_WhichShowsTheTitleInTheMiddle(string? size, int width, int height)
+    public void TheMainMenu_ShowsTheTitleInTheMiddle(string? size, int width, int height)
     {
         var data = Directory.CreateTempSubdirectory("quorvane-desktop-");
         try
         {
             var shot = Path.Combine(data.FullName, "shot.png");
-            List<string> args = ["--frames", "120", "--screenshot", shot, "--stats", "--data-dir", data.FullName];
+            List<string> args = ["--scene", "MainMenu", "--frames", "120", "--screenshot", shot, "--stats", "--data-dir", data.FullName];
             if (size != null) args.AddRange(["--size", size]);
 
             var run = GameProcess.Run(display.Display, [.. args]);
@@ -28,6 +28,30 @@ public class MainMenuWindowTests(VirtualDisplay display) : IClassFixture<Virtual
             double middle = image.WhiteShare(0.3, 0.36, 0.7, 0.52);
             Assert.True(middle > 0.08, $"only {middle:P1} of the middle band is white: no title?");
             Assert.True(image.WhiteShare(0, 0.75, 1, 1) < 0.001, "white pixels in the lower quarter");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [DisplayTheory]
+    [InlineData("1280x720")]
+    public void StartupScene_LeadsToTheMainMenu_UnderTheIntroTerminalWithItsStartButton(string size)
+    {
+        var data = Directory.CreateTempSubdirectory("quorvane-desktop-");
+        try
+        {
+            var shot = Path.Combine(data.FullName, "shot.png");
+
+            var run = GameProcess.Run(display.Display, "--frames", "120", "--screenshot", shot, "--data-dir", data.FullName, "--size", size);
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
+            Assert.Contains("Scene 'MainMenu' loaded", run.Lines);
+            var image = Screenshot.Load(shot);
+            // The terminal's dark panel hides the title; its START button sits at the bottom right.
+            Assert.True(image.WhiteShare(0.3, 0.36, 0.7, 0.52) < 0.001, "the title shows through the intro panel");
+            Assert.True(image.Share(0.86, 0.9, 0.97, 0.96, (r, g, b) => Math.Min(r, Math.Min(g, b)) >= 180) > 0.02, "no START label at the bottom right");
         }
         finally
         {

@@ -20,7 +20,7 @@ public class MenuScreenshotTests(VirtualDisplay display) : IClassFixture<Virtual
         try
         {
             var shot = Path.Combine(data.FullName, "shot.png");
-            List<string> args = [.. scene, "--frames", "90", "--screenshot", shot, "--data-dir", data.FullName];
+            List<string> args = [.. scene.Length > 0 ? scene : ["--scene", "MainMenu"], "--frames", "90", "--screenshot", shot, "--data-dir", data.FullName];
             if (size != null) args.AddRange(["--size", size]);
 
             var run = GameProcess.Run(display.Display, [.. args]);
@@ -45,10 +45,13 @@ public class MenuScreenshotTests(VirtualDisplay display) : IClassFixture<Virtual
     {
         var image = Shoot(size);
 
-        // PLAY and SETTINGS in light letters on their dark buttons, the greyed score-record label between them not light.
-        Assert.True(image.Share(0.4, 0.55, 0.6, 0.61, IsLight) > 0.005, "no PLAY label");
-        Assert.True(image.Share(0.4, 0.72, 0.6, 0.78, IsLight) > 0.005, "no SETTINGS label in the place of the hidden new-game button");
-        Assert.True(image.Share(0.4, 0.64, 0.6, 0.69, IsLight) < 0.002, "the score-record label is not greyed out");
+        // PLAY, SCORE RECORD, STORE and SETTINGS in light letters on their dark buttons, SETTINGS in
+        // the place of the hidden new-game button, and nothing light below it.
+        Assert.True(image.Share(0.4, 0.55, 0.6, 0.6, IsLight) > 0.005, "no PLAY label");
+        Assert.True(image.Share(0.4, 0.63, 0.6, 0.68, IsLight) > 0.005, "no SCORE RECORD label");
+        Assert.True(image.Share(0.4, 0.71, 0.6, 0.76, IsLight) > 0.005, "no STORE label");
+        Assert.True(image.Share(0.4, 0.8, 0.6, 0.845, IsLight) > 0.005, "no SETTINGS label in the place of the hidden new-game button");
+        Assert.True(image.Share(0.4, 0.88, 0.6, 0.93, IsLight) < 0.001, "a label below SETTINGS");
     }
 
     [DisplayTheory]

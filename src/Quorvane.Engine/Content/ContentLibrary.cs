@@ -14,6 +14,8 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, object?>> _assets = [];
     private readonly Dictionary<string, Template> _codeTemplates = new(StringComparer.Ordinal);
+    // Templates being read, outermost first: one that names a template on this list is a cycle.
+    private readonly List<string> _parsingTemplates = [];
 
     /// <summary>The library most recently created (templates and assets resolve through it).</summary>
     public static ContentLibrary? Current { get; private set; }
@@ -85,9 +87,20 @@ public sealed class ContentLibrary : ISceneSource
         var path = Path.Combine(Root, "templates", name + ".yaml");
         if (!IsPlainName(name) || !File.Exists(path))
             throw new ContentException($"Template '{name}' is not in content/templates.");
-        var root = ParseFile(path, out var rel);
-        var def = new DefinitionParser(rel, this).ParseObject(root);
-        t = new Template(name, def, this);
+        int at = _parsingTemplates.IndexOf(name);
+        if (at >= 0)
+            throw new ContentException($"Template '{name}' uses itself: {string.Join(" -> ", _parsingTemplates[at..])} -> {name}.");
+        _parsingTemplates.Add(name);
+        try
+        {
+            var root = ParseFile(path, out var rel);
+            var def = new DefinitionParser(rel, this).ParseObject(root);
+            t = new Template(name, def, this);
+        }
+        finally
+        {
+            _parsingTemplates.RemoveAt(_parsingTemplates.Count - 1);
+        }
         _templates[name] = t;
         return t;
     }
@@ -120,20 +133,90 @@ public sealed class ContentLibrary : ISceneSource
     private static bool IsPlainName(string name) =>
         name.Length > 0 && name.IndexOfAny(['/', '\\', '\0']) < 0 && name != "." && name != "..";
 
+    /// <summary>Deepest nesting of lists and mappings a content file may have.</summary>
+    public const int MaxDepth = 64;
+
+    /// <summary>Most nodes a content file may hold once its aliases are expanded.</summary>
+    public const int MaxExpandedNodes = 200_000;
+
     private YamlNode ParseFile(string path, out string rel)
     {
         rel = Path.GetRelativePath(Path.GetDirectoryName(Root)!, path).Replace('\\', '/');
+        string text;
         try
         {
-            using var reader = new StreamReader(path);
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{rel}:1: the file cannot be read: {e.Message}");
+        }
+        long line = 1;
+        try
+        {
+            // A first pass over the events alone (it keeps no tree) refuses what would exhaust the
+            // stack or the memory when the tree is built and walked.
+            CheckShape(text, rel, ref line);
             var stream = new YamlStream();
-            stream.Load(reader);
+            stream.Load(new StringReader(text));
             if (stream.Documents.Count == 0) throw new ContentException($"{rel}:1: the file is empty.");
             return stream.Documents[0].RootNode;
         }
         catch (YamlException e)
         {
             throw new ContentException($"{rel}:{e.Start.Line}: {e.Message}");
+        }
+        catch (InvalidOperationException)
+        {
+            // The parser's own state error at a cut-off file: an unclosed bracket or quote.
+            throw new ContentException($"{rel}:{line}: the file ends inside an unclosed list, mapping or quote.");
+        }
+    }
+
+    private static void CheckShape(string text, string rel, ref long line)
+    {
+        var parser = new Parser(new StringReader(text));
+        int depth = 0;
+        long expanded = 0;
+        // Per anchor: its expanded size once closed; -1 while it is still open.
+        var anchors = new Dictionary<string, long>(StringComparer.Ordinal);
+        var open = new Stack<(string? Anchor, long Start)>();
+        while (parser.MoveNext())
+        {
+            var e = parser.Current!;
+            line = e.Start.Line;
+            switch (e)
+            {
+                case YamlDotNet.Core.Events.AnchorAlias alias:
+                    if (!anchors.TryGetValue(alias.Value.Value, out long size))
+                        throw new ContentException($"{rel}:{line}: alias '*{alias.Value.Value}' names no anchor before it.");
+                    if (size < 0)
+                        throw new ContentException($"{rel}:{line}: alias '*{alias.Value.Value}' is inside its own anchor.");
+                    expanded += size;
+                    break;
+                case YamlDotNet.Core.Events.NodeEvent node:
+                    expanded++;
+                    string? anchor = node.Anchor.IsEmpty ? null : node.Anchor.Value;
+                    if (node is YamlDotNet.Core.Events.MappingStart or YamlDotNet.Core.Events.SequenceStart)
+                    {
+                        if (++depth > MaxDepth)
+                            throw new ContentException($"{rel}:{line}: lists and mappings are nested more than {MaxDepth} deep.");
+                        if (anchor != null) anchors[anchor] = -1;
+                        open.Push((anchor, expanded - 1));
+                    }
+                    else if (anchor != null)
+                    {
+                        anchors[anchor] = 1;
+                    }
+                    break;
+                case YamlDotNet.Core.Events.MappingEnd or YamlDotNet.Core.Events.SequenceEnd:
+                    depth--;
+                    var (closed, start) = open.Pop();
+                    if (closed != null) anchors[closed] = expanded - start;
+                    break;
+            }
+            if (expanded > MaxExpandedNodes)
+                throw new ContentException($"{rel}:{line}: the file holds more than {MaxExpandedNodes} values once its aliases are expanded.");
         }
     }
 

@@ -163,7 +163,7 @@ public sealed class SceneDefinition
         var b = new SceneBuilder(world, Library);
         var roots = new List<SceneObject>();
         foreach (var o in Objects) roots.Add(b.BuildObject(o, null, null));
-        b.SetFields(roots);
+        b.SetFields(roots, checkRequired: true);
         return roots;
     }
 }

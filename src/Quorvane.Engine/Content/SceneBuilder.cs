@@ -110,8 +110,12 @@ internal sealed class SceneBuilder(World world, ContentLibrary library)
         foreach (var ch in def.Children) BuildObject(ch, obj.Transform, scope);
     }
 
-    /// <summary>Second pass: converts and sets every field, now that all objects exist.</summary>
-    public void SetFields(List<SceneObject> roots)
+    /// <summary>
+    /// Second pass: converts and sets every field, now that all objects exist; with <paramref name="checkRequired"/>
+    /// (scene loads) an empty <see cref="RequiredAttribute"/> field is a <see cref="ContentException"/>. Code that
+    /// instantiates a template sets such fields itself, after this.
+    /// </summary>
+    public void SetFields(List<SceneObject> roots, bool checkRequired = false)
     {
         foreach (var (comp, def, scope, file) in _pending)
         {
@@ -139,7 +143,22 @@ internal sealed class SceneBuilder(World world, ContentLibrary library)
                 }
             }
         }
+        if (checkRequired)
+        {
+            var last = new Dictionary<Component, (ComponentDef Def, string File)>(ReferenceEqualityComparer.Instance);
+            foreach (var (comp, def, _, file) in _pending) last[comp] = (def, file);
+            foreach (var (comp, (def, file)) in last) CheckRequired(comp, def, file);
+        }
         _pending.Clear();
+    }
+
+    // The last definition of a component (the scene's, after its template's) sets what it has; only then
+    // can an empty required field be told.
+    private static void CheckRequired(Component comp, ComponentDef def, string file)
+    {
+        if (RequiredAttribute.FirstMissing(comp) is { } field)
+            throw new ContentException(
+                $"{file}:{def.Line}: object '{comp.Owner.Name}', component {comp.GetType().Name}, field {field}: a required reference is missing.");
     }
 
     internal Component? ComponentById(SceneObject obj, string id) => _ids.GetValueOrDefault((obj, id));

@@ -20,14 +20,30 @@ public static class DataFolder
         }
     }
 
-    /// <summary>Sets the folder from an explicit choice or, when null or empty, the environment and the per-user default.</summary>
+    /// <summary>
+    /// Sets the folder from an explicit choice or, when null or empty, the environment and the per-user
+    /// default, and creates it.
+    /// </summary>
+    /// <exception cref="IOException">The folder cannot be used: the message names it and says why (a file
+    /// of that name, a path too long, a place where no folder can be made).</exception>
     public static void Set(string? explicitPath)
     {
         string p = !string.IsNullOrEmpty(explicitPath) ? explicitPath
             : Environment.GetEnvironmentVariable(EnvironmentVariable) is { Length: > 0 } env ? env
             : DefaultPath();
-        _path = System.IO.Path.GetFullPath(p);
-        Directory.CreateDirectory(_path);
+        string shown = p.Length <= 120 ? p : p[..120] + "...";
+        try
+        {
+            string full = System.IO.Path.GetFullPath(p);
+            if (File.Exists(full)) throw new IOException("it is a file, not a folder");
+            Directory.CreateDirectory(full);
+            _path = full;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            string why = e is PathTooLongException ? "the path is too long" : e.Message;
+            throw new IOException($"The data folder '{shown}' cannot be used: {why}", e);
+        }
     }
 
     /// <summary>Full path of a file in the folder.</summary>

@@ -35,12 +35,24 @@ public sealed class EventCalls
     public int Count => _calls.Count + _runtime.Count;
 
     /// <summary>Calls every binding in order; <paramref name="value"/> goes to methods bound without a fixed argument that take one.</summary>
-    public void Invoke(object? value = null)
+    /// <exception cref="MissingMethodException">A living target has no component with the bound method.</exception>
+    public void Invoke(object? value = null) => Invoke(value, skipMissing: false);
+
+    /// <summary>
+    /// As <see cref="Invoke(object?)"/>, but a binding whose target no longer has a living component with
+    /// the method (it was destroyed) is skipped rather than reported.
+    /// </summary>
+    public void InvokeExisting(object? value = null) => Invoke(value, skipMissing: true);
+
+    private void Invoke(object? value, bool skipMissing)
     {
         foreach (var call in _calls)
         {
             if (call.Target == null || !call.Target.IsAlive) continue;
             var (receiver, m) = Resolve(call);
+            if (m == null && skipMissing) continue;
+            // The receiver went first in a teardown that is still under way (a scene unloading).
+            if (m == null && HadDestroyedReceiver(call)) continue;
             if (m == null)
                 throw new MissingMethodException($"'{call.Target.Name}' has no component with a method {call.Method}.");
             var ps = m.GetParameters();
@@ -55,7 +67,14 @@ public sealed class EventCalls
         foreach (var d in _runtime.ToArray())
         {
             if (d is Action a) a();
-            else d.DynamicInvoke(ConvertArg(value, d.Method.GetParameters()[0].ParameterType));
+            else
+            {
+                try { d.DynamicInvoke(ConvertArg(value, d.Method.GetParameters()[0].ParameterType)); }
+                catch (TargetInvocationException e) when (e.InnerException != null)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+                }
+            }
         }
     }
 
@@ -70,6 +89,14 @@ public sealed class EventCalls
         }
         var own = ObjectMethod(call.Method, call.HasArgument);
         return own != null ? (call.Target, own) : (null, null);
+    }
+
+    private static bool HadDestroyedReceiver(Call call)
+    {
+        const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var c in call.Target!.Components)
+            if (c.Destroyed && c.GetType().GetMethods(f).Any(m => Fits(m, call.Method, call.HasArgument))) return true;
+        return false;
     }
 
     /// <summary>Whether <paramref name="target"/> has a method <paramref name="method"/> taking at most one argument (the check scene files get at load).</summary>

@@ -5,6 +5,8 @@ namespace Quorvane.Engine.Core;
 /// <summary>
 /// The debug log: one level, no timestamps, UTF-8. Lines go to standard output, to the log file in
 /// the data folder once <see cref="OpenFile"/> has been called, and to every registered listener.
+/// Logging never throws: a log file that cannot be written (a full disk) is closed with one line on
+/// standard error, and the game goes on logging to standard output.
 /// </summary>
 public static class Log
 {
@@ -20,8 +22,19 @@ public static class Log
     {
         lock (Gate)
         {
-            if (ToConsole) Console.Out.WriteLine(message);
-            _file?.WriteLine(message);
+            if (ToConsole)
+            {
+                try { Console.Out.WriteLine(message); }
+                catch (IOException) { } // a closed or full standard output loses the line, not the game
+            }
+            if (_file != null)
+            {
+                try { _file.WriteLine(message); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    DropFile($"Log file could not be written ({e.Message}); the log goes on on standard output only.");
+                }
+            }
         }
         foreach (var l in _listeners) l(message);
     }
@@ -30,36 +43,69 @@ public static class Log
     public static void Exception(Exception ex, string where) =>
         Info($"{ex.GetType().Name} in {where}: {ex.Message}\n{ex.StackTrace}");
 
+    /// <summary>The suffix of the previous run's log, kept beside the current one: "quorvane.log.1".</summary>
+    public const string PreviousSuffix = ".1";
+
     /// <summary>
-    /// Starts the log file at <paramref name="path"/> (replacing the last run's), creating its folder;
-    /// a file that cannot be opened is reported on standard output and the log goes on without it.
+    /// Starts the log file at <paramref name="path"/>, creating its folder. The last run's file is kept as
+    /// <paramref name="path"/> + <see cref="PreviousSuffix"/> (replacing the one before). A file that cannot
+    /// be kept or opened is reported on standard error and the log goes on without it.
     /// </summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseQuietly();
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                KeepPrevious(path);
                 _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read),
                     new UTF8Encoding(false)) { AutoFlush = true };
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Out.WriteLine($"Log file {path} could not be opened: {e.Message}");
+                WriteError($"Log file {path} could not be opened: {e.Message}");
             }
         }
     }
 
     public static void CloseFile()
     {
-        lock (Gate)
+        lock (Gate) CloseQuietly();
+    }
+
+    private static void KeepPrevious(string path)
+    {
+        try
         {
-            _file?.Dispose();
-            _file = null;
+            if (File.Exists(path)) File.Move(path, path + PreviousSuffix, overwrite: true);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WriteError($"The previous log {path} could not be kept as {path + PreviousSuffix}: {e.Message}");
+        }
+    }
+
+    private static void DropFile(string why)
+    {
+        CloseQuietly();
+        WriteError(why);
+    }
+
+    // Disposing flushes, which fails again on a full disk: the handle is closed all the same.
+    private static void CloseQuietly()
+    {
+        var file = _file;
+        _file = null;
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
+    }
+
+    private static void WriteError(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
     }
 
     public static void AddListener(Action<string> listener)

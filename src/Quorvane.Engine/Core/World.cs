@@ -60,6 +60,12 @@ public sealed class World
     /// <summary>Name of the running scene ("" before the first load).</summary>
     public string SceneName { get; private set; } = "";
 
+    /// <summary>True while the running scene's objects are being torn down for the next scene.</summary>
+    public bool UnloadingScene { get; private set; }
+
+    /// <summary>The scene asked for by <see cref="LoadScene"/> that replaces the running one at the end of this frame, or null.</summary>
+    public string? RequestedScene => _requestedScene;
+
     /// <summary>
     /// Most fixed steps one frame may run; time beyond them is dropped. The default (17) steps the
     /// whole of the longest frame, so game time and simulated time stay together.
@@ -536,8 +542,16 @@ public sealed class World
     private void ReplaceScene(string name, List<SceneObject> roots)
     {
         foreach (var s in _systems) Guard(s.SceneUnloading, "scene unloading");
-        foreach (var o in _objects.ToArray())
-            if (!o.IsDestroyed && !o.Persistent && o.Transform.Parent == null) DestroyNow(o);
+        UnloadingScene = true;
+        try
+        {
+            foreach (var o in _objects.ToArray())
+                if (!o.IsDestroyed && !o.Persistent && o.Transform.Parent == null) DestroyNow(o);
+        }
+        finally
+        {
+            UnloadingScene = false;
+        }
         _objects.RemoveAll(static o => o.IsDestroyed);
         _frame.RemoveAll(static c => c.Destroyed);
         _step.RemoveAll(static c => c.Destroyed);

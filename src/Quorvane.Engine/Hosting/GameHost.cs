@@ -19,6 +19,9 @@ public static class GameHost
     public const string LogFileName = "quorvane.log";
 
     /// <summary>Builds the world with the host's systems and loads the game's first scene.</summary>
+    /// <exception cref="ContentException">The content's registry or the first scene cannot be used (the message
+    /// names the file and line), or the first scene is missing.</exception>
+    /// <exception cref="DirectoryNotFoundException">No content folder was found.</exception>
     public static World Start(HostOptions options, IGame game, IEnumerable<IWorldSystem> hostSystems, string? contentRoot = null)
     {
         DataFolder.Set(options.DataDir);
@@ -29,8 +32,12 @@ public static class GameHost
         Audio.AudioClipLibrary.Register(content);
         var world = new World { Scenes = content };
         foreach (var s in hostSystems) world.AddSystem(s);
+        // Without its first scene the game has nothing to run: that is a start-up error, not a scene to skip.
+        _ = content.Find(game.FirstScene) ?? throw new ContentException($"Scene '{game.FirstScene}' is not in content/scenes.");
         game.Configure(world, content, options);
         world.LoadScene(game.FirstScene);
+        if (world.SceneName != game.FirstScene)
+            throw new ContentException($"The first scene '{game.FirstScene}' could not be built (the line above says why).");
         return world;
     }
 }

@@ -17,6 +17,8 @@ public sealed class InputHandlers : Component
     /// <summary>Which methods each action calls. Scene data.</summary>
     public List<ActionHandler> handlers = [];
 
+    private readonly List<(InputAction Action, Action<InputAction.CallbackContext> Call)> _hooks = [];
+
     /// <summary>The loaded description; null before creation or when it could not be loaded.</summary>
     public InputActionAsset? Asset { get; private set; }
 
@@ -40,10 +42,17 @@ public sealed class InputHandlers : Component
                 continue;
             }
             var calls = h.calls;
-            Action<InputAction.CallbackContext> call = ctx => calls.Invoke(ctx);
+            // A cancel can come from a teardown (a scene change with the stick held): it reaches only
+            // handlers that still exist.
+            Action<InputAction.CallbackContext> call = ctx =>
+            {
+                if (!ctx.canceled) calls.Invoke(ctx);
+                else if (World.Current?.UnloadingScene != true) calls.InvokeExisting(ctx);
+            };
             action.started += call;
             action.performed += call;
             action.canceled += call;
+            _hooks.Add((action, call));
         }
     }
 
@@ -51,7 +60,18 @@ public sealed class InputHandlers : Component
 
     protected internal override void OnDisabled() => Asset?.Disable();
 
-    protected internal override void OnDestroyed() => Asset?.Dispose();
+    protected internal override void OnDestroyed()
+    {
+        // The scene is going: the cancel that disposing sends belongs to none of its handlers.
+        foreach (var (action, call) in _hooks)
+        {
+            action.started -= call;
+            action.performed -= call;
+            action.canceled -= call;
+        }
+        _hooks.Clear();
+        Asset?.Dispose();
+    }
 
     /// <summary>One action and the calls it makes: <c>{ action: Look, calls: [{ target: Player, method: OnLook }] }</c>.</summary>
     public sealed class ActionHandler

@@ -23,7 +23,9 @@ public static class AtomicFile
         string temporary = target + ".tmp";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A leftover is removed first, whatever it is: opening a FIFO left there would block.
+            RemoveLeftover(target);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);
@@ -44,5 +46,21 @@ public static class AtomicFile
 
             throw;
         }
+    }
+
+    /// <summary>
+    /// Deletes what an interrupted <see cref="Write"/> to <paramref name="path"/> left behind ("<paramref name="path"/>.tmp").
+    /// </summary>
+    /// <returns>Whether a leftover was there and is gone.</returns>
+    /// <exception cref="IOException">The leftover is a folder or cannot be deleted.</exception>
+    public static bool RemoveLeftover(string path)
+    {
+        string temporary = Path.GetFullPath(path) + ".tmp";
+        if (Directory.Exists(temporary))
+            throw new IOException($"'{temporary}' is a folder; the save beside it cannot be written.");
+        var info = new FileInfo(temporary);
+        if (!info.Exists && info.LinkTarget == null) return false;
+        File.Delete(temporary);
+        return true;
     }
 }

@@ -64,10 +64,11 @@ public static class NrbfDictionaryReader
 
     /// <summary>Opens <paramref name="path"/> for reading and reads it as <see cref="Read"/> does.</summary>
     /// <exception cref="SaveFormatException">As <see cref="Read"/>; the message starts with the path.</exception>
-    /// <exception cref="IOException">The file is missing or cannot be read.</exception>
+    /// <exception cref="IOException">The file is missing, cannot be read, or is not a regular file
+    /// (<see cref="RegularFile.OpenRead"/>).</exception>
     public static OrderedDictionary<string, object?> ReadFile(string path, NrbfReadLimits? limits = null)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var stream = RegularFile.OpenRead(path);
         try
         {
             return Read(stream, limits);

@@ -12,7 +12,7 @@ namespace Quorvane.Engine.Serialization;
 /// "Version" (the entry count, as after one <c>Add</c> per entry), "Comparer", "HashSize" (the bucket count
 /// that filling by <c>Add</c> leaves, 0 for an empty dictionary) and, unless empty, "KeyValuePairs"; then
 /// the queued objects in order: the comparer, the pair arrays (BinaryArray of KeyValuePair`2 records,
-/// written inline with the negative ids the platform gives value types) and the nested dictionaries;
+/// written inline, each with the negated next id, which it uses up as the platform does for value types) and the nested dictionaries;
 /// MessageEnd. No BinaryLibrary record is needed: every type is a core-library type.</para>
 /// <para>Type names carry the core library's compatibility name ("mscorlib, Version=4.0.0.0, ...") as
 /// the platform writes it for these types. The comparer is
@@ -63,6 +63,8 @@ public sealed class NrbfDictionaryWriter
     private readonly Dictionary<string, (int Id, int MemberCount)> _layouts = new(StringComparer.Ordinal);
     private int _nextId = 1;
     private int _comparerId;
+    // The platform spends no id when the object it looks up is the one it looked up last.
+    private bool _previousWasComparer;
 
     private NrbfDictionaryWriter(BinaryWriter output) => _output = output;
 
@@ -269,7 +271,7 @@ public sealed class NrbfDictionaryWriter
         WriteArrayHeader(id, pairs.Length, ObjectPairName);
         foreach (var (key, value) in pairs)
         {
-            WritePairHeader(ObjectPairName, int32Values: false);
+            WritePairHeader(ObjectPairName, int32Values: false, tableValue: value is KeyValuePair<string, int>[]);
             WriteString(key);
             switch (value)
             {
@@ -306,7 +308,7 @@ public sealed class NrbfDictionaryWriter
         WriteArrayHeader(id, pairs.Length, Int32PairName);
         foreach (var (key, value) in pairs)
         {
-            WritePairHeader(Int32PairName, int32Values: true);
+            WritePairHeader(Int32PairName, int32Values: true, tableValue: false);
             WriteString(key);
             _output.Write(value);
         }
@@ -323,10 +325,13 @@ public sealed class NrbfDictionaryWriter
         _output.Write(elementName);
     }
 
-    private void WritePairHeader(string pairName, bool int32Values)
+    // The member list written with the first pair types its "value" by that pair's value: a nested
+    // dictionary's class, else Object. Later pairs refer back to it whatever their values.
+    private void WritePairHeader(string pairName, bool int32Values, bool tableValue)
     {
-        // Pairs are value types written inline: the platform gives them the negated next id and spends none.
-        int id = -_nextId;
+        // Pairs are value types written inline: the platform gives each the negated next id and spends
+        // that id, so no later record carries the same number.
+        int id = -_nextId++;
         if (TryWriteClassWithId(id, pairName, 2))
             return;
         _output.Write(SystemClassRecord);
@@ -340,6 +345,11 @@ public sealed class NrbfDictionaryWriter
         {
             _output.Write(PrimitiveMember);
             _output.Write(Int32Type);
+        }
+        else if (tableValue)
+        {
+            _output.Write(SystemClassMember);
+            _output.Write(Int32DictionaryName);
         }
         else
         {
@@ -357,6 +367,7 @@ public sealed class NrbfDictionaryWriter
             return false;
         }
 
+        // The platform keeps the first member list of a type: a differing one is written in full each time.
         if (layout.MemberCount != memberCount)
             return false;
         _output.Write(ClassWithIdRecord);
@@ -369,14 +380,16 @@ public sealed class NrbfDictionaryWriter
     {
         if (_comparerId == 0)
             _comparerId = Schedule(Pending.Comparer, null);
-        else
+        else if (!_previousWasComparer)
             _nextId++; // the platform spends an id on each lookup of an object it has seen
+        _previousWasComparer = true;
         return _comparerId;
     }
 
     private int Schedule(Pending kind, object? data)
     {
         int id = _nextId++;
+        _previousWasComparer = false;
         _pending.Enqueue((id, kind, data));
         return id;
     }
@@ -385,6 +398,7 @@ public sealed class NrbfDictionaryWriter
     {
         _output.Write(StringRecord);
         _output.Write(_nextId++);
+        _previousWasComparer = false;
         _output.Write(text);
     }
 

@@ -30,10 +30,6 @@ public class Ai : Component
     private const float AtPoint = 1f;
     /// <summary>Packets and runners head for their end point once the remaining path is this short.</summary>
     private const float NearWayPoint = 2f;
-    /// <summary>Hover height gained per second while rising.</summary>
-    private const float RiseSpeed = 1.3f;
-    /// <summary>Share of the start volume that the arrival fade takes away per second.</summary>
-    private const float FadeRate = 0.05f;
     /// <summary>Seconds a courier waits at its waypoint before it carries on.</summary>
     private const float HandOverTime = 2f;
 
@@ -174,7 +170,7 @@ public class Ai : Component
     protected override void OnFrame()
     {
         if (_pause || _isDead || startDelay) return;
-        if (offsetChange && _agent!.BaseOffset < _offset) _agent.BaseOffset += RiseSpeed * Time.DeltaTime;
+        if (offsetChange) EnemyMotion.Rise(_agent!, _offset);
         aiControll?.Invoke();
         if (health <= 0f && !_isDead && !aiTypeD)
         {
@@ -246,11 +242,7 @@ public class Ai : Component
         SceneObject.Destroy(Owner);
     }
 
-    private static void Score()
-    {
-        Managers.Player.ChangeScore(1);
-        Messenger.Broadcast(GameEvent.NOTIFICATION, ">>SCORE +1");
-    }
+    private static void Score() => EnemyDeath.Score(1);
 
     private IEnumerator DestroyDelay()
     {
@@ -269,38 +261,16 @@ public class Ai : Component
         SceneObject.Destroy(Owner);
     }
 
-    private IEnumerator FadeAudioSource()
-    {
-        var source = _audioSource;
-        float rate = source!.Volume * FadeRate;
-        while (true)
-        {
-            if (!source.IsAlive || source.Volume <= 0f)
-            {
-                if (source.IsAlive) source.Stop();
-                yield break;
-            }
-            source.Volume -= rate * Time.DeltaTime;
-            yield return null;
-        }
-    }
+    private IEnumerator FadeAudioSource() => EnemyMotion.FadeOut(_audioSource!);
 
     /// <summary>The drop rule with this enemy's list, rates and speed, thrown toward the player.</summary>
     public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);
 
     /// <summary>Disables every renderer of <see cref="destroyedMeshes"/>.</summary>
-    public void DesMesh()
-    {
-        if (destroyedMeshes == null) return;
-        foreach (var mesh in destroyedMeshes) mesh.Enabled = false;
-    }
+    public void DesMesh() => EnemyDeath.HideMeshes(destroyedMeshes);
 
     /// <summary>Destroys every object of <see cref="destroyedObj"/>.</summary>
-    public void DesObj()
-    {
-        if (destroyedObj == null) return;
-        foreach (var obj in destroyedObj) SceneObject.Destroy(obj);
-    }
+    public void DesObj() => EnemyDeath.DestroyAll(destroyedObj);
 
     // ---------------- pause ----------------
 
@@ -352,28 +322,18 @@ public class Ai : Component
         Launch(weaponPos, bulletPrefab);
     }
 
-    private bool NextFire()
-    {
-        if (!(Time.TimeSinceStart > _nextFire)) return false;
-        _nextFire = Time.TimeSinceStart + fireDelay;
-        return true;
-    }
+    private bool NextFire() => EnemyMotion.ShotDue(ref _nextFire, fireDelay);
 
     private void Launch(Transform weaponPos, Template prefab)
     {
         ProjectileLaunch.Launch(prefab, weaponPos.Position, _destination, bulletSpeed);
-        _countPoint++;
-        if (_countPoint >= weaponPoint!.Count) _countPoint = 0;
+        _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
     }
 
     /// <summary>Turns <see cref="lookTo"/> about the vertical axis toward <paramref name="destination"/>, by the fraction 2 × the frame time.</summary>
     public void FaceTarget(Vector3 destination)
     {
-        var look = lookTo!.Transform;
-        var p = look.Position;
-        var target = MathX.LookRotation(new Vector3(destination.X - p.X, 0f, destination.Z - p.Z));
-        float t = 2f * Time.DeltaTime;
-        look.Rotation = t >= 1f ? target : MathX.Slerp(look.Rotation, target, t);
+        EnemyMotion.TurnToward(lookTo!.Transform, destination, 2f * Time.DeltaTime);
     }
 
     private void ShowFireEffect()

@@ -1,13 +1,141 @@
+using System.Collections;
+using System.Numerics;
+using Quorvane.Engine.Audio;
+using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
+using Quorvane.Engine.Navigation;
+using Quorvane.Engine.Physics;
+using Quorvane.Engine.Rendering;
+using Quorvane.Events;
 
 namespace Quorvane.Ai;
 
 /// <summary>
-/// The hover shooter with a particle muzzle effect. This is its damage-facing part: the health
-/// that the player's projectiles lower directly.
+/// The hover shooter with a particle muzzle effect: rises, flies to a random waypoint and, once
+/// there, shoots at where the player stood when it appeared, each shot playing its effect and
+/// <see cref="attackSound"/> once. It does not turn. The player's projectiles lower
+/// <see cref="health"/> directly; at 0 it dies (drop, score +1, "ENEMY_DIE"). The object carries a
+/// <see cref="NavAgent"/>, an <see cref="AudioSource"/> and a collider.
 /// </summary>
 public class AiA2 : Component
 {
+    private const float AtPoint = 1f;
+
     /// <summary>Hit points; scene data, lowered by the player's projectiles.</summary>
     public float health;
+    public float fireDelay;
+    public float minOffset, maxOffset;
+    /// <summary>Played once with every shot.</summary>
+    public ParticleEffect? fireEffect;
+    public List<Transform>? weaponPoint;
+    public Template? bulletPrefab;
+    public float bulletSpeed;
+    public float shootDistance;
+    public SceneObject? destroyEffect;
+    public List<Renderer>? destroyedMeshes;
+    public List<SceneObject>? destroyedObj;
+    public float destroyDelay;
+    public List<Template>? dropItems;
+    public List<float>? dropRate;
+    public float dropSpeed = DropRule.DefaultSpeed;
+    /// <summary>Played once with every shot.</summary>
+    public AudioClip? attackSound;
+
+    private NavAgent? _agent;
+    private SceneObject[] _wayPoints = [];
+    private AudioSource? _audioSource;
+    private SceneObject? _player;
+    private Collider? _collider;
+    private Vector3 _destination;
+    private int _countPoint;
+    private int _curWayPoint;
+    private float _nextFire;
+    private float _offset;
+    private bool _isDead;
+    private bool _isAttack;
+    private bool _pause;
+
+    /// <summary>The enemy's health.</summary>
+    public float Health
+    {
+        get => health;
+        set => health = value;
+    }
+
+    protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
+
+    protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+
+    protected override void OnStarted()
+    {
+        _agent = GetComponent<NavAgent>();
+        _audioSource = GetComponent<AudioSource>();
+        _collider = GetComponent<Collider>();
+        _player = SceneObject.FindWithTag("Player");
+        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
+        _offset = Rand.Range(minOffset, maxOffset);
+        _destination = _player!.Transform.Position;
+        if (_pause) OnPauseOn();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_pause || _isDead) return;
+        EnemyMotion.Rise(_agent!, _offset);
+        if (_agent!.RemainingDistance <= AtPoint)
+        {
+            Attack(weaponPoint![_countPoint], bulletPrefab!);
+            _isAttack = true;
+        }
+        else _isAttack = false;
+        if (health <= 0f)
+        {
+            _isDead = true;
+            StartRoutine(Dead());
+        }
+    }
+
+    /// <summary>A shot toward the aim point taken at start, at most once per <see cref="fireDelay"/> and within <see cref="shootDistance"/> of the player; it plays the effect and the attack sound once.</summary>
+    public void Attack(Transform weaponPos, Template bulletPrefab)
+    {
+        if (!EnemyMotion.ShotDue(ref _nextFire, fireDelay)) return;
+        if (_player is not { IsAlive: true } || Vector3.Distance(Transform.Position, _player.Transform.Position) > shootDistance) return;
+        ProjectileLaunch.Launch(bulletPrefab, weaponPos.Position, _destination, bulletSpeed);
+        fireEffect!.Play();
+        _audioSource!.PlayOneShot(attackSound);
+        _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
+    }
+
+    private IEnumerator Dead()
+    {
+        _isDead = true;
+        EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
+        Drop();
+        EnemyDeath.Killed();
+        yield return new WaitSeconds(destroyDelay);
+        SceneObject.Destroy(Owner);
+    }
+
+    public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);
+
+    public void DesMesh() => EnemyDeath.HideMeshes(destroyedMeshes);
+
+    public void DesObj() => EnemyDeath.DestroyAll(destroyedObj);
+
+    private void OnPauseOn()
+    {
+        _pause = true;
+        if (_agent == null) return;
+        _agent.IsStopped = true;
+        if (_isAttack) _audioSource!.Stop();
+    }
+
+    private void OnPauseOff()
+    {
+        _pause = false;
+        if (_agent == null) return;
+        _agent.IsStopped = false;
+        if (_isAttack) _audioSource!.Play();
+    }
 }

@@ -36,9 +36,9 @@ public class DataFlowControll : Component
     public const float EnemyDelay = 1f;
 
     /// <summary>Its height is the lane's start height; scene data.</summary>
-    public Transform startPoint = null!;
+    [Required] public Transform startPoint = null!;
     /// <summary>Its height is the lane's end height; scene data.</summary>
-    public Transform endPoint = null!;
+    [Required] public Transform endPoint = null!;
     /// <summary>Falling speed, units per second; scene data.</summary>
     public float speed;
     /// <summary>Health; the value at start is every pass's health. Scene data, lowered by the player's projectiles.</summary>
@@ -133,6 +133,13 @@ public class DataFlowControll : Component
 
     protected override void OnStarted()
     {
+        // A byte made in code without its lane would fail every frame: it says so once and stays still.
+        if (RequiredAttribute.FirstMissing(this) is { } missing)
+        {
+            Log.Info($"Object '{Owner.Name}', component {nameof(DataFlowControll)}, field {missing}: a required reference is missing; the byte stays still.");
+            Enabled = false;
+            return;
+        }
         _player = SceneObject.FindWithTag("Player");
         _spawnPoint = SceneObject.FindWithTag("MovePoint");
         var position = Transform.Position;

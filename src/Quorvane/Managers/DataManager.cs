@@ -1,5 +1,7 @@
+using System.Globalization;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Serialization;
+using Quorvane.Events;
 
 namespace Quorvane.Managers;
 
@@ -7,7 +9,9 @@ namespace Quorvane.Managers;
 /// Saves and loads the lasting state: "game.dat" (the player's state, the current level and the level
 /// table) and "hsmgame.dat" (the score-record table), each one MS-NRBF string-keyed dictionary.
 /// A save replaces the whole file through a temporary file beside it, so a failed or interrupted save
-/// leaves the previous one whole. A load stores values as read, with no clamp and no event.
+/// leaves the previous one whole; a save that fails is logged in one line and told to the player. A
+/// file that did not load whole is kept beside the save (game.dat.damaged-DATE) before anything is
+/// written over it. A load stores values as read, with no clamp and no event. Only regular files are read.
 /// </summary>
 public class DataManager : Component, IGameManager
 {
@@ -18,6 +22,8 @@ public class DataManager : Component, IGameManager
 
     private string _filename = "";
     private string _hsmfilename = "";
+    // Files that did not load whole and are not yet kept aside: the next save of them moves them first.
+    private readonly HashSet<string> _unkept = new(StringComparer.Ordinal);
 
     /// <summary>Test seam: called with the temporary file's stream after the graph is written, before it replaces the save.</summary>
     internal static Action<Stream>? BeforeSaveCommit;
@@ -27,12 +33,29 @@ public class DataManager : Component, IGameManager
         Log.Info("Data manager starting...");
         _filename = DataFolder.Combine(GameFileName);
         _hsmfilename = DataFolder.Combine(HsmFileName);
+        foreach (var name in new[] { GameFileName, HsmFileName, Settings.SettingsController.FileName })
+            RemoveLeftover(DataFolder.Combine(name));
         Status = ManagerStatus.Started;
     }
 
-    /// <summary>Writes "game.dat" from the state of this moment.</summary>
-    /// <exception cref="IOException">The file system failed; the previous file is untouched.</exception>
-    public void SaveGameState()
+    private static void RemoveLeftover(string path)
+    {
+        try
+        {
+            if (AtomicFile.RemoveLeftover(path)) Log.Info($"Removed {Path.GetFileName(path)}.tmp, left by an interrupted save");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"The leftover {Path.GetFileName(path)}.tmp of an interrupted save cannot be removed: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Writes "game.dat" from the state of this moment. A failure of the file system is logged in one
+    /// line and told to the player; the previous file stays whole.
+    /// </summary>
+    /// <returns>Whether the file was written.</returns>
+    public bool SaveGameState()
     {
         var player = Managers.Player;
         var mission = Managers.Mission;
@@ -71,14 +94,14 @@ public class DataManager : Component, IGameManager
             new("w5Status", player.W5Status),
             new("levelsStatus", mission.Levels),
         };
-        Save(_filename, gamestate);
+        return Save(_filename, GameFileName, gamestate);
     }
 
     /// <summary>
     /// Reads "game.dat" into the player and mission managers, in four groups: health and armor, stats,
     /// level progress, weapons. A missing file logs "No saved game"; a file that cannot be read logs one
     /// line and changes nothing; a missing or wrongly typed key logs one line and leaves its group and
-    /// the later ones unapplied.
+    /// the later ones unapplied. A file that did not load whole is kept aside before the next save.
     /// </summary>
     public void LoadGameState()
     {
@@ -88,7 +111,11 @@ public class DataManager : Component, IGameManager
             return;
         }
         var gamestate = Read(_filename, GameFileName);
-        if (gamestate == null) return;
+        if (gamestate == null)
+        {
+            KeepDamaged(_filename);
+            return;
+        }
         var player = Managers.Player;
         var mission = Managers.Mission;
         try
@@ -109,15 +136,16 @@ public class DataManager : Component, IGameManager
         catch (SaveFormatException e)
         {
             Log.Info($"Saved game {GameFileName} is incomplete: {e.Message}; the values from its group on were not loaded");
+            KeepDamaged(_filename);
         }
     }
 
-    /// <summary>Writes "hsmgame.dat" with the record table under "hsm".</summary>
-    /// <exception cref="IOException">The file system failed; the previous file is untouched.</exception>
-    public void SaveHSMGameState()
+    /// <summary>Writes "hsmgame.dat" with the record table under "hsm"; a failure is handled as in <see cref="SaveGameState"/>.</summary>
+    /// <returns>Whether the file was written.</returns>
+    public bool SaveHSMGameState()
     {
         var hsmstate = new List<KeyValuePair<string, object?>>(1) { new("hsm", Managers.Mission.HSMLevels) };
-        Save(_hsmfilename, hsmstate);
+        return Save(_hsmfilename, HsmFileName, hsmstate);
     }
 
     /// <summary>
@@ -132,7 +160,11 @@ public class DataManager : Component, IGameManager
             return;
         }
         var hsmstate = Read(_hsmfilename, HsmFileName);
-        if (hsmstate == null) return;
+        if (hsmstate == null)
+        {
+            KeepDamaged(_hsmfilename);
+            return;
+        }
         try
         {
             Managers.Mission.UpdateHSMData(Table(hsmstate, "hsm"));
@@ -140,6 +172,7 @@ public class DataManager : Component, IGameManager
         catch (SaveFormatException e)
         {
             Log.Info($"Saved game {HsmFileName} is incomplete: {e.Message}; nothing was loaded");
+            KeepDamaged(_hsmfilename);
         }
     }
 
@@ -158,14 +191,71 @@ public class DataManager : Component, IGameManager
             : throw new SaveFormatException($"key '{key}' holds {(value == null ? "null" : value.GetType().Name)}, not {typeName}");
     }
 
-    private static void Save(string path, List<KeyValuePair<string, object?>> entries)
+    private bool Save(string path, string name, List<KeyValuePair<string, object?>> entries)
     {
-        var hook = BeforeSaveCommit;
-        AtomicFile.Write(path, stream =>
+        if (_unkept.Contains(path) && !MoveAside(path, name))
         {
-            NrbfDictionaryWriter.Write(stream, entries);
-            hook?.Invoke(stream);
-        });
+            Log.Info($"Saving {name} failed: the damaged file could not be kept; it was not written over");
+            PlayerNotice.Show("The game could not be saved: the damaged save could not be kept.");
+            return false;
+        }
+        var hook = BeforeSaveCommit;
+        try
+        {
+            AtomicFile.Write(path, stream =>
+            {
+                NrbfDictionaryWriter.Write(stream, entries);
+                hook?.Invoke(stream);
+            });
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"Saving {name} failed: {e.Message}; the previous file is kept");
+            PlayerNotice.Show("The game could not be saved (" + Reason(e) + "). Your previous save is kept.");
+            return false;
+        }
+    }
+
+    /// <summary>A short reason for the player: a full disk, a folder that cannot be written, or the system's own words.</summary>
+    internal static string Reason(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "the data folder cannot be written",
+        IOException when e.HResult == 28 || e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase) => "the disk is full",
+        IOException when e.HResult == 30 || e.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase) => "the data folder is read-only",
+        _ => e.Message.TrimEnd('.'),
+    };
+
+    // A file that did not load whole is kept aside once before anything is written over it.
+    private void KeepDamaged(string path)
+    {
+        if (File.Exists(path)) _unkept.Add(path);
+    }
+
+    private bool MoveAside(string path, string name)
+    {
+        string stem = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string kept = stem;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                _unkept.Remove(path);
+                return true;
+            }
+            for (int n = 2; File.Exists(kept) || Directory.Exists(kept); n++) kept = stem + "-" + n;
+            File.Move(path, kept);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"The damaged {name} could not be kept as {Path.GetFileName(kept)}: {e.Message}");
+            return false;
+        }
+        _unkept.Remove(path);
+        Log.Info($"The damaged {name} was kept as {Path.GetFileName(kept)}");
+        string what = name == GameFileName ? "Your saved game was" : "Your score records were";
+        PlayerNotice.Show($"{what} damaged and did not load whole. The file is kept as {Path.GetFileName(kept)}.");
+        return true;
     }
 
     // A damaged, truncated or hostile file is reported in one line, never thrown: the state stays as it was.
@@ -173,7 +263,7 @@ public class DataManager : Component, IGameManager
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = RegularFile.OpenRead(path);
             return NrbfDictionaryReader.Read(stream);
         }
         catch (SaveFormatException e)

@@ -63,6 +63,10 @@ public class Bullet : Component
             else if (other.TryGetComponent(out AiA2 aiA2)) aiA2.health -= h;
             else if (other.TryGetComponent(out AiB aiB)) aiB.ChangeHealth(h);
             else if (other.TryGetComponent(out AiSimple aiSimple)) aiSimple.health -= h;
+            // The other single-mode shooters and the runner can be shot down too.
+            else if (other.TryGetComponent(out AiA aiA)) aiA.Health -= h;
+            else if (other.TryGetComponent(out AiC aiC)) aiC.Health -= h;
+            else if (other.TryGetComponent(out AiE aiE)) aiE.Health -= h;
         }
         else if (other.CompareTag("DataByte"))
         {

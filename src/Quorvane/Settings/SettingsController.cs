@@ -4,6 +4,7 @@ using Quorvane.Engine.Localization;
 using Quorvane.Engine.Rendering;
 using Quorvane.Engine.Serialization;
 using Quorvane.Engine.UI;
+using Quorvane.Events;
 using Quorvane.Player;
 
 namespace Quorvane.Settings;
@@ -49,6 +50,7 @@ public class SettingsController : Component
     private bool _xsensIsUpdating;
     private bool _ysensIsUpdating;
     private VariablesSource _source = null!;
+    private string? _saveProblem;
 
     /// <summary>Plays <see cref="sound"/> through the audio manager; bound to the menu's buttons.</summary>
     public void ButtonClickSound()
@@ -140,26 +142,39 @@ public class SettingsController : Component
             FpsChange(false);
             return;
         }
+        if (s.Problems.Count > 0)
+            Log.Info($"Saved settings {FileName}: {string.Join("; ", s.Problems)}; the menu's values stand for these");
 
-        bloomToggle.IsOn = s.Bloom;
-        chromaticAToggle.IsOn = s.ChromaticA;
-        filmGrainToggle.IsOn = s.FilmGrain;
-        msaaSlider.Value = s.Msaa;
-        renderScaleSlider.Value = s.RenderScale;
-        fpsSlider.Value = s.Fps;
-        sensHorSlider.Value = s.SensitivityHor;
-        sensVertSlider.Value = s.SensitivityVert;
-        soundToggle.IsOn = s.SoundOn;
-        musicToggle.IsOn = s.MusicOn;
-        soundSlider.Value = s.SoundVolume;
-        musicSlider.Value = s.MusicVolume;
-        RenderQuality.TargetFrameRate = s.Fps2;
-        fpsToggle.IsOn = s.FpsText;
+        // Each stored value is set on its own widget, which keeps it within what the menu can set.
+        Set(bloomToggle, s.Bloom);
+        Set(chromaticAToggle, s.ChromaticA);
+        Set(filmGrainToggle, s.FilmGrain);
+        Set(msaaSlider, s.Msaa);
+        Set(renderScaleSlider, s.RenderScale);
+        Set(fpsSlider, s.Fps);
+        Set(sensHorSlider, s.SensitivityHor);
+        Set(sensVertSlider, s.SensitivityVert);
+        Set(soundToggle, s.SoundOn);
+        Set(musicToggle, s.MusicOn);
+        Set(soundSlider, s.SoundVolume);
+        Set(musicSlider, s.MusicVolume);
+        if (s.Fps2 is { } fps2) RenderQuality.TargetFrameRate = Math.Clamp(fps2, -1, 1000);
+        Set(fpsToggle, s.FpsText);
 
         JoyInput.SensitivityHor = sensHorSlider.Value;
         JoyInput.SensitivityVert = sensVertSlider.Value;
         MsaaChange(false);
         FpsChange(false);
+    }
+
+    private static void Set(Toggle toggle, bool? value)
+    {
+        if (value is { } on) toggle.IsOn = on;
+    }
+
+    private static void Set(Slider slider, float? value)
+    {
+        if (value is { } v) slider.Value = v;
     }
 
     /// <summary>
@@ -321,6 +336,23 @@ public class SettingsController : Component
     }
 
     private void SaveSettings()
+    {
+        try
+        {
+            WriteSettings();
+            _saveProblem = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // One line per new failure: a load that changes several widgets would repeat it for each.
+            if (_saveProblem == e.Message) return;
+            _saveProblem = e.Message;
+            Log.Info($"Saving {FileName} failed: {e.Message}; the settings apply but are not kept");
+            PlayerNotice.Show("The settings could not be saved (" + Managers.DataManager.Reason(e) + "). They apply until the game closes.");
+        }
+    }
+
+    private void WriteSettings()
     {
         NrbfDictionaryWriter.WriteFile(_filename,
         [

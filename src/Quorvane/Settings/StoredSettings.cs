@@ -1,35 +1,58 @@
-using Quorvane.Engine.Serialization;
-
 namespace Quorvane.Settings;
 
-/// <summary>The values of "gamesettings.dat", checked whole before any is applied.</summary>
+/// <summary>
+/// The values of "gamesettings.dat", each read on its own: a key that is missing, of another type or
+/// not a finite number is left out (null) and named in <see cref="Problems"/>, and the others stand.
+/// </summary>
 internal sealed class StoredSettings
 {
-    public bool Bloom, ChromaticA, FilmGrain, SoundOn, MusicOn, FpsText;
-    public float Msaa, RenderScale, Fps, SensitivityHor, SensitivityVert, SoundVolume, MusicVolume;
-    public int Fps2;
+    public bool? Bloom, ChromaticA, FilmGrain, SoundOn, MusicOn, FpsText;
+    public float? Msaa, RenderScale, Fps, SensitivityHor, SensitivityVert, SoundVolume, MusicVolume;
+    public int? Fps2;
 
-    /// <summary>Reads the 14 entries; throws <see cref="SaveFormatException"/> naming the first key that is missing or of another type.</summary>
-    public static StoredSettings From(IReadOnlyDictionary<string, object?> d) => new()
+    /// <summary>What was wrong with the keys left out, in file order ("\"msaa\" holds String, not Single").</summary>
+    public List<string> Problems { get; } = [];
+
+    public static StoredSettings From(IReadOnlyDictionary<string, object?> d)
     {
-        Bloom = Get<bool>(d, "bloom"),
-        ChromaticA = Get<bool>(d, "chromaticA"),
-        FilmGrain = Get<bool>(d, "filmGrain"),
-        Msaa = Get<float>(d, "msaa"),
-        RenderScale = Get<float>(d, "renderScale"),
-        Fps = Get<float>(d, "fps"),
-        SensitivityHor = Get<float>(d, "sensitivityHor"),
-        SensitivityVert = Get<float>(d, "sensitivityVert"),
-        SoundOn = Get<bool>(d, "soundMute"),
-        MusicOn = Get<bool>(d, "misucMute"),
-        SoundVolume = Get<float>(d, "soundVolume"),
-        MusicVolume = Get<float>(d, "musicVolume"),
-        Fps2 = Get<int>(d, "fps2"),
-        FpsText = Get<bool>(d, "fpsText"),
-    };
+        var s = new StoredSettings();
+        s.Bloom = s.Get<bool>(d, "bloom");
+        s.ChromaticA = s.Get<bool>(d, "chromaticA");
+        s.FilmGrain = s.Get<bool>(d, "filmGrain");
+        s.Msaa = s.Number(d, "msaa");
+        s.RenderScale = s.Number(d, "renderScale");
+        s.Fps = s.Number(d, "fps");
+        s.SensitivityHor = s.Number(d, "sensitivityHor");
+        s.SensitivityVert = s.Number(d, "sensitivityVert");
+        s.SoundOn = s.Get<bool>(d, "soundMute");
+        s.MusicOn = s.Get<bool>(d, "misucMute");
+        s.SoundVolume = s.Number(d, "soundVolume");
+        s.MusicVolume = s.Number(d, "musicVolume");
+        s.Fps2 = s.Get<int>(d, "fps2");
+        s.FpsText = s.Get<bool>(d, "fpsText");
+        return s;
+    }
 
-    private static T Get<T>(IReadOnlyDictionary<string, object?> d, string key) where T : struct =>
-        !d.TryGetValue(key, out var v) ? throw new SaveFormatException($"no \"{key}\"")
-        : v is T t ? t
-        : throw new SaveFormatException($"\"{key}\" holds {v?.GetType().Name ?? "null"}, not {typeof(T).Name}");
+    private float? Number(IReadOnlyDictionary<string, object?> d, string key)
+    {
+        var v = Get<float>(d, key);
+        if (v is { } f && !float.IsFinite(f))
+        {
+            Problems.Add($"\"{key}\" holds {f}, not a finite number");
+            return null;
+        }
+        return v;
+    }
+
+    private T? Get<T>(IReadOnlyDictionary<string, object?> d, string key) where T : struct
+    {
+        if (!d.TryGetValue(key, out var v))
+        {
+            Problems.Add($"no \"{key}\"");
+            return null;
+        }
+        if (v is T t) return t;
+        Problems.Add($"\"{key}\" holds {v?.GetType().Name ?? "null"}, not {typeof(T).Name}");
+        return null;
+    }
 }

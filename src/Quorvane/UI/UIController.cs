@@ -128,6 +128,8 @@ public class UIController : Component
         OnScoreUpdated();
         _animator = menuPopup.GetComponent<Animator>();
         _isNotif = true;
+        // A problem met while the last screen was closing (a failed save) is shown here.
+        if (PlayerNotice.Take() is { } notice) OnNotification(notice);
         systemError.SetActive(false);
         menuPopup.SetActive(false);
         playerDamagedEffect.Stop();

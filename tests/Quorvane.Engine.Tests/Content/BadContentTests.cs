@@ -15,7 +15,23 @@ public class BadContentTests : ContentWorldTest
             objects:
               - name: Survivor
                 components: [Probe]
-            """).Template("Crate", "name: Crate\n").Template("Broken", """
+            """).Template("Crate", "name: Crate\n").Template("Self", """
+            name: Self
+            children:
+              - template: Self
+            """).Template("Ping", """
+            name: Ping
+            children:
+              - template: Pong
+            """).Template("Pong", """
+            name: Pong
+            children:
+              - template: Ping
+            """).Template("Lane", """
+            name: Lane
+            components:
+              - type: NeedsLane
+            """).Template("Broken", """
             name: Broken
             components:
               - type: NoSuchThing
@@ -29,6 +45,14 @@ public class BadContentTests : ContentWorldTest
     public static TheoryData<string, string, string> BadScenes => new()
     {
         { "objects:\n  - name: [unclosed\n", "content/scenes/Bad.yaml:3", "" },
+        { "objects: [\n  { name: A },\n", "content/scenes/Bad.yaml:3", "" },
+        { "objects:\n  - name: A\n    position: " + new string('[', 100_000) + "\n", "content/scenes/Bad.yaml:3", "nested more than 64 deep" },
+        { AliasBomb, "content/scenes/Bad.yaml:6", "once its aliases are expanded" },
+        { "objects:\n  - &a\n    name: A\n    children: [*a]\n", "content/scenes/Bad.yaml:4", "inside its own anchor" },
+        { "objects:\n  - template: Self\n", "content/scenes/Bad.yaml:2", "Template 'Self' uses itself: Self -> Self" },
+        { "objects:\n  - template: Ping\n", "content/scenes/Bad.yaml:2", "Template 'Ping' uses itself: Ping -> Pong -> Ping" },
+        { "objects:\n  - name: A\n    components:\n      - type: NeedsLane\n", "content/scenes/Bad.yaml:4", "object 'A', component NeedsLane, field lane: a required reference is missing" },
+        { "objects:\n  - template: Lane\n", "content/templates/Lane.yaml:3", "object 'Lane', component NeedsLane, field lane: a required reference is missing" },
         { "objects:\n  - name: A\n    components:\n      - type: NoSuchThing\n", "content/scenes/Bad.yaml:4", "unknown component type 'NoSuchThing'" },
         { "objects:\n  - name: A\n    components: [Twin]\n", "content/scenes/Bad.yaml:3", "component type 'Twin' is ambiguous" },
         { "objects:\n  - name: A\n    components:\n      - type: FieldSpecimen\n        cuont: 3\n", "content/scenes/Bad.yaml:5", "FieldSpecimen has no field 'cuont'" },
@@ -51,6 +75,20 @@ public class BadContentTests : ContentWorldTest
         { "things: []\n", "content/scenes/Bad.yaml:1", "unknown scene key 'things'" },
         { "objects:\n  - name: A\n    components:\n      - type: FieldSpecimen\n        onHit:\n          - { target: A, method: Missing }\n", "content/scenes/Bad.yaml:6", "no component with a method Missing" },
     };
+
+    // Each level holds ten of the one before: 10^7 values once expanded, from a file of a few lines.
+    private static string AliasBomb => "a0: &a0 [x, x, x, x, x, x, x, x, x, x]\n"
+        + string.Concat(Enumerable.Range(1, 7).Select(i => $"a{i}: &a{i} [" + string.Join(", ", Enumerable.Repeat($"*a{i - 1}", 10)) + "]\n"))
+        + "objects: [*a7]\n";
+
+    [Fact]
+    public void ASceneWhoseRequiredReferenceIsSet_Loads()
+    {
+        Content.Scene("Laned", "objects:\n  - name: Road\n  - name: A\n    components:\n      - type: NeedsLane\n        lane: Road\n"
+            + "  - template: Lane\n    components:\n      - type: NeedsLane\n        lane: Road\n");
+        World.LoadScene("Laned");
+        Assert.Equal("Laned", World.SceneName);
+    }
 
     [Theory]
     [MemberData(nameof(BadScenes))]
@@ -80,4 +118,10 @@ public class BadContentTests : ContentWorldTest
         World.LoadScene("Bad");
         Assert.Equal("Bad", World.SceneName);
     }
+}
+
+/// <summary>A component with a reference the scene data must set.</summary>
+public sealed class NeedsLane : Component
+{
+    [Quorvane.Engine.Content.Required] public Transform? lane;
 }

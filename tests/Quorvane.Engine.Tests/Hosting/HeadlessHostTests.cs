@@ -84,4 +84,26 @@ public class HeadlessHostTests : IDisposable
         var line = Assert.Single(_lines, l => l.StartsWith("stats: "));
         Assert.Matches(@"^stats: frames=3 mean=\S+ms p50=\S+ms p99=\S+ms max=\S+ms .*peak_working_set=\S+MiB$", line);
     }
+
+    // What is wrong with the content -> a piece of the start-up error.
+    [Theory]
+    [InlineData("tags", "content/tags.yaml:2: While parsing a flow")]
+    [InlineData("missing first scene", "Scene 'First' is not in content/scenes")]
+    [InlineData("broken first scene", "content/scenes/First.yaml:3")]
+    [InlineData("first scene that cannot be built", "could not be built")]
+    public void BrokenContentAtStartUp_IsAContentErrorNamingIt(string fault, string message)
+    {
+        ComponentTypes.Register(typeof(Probe).Assembly);
+        switch (fault)
+        {
+            case "tags": _content.Registry("tags: [unclosed\n"); break;
+            case "missing first scene": File.Delete(Path.Combine(_content.Root, "scenes", "First.yaml")); break;
+            case "broken first scene": _content.Scene("First", "objects:\n  - name: F\n    colour: red\n"); break;
+            default: _content.Scene("First", "objects:\n  - name: F\n    components:\n      - type: NeedsLane\n"); break;
+        }
+
+        var e = Assert.Throws<ContentException>(() => Run(new TinyGame(_content.Root)));
+
+        Assert.Contains(message, e.Message);
+    }
 }

@@ -7,9 +7,9 @@ public class HostOptionsTests
     [Fact]
     public void Parse_ReadsEveryOption()
     {
-        var o = HostOptions.Parse(["--headless", "--scene", "Level3", "--frames", "30", "--data-dir", "/tmp/q",
+        var o = HostOptions.Parse(["--scene", "Level3", "--frames", "30", "--data-dir", "/tmp/q",
             "--seed", "-7", "--screenshot", "shot.png", "--stats", "--size", "800x600"]);
-        Assert.True(o.Headless);
+        Assert.True(HostOptions.Parse(["--headless"]).Headless);
         Assert.Equal("Level3", o.Scene);
         Assert.Equal(30, o.Frames);
         Assert.Equal("/tmp/q", o.DataDir);
@@ -43,9 +43,30 @@ public class HostOptionsTests
     [InlineData(new[] { "--size", "10x10" }, "WIDTHxHEIGHT")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--screenshot", "" }, "--screenshot needs a file name")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be used with --headless")]
+    [InlineData(new[] { "--screenshot", "a.png", "--headless" }, "cannot be used with --headless")]
+    [InlineData(new[] { "--size", "99999x99999" }, "from 64x64 to 8192x8192")]
+    [InlineData(new[] { "--size", "+800x600" }, "WIDTHxHEIGHT")]
     public void Parse_RejectsABadCommandLine_NamingTheFault(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Parse_OfHelp_AsksForTheUsage_WhateverElseIsThere(string help)
+    {
+        Assert.True(HostOptions.Parse([help]).Help);
+        Assert.True(HostOptions.Parse(["--headless", "--screenshot", "a.png", help]).Help);
+    }
+
+    [Fact]
+    public void Parse_AcceptsTheLargestSize()
+    {
+        Assert.Equal((8192, 8192), (HostOptions.Parse(["--size", "8192x8192"]).Width, HostOptions.Parse(["--size", "8192x8192"]).Height));
     }
 }

@@ -49,6 +49,9 @@ public sealed class InputHandlersTests : IDisposable
         File.Copy(InputRig.MainInputPath, Path.Combine(_root, "input", "MainInput.json"));
         File.WriteAllText(Path.Combine(_root, "scenes", "Fixture.yaml"), Scene);
         File.WriteAllText(Path.Combine(_root, "scenes", "Broken.yaml"), Scene.Replace("actions: MainInput", "actions: Missing"));
+        // The same objects with the input object first, so that it is torn down before the player.
+        int input = Scene.IndexOf("  - name: Input", StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(_root, "scenes", "InputFirst.yaml"), "objects:\n" + Scene[input..] + "\n" + Scene[9..input]);
         ComponentTypes.Register(typeof(HandlerProbe).Assembly);
         Log.AddListener(_log.Add);
         _world.Scenes = new ContentLibrary(_root);
@@ -115,6 +118,38 @@ public sealed class InputHandlersTests : IDisposable
         Assert.True(oldAsset.IsDisposed);
         Assert.Empty(first.Seen);
         Assert.Equal(["attack"], second.Seen);
+    }
+
+    [Theory]
+    [InlineData("Fixture")]
+    [InlineData("InputFirst")]
+    public void ASceneChangeWithTheStickHeld_CallsNoHandlerOfTheSceneLeft_AndLogsNoError(string scene)
+    {
+        var first = Load(scene);
+        Frame(d => d.Gamepad.LeftStick = new(1, 0));
+        _log.Clear();
+
+        var second = Load(scene);
+        Frame(_ => { });
+        Frame(d => d.Gamepad.LeftStick = new(0, 0));
+
+        Assert.Equal(["look Started (1, 0)", "look Performed (1, 0)"], first.Seen);
+        Assert.DoesNotContain(_log, l => l.Contains("Exception"));
+        Assert.Equal(["look Started (1, 0)", "look Performed (1, 0)", "look Canceled (0, 0)"], second.Seen);
+    }
+
+    [Fact]
+    public void ACanceledPhase_SkipsAHandlerWhoseComponentIsGone()
+    {
+        var probe = Load("Fixture");
+        Frame(d => d.Gamepad.LeftStick = new(1, 0));
+        SceneObject.Destroy(probe);
+        Frame(_ => { });
+        _log.Clear();
+
+        Frame(d => d.Gamepad.LeftStick = new(0, 0));
+
+        Assert.DoesNotContain(_log, l => l.Contains("Exception"));
     }
 
     [Fact]

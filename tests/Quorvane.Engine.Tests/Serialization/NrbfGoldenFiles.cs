@@ -14,6 +14,7 @@ internal static class NrbfGoldenFiles
     [
         "game.dat", "hsmgame.dat", "gamesettings.dat", "empty.dat", "null-value.dat",
         "shared-comparer-and-string-refs.dat", "forward-references.dat",
+        "legacy-game.dat", "legacy-hsmgame.dat", "legacy-gamesettings.dat",
     ];
 
     /// <summary>Files laid out exactly as the platform serializer writes them, which the engine's writer must reproduce.</summary>
@@ -51,9 +52,9 @@ internal static class NrbfGoldenFiles
 
     public static OrderedDictionary<string, object?> Expected(string name) => name switch
     {
-        "game.dat" => Game(),
-        "hsmgame.dat" => HsmGame(),
-        "gamesettings.dat" => GameSettings(),
+        "game.dat" or "legacy-game.dat" => Game(),
+        "hsmgame.dat" or "legacy-hsmgame.dat" => HsmGame(),
+        "gamesettings.dat" or "legacy-gamesettings.dat" => GameSettings(),
         "empty.dat" => [],
         "null-value.dat" => new() { ["curLevel"] = null, ["score"] = 7 },
         "shared-comparer-and-string-refs.dat" => new()
@@ -78,6 +79,9 @@ internal static class NrbfGoldenFiles
         "game.dat" => PlatformLayout(Game(), hashSize: 37),
         "hsmgame.dat" => PlatformLayout(HsmGame(), hashSize: 3),
         "gamesettings.dat" => PlatformLayout(GameSettings(), hashSize: 17),
+        "legacy-game.dat" => PlatformLayout(Game(), hashSize: 37, legacyPairIds: true),
+        "legacy-hsmgame.dat" => PlatformLayout(HsmGame(), hashSize: 3, legacyPairIds: true),
+        "legacy-gamesettings.dat" => PlatformLayout(GameSettings(), hashSize: 17, legacyPairIds: true),
         "empty.dat" => new NrbfRecipe().Header()
             .DictionaryClass(1, ObjectType, withPairs: false).Int32(0).Ref(2).Int32(0)
             .ComparerClass(2)
@@ -86,8 +90,8 @@ internal static class NrbfGoldenFiles
             .DictionaryClass(1, ObjectType, withPairs: true).Int32(2).Ref(2).Int32(3).Ref(3)
             .ComparerClass(2)
             .ClassArray(3, 2, NrbfRecipe.Pair(ObjectType))
-            .PairClass(-4, ObjectType).String(4, "curLevel").Null()
-            .ClassWithId(-5, -4).String(5, "score").TypedInt32(7)
+            .PairClass(-4, ObjectType).String(5, "curLevel").Null()
+            .ClassWithId(-6, -4).String(7, "score").TypedInt32(7)
             .End().ToArray(),
         "shared-comparer-and-string-refs.dat" => SharedComparerAndStringReferences(),
         "forward-references.dat" => ForwardReferences(),
@@ -95,22 +99,29 @@ internal static class NrbfGoldenFiles
     };
 
     // Ids as the platform numbers them: root 1, comparer 2, pair array 3; each pair takes the negated next
-    // id without spending it; each string and each nested dictionary takes the next id; a nested
-    // dictionary's reference back to the shared comparer spends one id.
-    private static byte[] PlatformLayout(OrderedDictionary<string, object?> entries, int hashSize)
+    // id and uses it up; each string and each nested dictionary takes the next id; a nested dictionary's
+    // reference back to the shared comparer spends one id. Earlier releases of the game gave each pair the
+    // negated next id without using it up (legacyPairIds), so the key after it carried the same number.
+    private static byte[] PlatformLayout(OrderedDictionary<string, object?> entries, int hashSize, bool legacyPairIds = false)
     {
         var recipe = new NrbfRecipe().Header()
             .DictionaryClass(1, ObjectType, withPairs: true).Int32(entries.Count).Ref(2).Int32(hashSize).Ref(3)
             .ComparerClass(2)
             .ClassArray(3, entries.Count, NrbfRecipe.Pair(ObjectType));
         int next = 4;
+        int PairId() => legacyPairIds ? -next : -next++;
         var nested = new List<(int Id, Dictionary<string, int> Entries)>();
         foreach (var (key, value) in entries)
         {
-            if (next == 4)
-                recipe.PairClass(-4, ObjectType);
+            // The first pair's member list types "value" by its value: a nested table's class, else Object
+            // (the earlier releases always wrote Object).
+            if (next == 4 && value is Dictionary<string, int> && !legacyPairIds)
+                recipe.Class(PairId(), NrbfRecipe.Pair(ObjectType), NrbfRecipe.Member.String("key"),
+                    NrbfRecipe.Member.SystemClass("value", NrbfRecipe.Dictionary(Int32Type)));
+            else if (next == 4)
+                recipe.PairClass(PairId(), ObjectType);
             else
-                recipe.ClassWithId(-next, -4);
+                recipe.ClassWithId(PairId(), -4);
             recipe.String(next++, key);
             switch (value)
             {
@@ -137,12 +148,12 @@ internal static class NrbfGoldenFiles
             {
                 if (firstPair == 0)
                 {
-                    firstPair = -next;
+                    firstPair = PairId();
                     recipe.PairClass(firstPair, Int32Type);
                 }
                 else
                 {
-                    recipe.ClassWithId(-next, firstPair);
+                    recipe.ClassWithId(PairId(), firstPair);
                 }
 
                 recipe.String(next++, key).Int32(value);

@@ -25,12 +25,12 @@ public sealed class SaveInterruptionTests : IDisposable
             stream.SetLength((long)(stream.Length * writtenShare));
             throw new IOException("device unplugged");
         };
-        Assert.Throws<IOException>(_w.Data.SaveGameState);
+        Assert.False(_w.Data.SaveGameState());
         DataManager.BeforeSaveCommit = null;
 
         _w.Data.LoadGameState();
         Assert.Equal(first, _w.GameStateText());
-        Assert.Empty(_w.LogLines);
+        Assert.Equal(["Saving game.dat failed: device unplugged; the previous file is kept"], _w.LogLines);
         Assert.Equal([DataManager.GameFileName], Directory.GetFiles(_w.Folder).Select(Path.GetFileName));
     }
 

@@ -24,8 +24,15 @@ public sealed class ProjectileDamageTargetTests : IDisposable
             {
                 case "Ai": o.AddComponent<Ai>().health = Start; break;
                 case "AiA2": o.AddComponent<AiA2>().health = Start; break;
-                case "AiB": o.AddComponent<AiB>().health = Start; break;
+                case "AiB":
+                    var boss = o.AddComponent<AiB>();
+                    boss.health = Start;
+                    boss.healthSlider = new SceneObject("Bar");
+                    break;
                 case "AiSimple": o.AddComponent<AiSimple>().health = Start; break;
+                case "AiA": o.AddComponent<AiA>().health = Start; break;
+                case "AiC": o.AddComponent<AiC>().health = Start; break;
+                case "AiE": o.AddComponent<AiE>().health = Start; break;
                 case "DataFlowControll": o.AddComponent<DataFlowControll>().health = Start; break;
                 case "DataByteInPack": o.AddComponent<DataByteInPack>().health = Start; break;
             }
@@ -40,6 +47,9 @@ public sealed class ProjectileDamageTargetTests : IDisposable
         if (o.GetComponent<AiA2>() is { } a2 && a2.health != Start) struck.Add($"AiA2 {a2.health}");
         if (o.GetComponent<AiB>() is { } b && b.health != Start) struck.Add($"AiB {b.health}");
         if (o.GetComponent<AiSimple>() is { } s && s.health != Start) struck.Add($"AiSimple {s.health}");
+        if (o.GetComponent<AiA>() is { } a && a.health != Start) struck.Add($"AiA {a.health}");
+        if (o.GetComponent<AiC>() is { } c && c.health != Start) struck.Add($"AiC {c.health}");
+        if (o.GetComponent<AiE>() is { } e && e.health != Start) struck.Add($"AiE {e.health}");
         if (o.GetComponent<DataFlowControll>() is { } d && d.health != Start) struck.Add($"DataFlowControll {d.health}");
         if (o.GetComponent<DataByteInPack>() is { } p && p.health != Start) struck.Add($"DataByteInPack {p.health}");
         return string.Join(", ", struck);
@@ -60,6 +70,9 @@ public sealed class ProjectileDamageTargetTests : IDisposable
     [InlineData("Enemy", "Ai,AiA2,AiB,AiSimple", "Ai 85")]
     [InlineData("Enemy", "AiA2,AiB,AiSimple", "AiA2 85")]
     [InlineData("Enemy", "AiB,AiSimple", "AiB 85")]
+    [InlineData("Enemy", "AiA", "AiA 85")]
+    [InlineData("Enemy", "AiC", "AiC 85")]
+    [InlineData("Enemy", "AiE", "AiE 85")]
     [InlineData("Enemy", "DataFlowControll,DataByteInPack", "")]
     [InlineData("DataByte", "DataFlowControll", "DataFlowControll 85")]
     [InlineData("DataByte", "Ai,DataByteInPack", "")]

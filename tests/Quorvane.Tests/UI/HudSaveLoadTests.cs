@@ -28,4 +28,16 @@ public sealed class HudSaveLoadTests : IDisposable
         Assert.Empty(_w.Broadcasts);
         Assert.Equal("33", _w.Text("Scp"));
     }
+
+    [Fact]
+    public void ASaveThatFails_IsShownOnTheNotificationLine_NotThrownOutOfTheButton()
+    {
+        Directory.CreateDirectory(_w.GamePath);
+
+        _w.Ui.SaveGame();
+
+        string line = _w.Text("Notifications");
+        Assert.StartsWith("The game could not be saved (", line);
+        Assert.EndsWith("Your previous save is kept.", line);
+    }
 }

@@ -72,14 +72,68 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void AFileWithAValueOfAnotherType_SetsNoWidget()
+    public void AFifoNamedLikeTheFile_IsNotOpened_AndTheMenuStarts()
+    {
+        if (!Quorvane.Tests.Managers.SaveFailureTests.MakeFifo(_s.FilePath)) return;
+        _s.Music.value = 0.3f;
+
+        _s.Start(); // opening a FIFO for reading would block here until a writer came
+
+        Assert.Single(_s.W.LogLines, l => l.StartsWith("Saved settings gamesettings.dat are damaged") && l.Contains("not a regular file"));
+    }
+
+    [Fact]
+    public void AValueOfAnotherType_IsLeftOut_AndTheOtherStoredValuesApply()
     {
         Quorvane.Engine.Serialization.NrbfDictionaryWriter.WriteFile(_s.FilePath,
-            [new("bloom", false), new("chromaticA", true), new("filmGrain", true), new("msaa", "high")]);
+            [new("bloom", false), new("chromaticA", true), new("filmGrain", true), new("msaa", "high"), new("musicVolume", 0.6f)]);
         _s.Start();
 
-        Assert.True(_s.Bloom.IsOn);
-        Assert.False(_s.ChromaticA.IsOn);
-        Assert.Contains(_s.W.LogLines, l => l.Contains("\"msaa\""));
+        Assert.False(_s.Bloom.IsOn);
+        Assert.True(_s.ChromaticA.IsOn);
+        Assert.Equal(0f, _s.Msaa.Value);
+        Assert.Equal(0.6f, _s.W.Audio.MusicVolume);
+        Assert.Single(_s.W.LogLines, l => l.Contains("\"msaa\" holds String"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 90f)]
+    [InlineData(float.PositiveInfinity, 90f)]
+    [InlineData(float.NegativeInfinity, 90f)]
+    [InlineData(1e9f, 300f)]
+    [InlineData(-5f, 10f)]
+    public void AStoredSensitivity_ThatIsNotFiniteOrOutOfRange_GivesAValueTheMenuCanSet(float stored, float expected)
+    {
+        _s.Store(sensHor: stored, sensVert: stored, musicVolume: 0.6f);
+        _s.Start();
+
+        Assert.Equal(expected, _s.SensHor.Value);
+        Assert.Equal(expected, Quorvane.Player.JoyInput.SensitivityHor);
+        Assert.Equal(expected, Quorvane.Player.JoyInput.SensitivityVert);
+        Assert.Equal(0.6f, _s.W.Audio.MusicVolume);
+        Assert.True(float.IsFinite((float)_s.File["sensitivityHor"]!));
+    }
+
+    [Engine.Tests.SmallDiskFact]
+    public void InAReadOnlyFolder_EveryStoredSettingApplies_AndTheFailedSaveIsOneLine()
+    {
+        using var disk = new Engine.Tests.SmallDisk();
+        Quorvane.Engine.Core.DataFolder.Set(disk.Path);
+        string path = Path.Combine(disk.Path, "gamesettings.dat");
+        Quorvane.Engine.Serialization.NrbfDictionaryWriter.WriteFile(path,
+        [
+            new("bloom", false), new("chromaticA", true), new("filmGrain", false), new("msaa", 80f), new("renderScale", 1.5f),
+            new("fps", 30f), new("sensitivityHor", 120f), new("sensitivityVert", 45f), new("soundMute", false), new("misucMute", true),
+            new("soundVolume", 0.2f), new("musicVolume", 0.9f), new("fps2", 90), new("fpsText", true),
+        ]);
+        disk.MakeReadOnly();
+
+        _s.Start();
+
+        Assert.Equal((false, true, 80f, 1.5f, 30f), (_s.Bloom.IsOn, _s.ChromaticA.IsOn, _s.Msaa.Value, _s.RenderScale.Value, _s.Fps.Value));
+        Assert.Equal((120f, 45f, false, 0.2f, 0.9f, true), (_s.SensHor.Value, _s.SensVert.Value, _s.SoundOn.IsOn, _s.Sound.Value, _s.Music.Value, _s.FpsCounter.IsOn));
+        Assert.Equal(60, RenderQuality.TargetFrameRate); // the frame-rate slider at 30 gives 60, whatever "fps2" held
+        Assert.Single(_s.W.LogLines, l => l.StartsWith("Saving gamesettings.dat failed"));
+        Assert.DoesNotContain(_s.W.LogLines, l => l.Contains("TargetInvocationException"));
     }
 }

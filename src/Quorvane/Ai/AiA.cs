@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Numerics;
+using Quorvane.Engine.Audio;
+using Quorvane.Engine.Content;
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Navigation;
+using Quorvane.Engine.Physics;
+using Quorvane.Engine.Rendering;
+using Quorvane.Events;
+
+namespace Quorvane.Ai;
+
+/// <summary>
+/// The hover shooter: rises to its hover height, flies to a random waypoint and, once there, shoots
+/// at where the player stood when it appeared, turning itself toward the player with its muzzle
+/// object shown. It dies when its health reaches 0 (drop, score +1, "ENEMY_DIE"). The object carries a
+/// <see cref="NavAgent"/>, an <see cref="AudioSource"/> (its shooting sound) and a collider.
+/// </summary>
+public class AiA : Component
+{
+    private const float AtPoint = 1f;
+
+    public float health;
+    /// <summary>Seconds between shot attempts.</summary>
+    public float fireDelay;
+    /// <summary>Bounds of the hover height, drawn once at start.</summary>
+    public float minOffset, maxOffset;
+    /// <summary>Muzzle object, shown while the enemy shoots.</summary>
+    public SceneObject? fireEffect;
+    /// <summary>Muzzle points, used in turn.</summary>
+    public List<Transform>? weaponPoint;
+    public Template? bulletPrefab;
+    public float bulletSpeed;
+    /// <summary>Largest distance to the player at which the enemy shoots.</summary>
+    public float shootDistance;
+    public SceneObject? destroyEffect;
+    public List<Renderer>? destroyedMeshes;
+    public List<SceneObject>? destroyedObj;
+    /// <summary>Seconds from death to removal.</summary>
+    public float destroyDelay;
+    public List<Template>? dropItems;
+    public List<float>? dropRate;
+    public float dropSpeed = DropRule.DefaultSpeed;
+
+    private NavAgent? _agent;
+    private SceneObject[] _wayPoints = [];
+    private AudioSource? _audioSource;
+    private SceneObject? _player;
+    private Collider? _collider;
+    private Vector3 _destination;
+    private int _countPoint;
+    private int _curWayPoint;
+    private float _nextFire;
+    private float _offset;
+    private bool _isDead;
+    private bool _isAttack;
+    private bool _pause;
+
+    /// <summary>The enemy's health.</summary>
+    public float Health
+    {
+        get => health;
+        set => health = value;
+    }
+
+    protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
+
+    protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+
+    protected override void OnStarted()
+    {
+        _agent = GetComponent<NavAgent>();
+        _audioSource = GetComponent<AudioSource>();
+        _collider = GetComponent<Collider>();
+        _player = SceneObject.FindWithTag("Player");
+        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
+        _offset = Rand.Range(minOffset, maxOffset);
+        _destination = _player!.Transform.Position;
+        // A pause heard before the start found no agent or sound to stop.
+        if (_pause) OnPauseOn();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_pause || _isDead) return;
+        EnemyMotion.Rise(_agent!, _offset);
+        if (_agent!.RemainingDistance <= AtPoint)
+        {
+            Attack(weaponPoint![_countPoint], bulletPrefab!);
+            if (!_isAttack)
+            {
+                _isAttack = true;
+                _audioSource!.Play();
+            }
+            FaceTarget(_player!.Transform.Position);
+            fireEffect!.SetActive(true);
+            fireEffect.Transform.LookAt(_player.Transform.Position);
+        }
+        else
+        {
+            fireEffect!.SetActive(false);
+            if (_isAttack)
+            {
+                _isAttack = false;
+                _audioSource!.Stop();
+            }
+        }
+        if (health <= 0f)
+        {
+            _isDead = true;
+            StartRoutine(Dead());
+        }
+    }
+
+    /// <summary>A shot from <paramref name="weaponPos"/> toward the aim point taken at start, at most once per <see cref="fireDelay"/> and only within <see cref="shootDistance"/> of the player.</summary>
+    public void Attack(Transform weaponPos, Template bulletPrefab)
+    {
+        if (!EnemyMotion.ShotDue(ref _nextFire, fireDelay)) return;
+        if (_player is not { IsAlive: true } || Vector3.Distance(Transform.Position, _player.Transform.Position) > shootDistance) return;
+        ProjectileLaunch.Launch(bulletPrefab, weaponPos.Position, _destination, bulletSpeed);
+        _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
+    }
+
+    /// <summary>Turns the enemy about the vertical axis toward <paramref name="destination"/>, by the fraction 2 × the frame time.</summary>
+    public void FaceTarget(Vector3 destination) => EnemyMotion.TurnToward(Transform, destination, 2f * Time.DeltaTime);
+
+    private IEnumerator Dead()
+    {
+        _isDead = true;
+        EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
+        Drop();
+        EnemyDeath.Killed();
+        yield return new WaitSeconds(destroyDelay);
+        SceneObject.Destroy(Owner);
+    }
+
+    /// <summary>The drop rule with this enemy's list, rates and speed, thrown toward the player.</summary>
+    public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);
+
+    /// <summary>Disables every renderer of <see cref="destroyedMeshes"/>.</summary>
+    public void DesMesh() => EnemyDeath.HideMeshes(destroyedMeshes);
+
+    /// <summary>Destroys every object of <see cref="destroyedObj"/>.</summary>
+    public void DesObj() => EnemyDeath.DestroyAll(destroyedObj);
+
+    private void OnPauseOn()
+    {
+        _pause = true;
+        if (_agent == null) return;
+        _agent.IsStopped = true;
+        if (!_isAttack) return;
+        _audioSource!.Stop();
+        EnemyDeath.Hide(fireEffect);
+    }
+
+    private void OnPauseOff()
+    {
+        _pause = false;
+        if (_agent == null) return;
+        _agent.IsStopped = false;
+        if (!_isAttack) return;
+        _audioSource!.Play();
+        EnemyDeath.Show(fireEffect);
+    }
+}

@@ -1,0 +1,220 @@
+using System.Collections;
+using System.Numerics;
+using Quorvane.Engine.Audio;
+using Quorvane.Engine.Content;
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Navigation;
+using Quorvane.Engine.Physics;
+using Quorvane.Engine.Rendering;
+using Quorvane.Events;
+
+namespace Quorvane.Ai;
+
+/// <summary>
+/// The corrupter. With <see cref="patroll"/> it patrols the waypoints in turn, shooting at the
+/// player's position at each shot from any distance. Without it, it stops near its waypoint and
+/// corrupts (showing <see cref="corruptedObj"/>) until half its health is gone, then heads for the
+/// player and, within <see cref="distanceToAttackPlayer"/>, stops, turns toward the player and shoots
+/// at the player's position at each shot. It dies at 0 health (drop, score +1, "ENEMY_DIE").
+/// </summary>
+public class AiC : Component
+{
+    private const float AtPoint = 1f;
+
+    /// <summary>Patrols and shoots instead of corrupting.</summary>
+    public bool patroll;
+    /// <summary>The enemy rises to its hover height.</summary>
+    public bool offsetChange;
+    public float health;
+    /// <summary>The hunt's shooting range.</summary>
+    public float distanceToAttackPlayer;
+    public float distanceToAttackOther;
+    /// <summary>The corrupter stops once its remaining path is this short.</summary>
+    public float distanceToAttackPoint;
+    /// <summary>Shown while it corrupts.</summary>
+    public SceneObject? corruptedObj;
+    public float fireDelay;
+    public float minOffset, maxOffset;
+    public SceneObject? fireEffect;
+    public List<Transform>? weaponPoint;
+    public Template? bulletPrefab;
+    public float bulletSpeed;
+    public SceneObject? destroyEffect;
+    public List<Renderer>? destroyedMeshes;
+    public List<SceneObject>? destroyedObj;
+    public float destroyDelay;
+    public List<Template>? dropItems;
+    public List<float>? dropRate;
+    public float dropSpeed = DropRule.DefaultSpeed;
+    public AudioClip? attackSound, corruptAttackSound;
+
+    private NavAgent? _agent;
+    private SceneObject[] _wayPoints = [];
+    private AudioSource? _audioSource;
+    private SceneObject? _player;
+    private Collider? _collider;
+    private Vector3 _destination;
+    private int _countPoint;
+    private int _curWayPoint;
+    private float _nextFire;
+    private float _offset;
+    private float _startHealth;
+    private bool _isDead;
+    private bool _isAttack;
+    private bool _isPlayerTarget;
+    private bool _pause;
+
+    /// <summary>The enemy's health.</summary>
+    public float Health
+    {
+        get => health;
+        set => health = value;
+    }
+
+    protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
+
+    protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+
+    protected override void OnStarted()
+    {
+        _agent = GetComponent<NavAgent>();
+        _audioSource = GetComponent<AudioSource>();
+        _collider = GetComponent<Collider>();
+        _player = SceneObject.FindWithTag("Player");
+        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
+        _offset = Rand.Range(minOffset, maxOffset);
+        _startHealth = health;
+        if (_pause) OnPauseOn();
+    }
+
+    private Vector3 WayPoint => _wayPoints[_curWayPoint].Transform.Position;
+
+    private Vector3 PlayerPosition => _player!.Transform.Position;
+
+    protected override void OnFrame()
+    {
+        if (_pause || _isDead) return;
+        if (offsetChange) EnemyMotion.Rise(_agent!, _offset);
+        if (patroll) Patrol();
+        else Corrupt();
+        if (health <= 0f)
+        {
+            _isDead = true;
+            StartRoutine(Dead());
+        }
+    }
+
+    private void Patrol()
+    {
+        if (_agent!.RemainingDistance <= AtPoint)
+        {
+            _curWayPoint = EnemyMotion.NextIndex(_curWayPoint, _wayPoints.Length);
+            _agent.SetDestination(WayPoint);
+        }
+        Attack(weaponPoint![_countPoint], bulletPrefab!);
+        StartAttackSound();
+        ShowFireEffect();
+    }
+
+    private void Corrupt()
+    {
+        if (!_isPlayerTarget && _agent!.RemainingDistance <= distanceToAttackPoint)
+        {
+            if (!_agent.IsStopped)
+            {
+                _audioSource!.Clip = corruptAttackSound;
+                _audioSource.Play();
+            }
+            _agent.IsStopped = true;
+            corruptedObj!.SetActive(true);
+        }
+        if (health > _startHealth * 0.5f) return;
+        if (!_isPlayerTarget)
+        {
+            _isPlayerTarget = true;
+            _agent!.IsStopped = false;
+            corruptedObj!.SetActive(false);
+            _audioSource!.Stop();
+            _agent.SetDestination(PlayerPosition);
+        }
+        if (_player is { IsAlive: true } && Vector3.Distance(Transform.Position, PlayerPosition) <= distanceToAttackPlayer)
+        {
+            if (!_agent!.IsStopped) _agent.IsStopped = true;
+            Attack(weaponPoint![_countPoint], bulletPrefab!);
+            StartAttackSound();
+            FaceTarget(PlayerPosition);
+            ShowFireEffect();
+        }
+        else
+        {
+            fireEffect!.SetActive(false);
+            if (_isAttack)
+            {
+                _isAttack = false;
+                _audioSource!.Stop();
+            }
+        }
+    }
+
+    private void StartAttackSound()
+    {
+        if (_isAttack) return;
+        _isAttack = true;
+        _audioSource!.Clip = attackSound;
+        _audioSource.Play();
+    }
+
+    private void ShowFireEffect()
+    {
+        fireEffect!.SetActive(true);
+        fireEffect.Transform.LookAt(PlayerPosition);
+    }
+
+    /// <summary>A shot at most once per <see cref="fireDelay"/>, at any distance, aimed at the player's position now.</summary>
+    public void Attack(Transform weaponPos, Template bulletPrefab)
+    {
+        if (!EnemyMotion.ShotDue(ref _nextFire, fireDelay)) return;
+        if (_player is not { IsAlive: true }) return;
+        _destination = PlayerPosition;
+        ProjectileLaunch.Launch(bulletPrefab, weaponPos.Position, _destination, bulletSpeed);
+        _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
+    }
+
+    /// <summary>Turns the enemy about the vertical axis toward <paramref name="destination"/>, by the fraction 2 × the frame time.</summary>
+    public void FaceTarget(Vector3 destination) => EnemyMotion.TurnToward(Transform, destination, 2f * Time.DeltaTime);
+
+    private IEnumerator Dead()
+    {
+        _isDead = true;
+        EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
+        Drop();
+        EnemyDeath.Killed();
+        yield return new WaitSeconds(destroyDelay);
+        SceneObject.Destroy(Owner);
+    }
+
+    public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);
+
+    public void DesMesh() => EnemyDeath.HideMeshes(destroyedMeshes);
+
+    public void DesObj() => EnemyDeath.DestroyAll(destroyedObj);
+
+    private void OnPauseOn()
+    {
+        _pause = true;
+        if (_agent == null) return;
+        _agent.IsStopped = true;
+        _audioSource!.Stop();
+        if (_isAttack) EnemyDeath.Hide(fireEffect);
+    }
+
+    private void OnPauseOff()
+    {
+        _pause = false;
+        if (_agent == null) return;
+        _agent.IsStopped = false;
+        _audioSource!.Play();
+        if (_isAttack) EnemyDeath.Show(fireEffect);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Collections;
+using Quorvane.Engine.Audio;
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Navigation;
+using Quorvane.Events;
+
+namespace Quorvane.Ai;
+
+/// <summary>
+/// The courier: flies to a random waypoint, shows <see cref="transferEffect"/>, hands its data byte
+/// over 2 s later, then flies to a random end point, where it broadcasts "ENEMY_DIE" and is gone at
+/// once. It cannot be killed. The object carries a <see cref="NavAgent"/> and an <see cref="AudioSource"/>.
+/// </summary>
+public class AiD : Component
+{
+    private const float AtPoint = 1f;
+    private const float HandOverTime = 2f;
+
+    /// <summary>The carried data byte, hidden at the hand-over.</summary>
+    public SceneObject? dataByte;
+    /// <summary>Shown at the hand-over.</summary>
+    public SceneObject? transferEffect;
+
+    private NavAgent? _agent;
+    private SceneObject[] _wayPoints = [];
+    private SceneObject[] _endPoints = [];
+    private AudioSource? _audioSource;
+    private int _curWayPoint;
+    private int _curEndPoint;
+    private bool _handOver;
+    private bool _toEndPoint;
+    private bool _pause;
+
+    protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
+
+    protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+
+    protected override void OnStarted()
+    {
+        _agent = GetComponent<NavAgent>();
+        _audioSource = GetComponent<AudioSource>();
+        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        _endPoints = SceneObject.FindAllWithTag("EndPoint");
+        _curWayPoint = Rand.Range(0, _wayPoints.Length);
+        _curEndPoint = Rand.Range(0, _endPoints.Length);
+        _agent!.SetDestination(_wayPoints[_curWayPoint].Transform.Position);
+        if (_pause) OnPauseOn();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_pause) return;
+        if (!_handOver && _agent!.RemainingDistance <= AtPoint)
+        {
+            _handOver = true;
+            StartRoutine(ToEndPoint());
+        }
+        if (_toEndPoint && _agent!.RemainingDistance <= AtPoint)
+        {
+            _toEndPoint = false;
+            Messenger.Broadcast(GameEvent.ENEMY_DIE);
+            SceneObject.Destroy(Owner);
+        }
+    }
+
+    /// <summary>The hand-over: shows the transfer effect, and 2 s later hides the data byte and sets off for the end point.</summary>
+    public IEnumerator ToEndPoint()
+    {
+        transferEffect!.SetActive(true);
+        yield return new WaitSeconds(HandOverTime);
+        dataByte!.SetActive(false);
+        _agent!.SetDestination(_endPoints[_curEndPoint].Transform.Position);
+        _toEndPoint = true;
+    }
+
+    private void OnPauseOn()
+    {
+        _pause = true;
+        EnemyMotion.Freeze(_agent, _audioSource);
+    }
+
+    private void OnPauseOff()
+    {
+        _pause = false;
+        EnemyMotion.Thaw(_agent, _audioSource);
+    }
+}

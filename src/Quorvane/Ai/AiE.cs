@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Numerics;
+using Quorvane.Engine.Audio;
+using Quorvane.Engine.Content;
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Navigation;
+using Quorvane.Engine.Physics;
+using Quorvane.Engine.Rendering;
+using Quorvane.Events;
+
+namespace Quorvane.Ai;
+
+/// <summary>
+/// The runner: flies by a random waypoint to the scene's first end point, shooting at where the
+/// player stood when it appeared while the player is within <see cref="shootDistance"/>. At the end
+/// point it stops shooting, fades out and broadcasts "TASK_FAILED" after <see cref="destroyMeshDelay"/>;
+/// killed on the way it drops, scores +1 and broadcasts "ENEMY_DIE". The object carries a
+/// <see cref="NavAgent"/>, an <see cref="AudioSource"/> and a collider.
+/// </summary>
+public class AiE : Component
+{
+    private const float NearWayPoint = 2f;
+
+    public float health;
+    public float fireDelay;
+    /// <summary>Muzzle object, shown while the runner shoots.</summary>
+    public SceneObject? fireEffect;
+    public List<Transform>? weaponPoint;
+    public Template? bulletPrefab;
+    public float bulletSpeed;
+    public float shootDistance;
+    /// <summary>Arrival radius around the end point.</summary>
+    public float distToDie;
+    public SceneObject? destroyEffect;
+    public SceneObject? endPointEffect;
+    public List<Renderer>? destroyedMeshes;
+    public List<SceneObject>? destroyedObj;
+    /// <summary>Seconds from arrival to hiding the meshes.</summary>
+    public float destroyMeshDelay;
+    /// <summary>Seconds from death, or from hiding the meshes at arrival, to removal.</summary>
+    public float destroyDelay;
+    public List<Template>? dropItems;
+    public List<float>? dropRate;
+    public float dropSpeed = DropRule.DefaultSpeed;
+
+    private NavAgent? _agent;
+    private Collider? _collider;
+    private SceneObject? _player;
+    private SceneObject[] _wayPoints = [];
+    private SceneObject? _endPoint;
+    private AudioSource? _audioSource;
+    private Vector3 _destination;
+    private int _curWayPoint;
+    private int _countPoint;
+    private bool _isDead;
+    private float _nextFire;
+    private bool _pause;
+    private bool _destroyed;
+
+    /// <summary>The enemy's health.</summary>
+    public float Health
+    {
+        get => health;
+        set => health = value;
+    }
+
+    protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
+
+    protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+
+    protected override void OnStarted()
+    {
+        _agent = GetComponent<NavAgent>();
+        _audioSource = GetComponent<AudioSource>();
+        _collider = GetComponent<Collider>();
+        _player = SceneObject.FindWithTag("Player");
+        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        _endPoint = SceneObject.FindWithTag("EndPoint");
+        _destination = _player!.Transform.Position;
+        _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
+        if (_pause) OnPauseOn();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_pause || _isDead) return;
+        var end = _endPoint!.Transform.Position;
+        if (_agent!.RemainingDistance <= NearWayPoint) _agent.SetDestination(end);
+        if (Vector3.Distance(Transform.Position, end) <= distToDie)
+        {
+            _isDead = true;
+            StartRoutine(DestroyDelay());
+        }
+        if (!_destroyed && _player is { IsAlive: true } && Vector3.Distance(Transform.Position, _player.Transform.Position) <= shootDistance)
+        {
+            Attack(weaponPoint![_countPoint], bulletPrefab!);
+            fireEffect!.SetActive(true);
+            fireEffect.Transform.LookAt(_player.Transform.Position);
+        }
+        else fireEffect!.SetActive(false);
+        if (health <= 0f && !_isDead)
+        {
+            _isDead = true;
+            StartRoutine(Dead());
+        }
+    }
+
+    /// <summary>A shot toward the aim point taken at start, at most once per <see cref="fireDelay"/> and within <see cref="shootDistance"/> of the player.</summary>
+    public void Attack(Transform weaponPos, Template bulletPrefab)
+    {
+        if (!EnemyMotion.ShotDue(ref _nextFire, fireDelay)) return;
+        if (_player is not { IsAlive: true } || Vector3.Distance(Transform.Position, _player.Transform.Position) > shootDistance) return;
+        ProjectileLaunch.Launch(bulletPrefab, weaponPos.Position, _destination, bulletSpeed);
+        _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
+    }
+
+    private IEnumerator Dead()
+    {
+        _isDead = true;
+        fireEffect!.SetActive(false);
+        EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
+        Drop();
+        EnemyDeath.Killed();
+        yield return new WaitSeconds(destroyDelay);
+        SceneObject.Destroy(Owner);
+    }
+
+    /// <summary>The arrival: stops shooting, shows the end-point effect and fades out; "TASK_FAILED" after <see cref="destroyMeshDelay"/>, removal <see cref="destroyDelay"/> later.</summary>
+    public IEnumerator DestroyDelay()
+    {
+        _destroyed = true;
+        fireEffect!.SetActive(false);
+        EnemyDeath.Show(endPointEffect);
+        StartRoutine(FadeAudioSource());
+        yield return new WaitSeconds(destroyMeshDelay);
+        if (destroyedMeshes != null)
+        {
+            DesMesh();
+            DesObj();
+            _audioSource!.Volume = 0f;
+        }
+        Messenger.Broadcast(GameEvent.TASK_FAILED);
+        yield return new WaitSeconds(destroyDelay);
+        SceneObject.Destroy(Owner);
+    }
+
+    /// <summary>Fades the runner's sound out over 20 s.</summary>
+    public IEnumerator FadeAudioSource() => EnemyMotion.FadeOut(_audioSource!);
+
+    public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);
+
+    public void DesMesh() => EnemyDeath.HideMeshes(destroyedMeshes);
+
+    public void DesObj() => EnemyDeath.DestroyAll(destroyedObj);
+
+    private void OnPauseOn()
+    {
+        _pause = true;
+        EnemyMotion.Freeze(_agent, _audioSource);
+    }
+
+    private void OnPauseOff()
+    {
+        _pause = false;
+        EnemyMotion.Thaw(_agent, _audioSource);
+    }
+}

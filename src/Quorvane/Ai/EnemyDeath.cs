@@ -1,0 +1,73 @@
+using Quorvane.Engine.Audio;
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Physics;
+using Quorvane.Engine.Rendering;
+using Quorvane.Events;
+
+namespace Quorvane.Ai;
+
+using Quorvane.Managers;
+
+/// <summary>What the enemies' death routines share: the score with its notification, the "ENEMY_DIE" broadcast and the hiding of their remains.</summary>
+public static class EnemyDeath
+{
+    /// <summary>Adds <paramref name="points"/> to the score and broadcasts "NOTIFICATION" with ">>SCORE +<paramref name="points"/>".</summary>
+    public static void Score(int points)
+    {
+        Managers.Player.ChangeScore(points);
+        Messenger.Broadcast(GameEvent.NOTIFICATION, points switch
+        {
+            1 => ">>SCORE +1",
+            20 => ">>SCORE +20",
+            _ => ">>SCORE +" + points,
+        });
+    }
+
+    /// <summary>A killed enemy: score +1 with its notification, then "ENEMY_DIE".</summary>
+    public static void Killed()
+    {
+        Score(1);
+        Messenger.Broadcast(GameEvent.ENEMY_DIE);
+    }
+
+    /// <summary>Disables every renderer of <paramref name="meshes"/>; a missing list does nothing.</summary>
+    public static void HideMeshes<T>(List<T>? meshes) where T : Renderer
+    {
+        if (meshes == null) return;
+        foreach (var mesh in meshes) mesh.Enabled = false;
+    }
+
+    /// <summary>Destroys every object of <paramref name="objects"/>; a missing list does nothing.</summary>
+    public static void DestroyAll(List<SceneObject>? objects)
+    {
+        if (objects == null) return;
+        foreach (var obj in objects) SceneObject.Destroy(obj);
+    }
+
+    /// <summary>
+    /// The common start of a death: stops <paramref name="sound"/>, disables <paramref name="collider"/>,
+    /// shows <paramref name="effect"/> when set and, when <paramref name="meshes"/> is present, hides
+    /// them and destroys <paramref name="objects"/>.
+    /// </summary>
+    public static void Fall<T>(AudioSource sound, Collider collider, SceneObject? effect, List<T>? meshes, List<SceneObject>? objects) where T : Renderer
+    {
+        sound.Stop();
+        collider.Enabled = false;
+        Show(effect);
+        if (meshes == null) return;
+        HideMeshes(meshes);
+        DestroyAll(objects);
+    }
+
+    /// <summary>Shows <paramref name="obj"/> when it is set.</summary>
+    public static void Show(SceneObject? obj)
+    {
+        if (obj != null) obj.SetActive(true);
+    }
+
+    /// <summary>Hides <paramref name="obj"/> when it is set.</summary>
+    public static void Hide(SceneObject? obj)
+    {
+        if (obj != null) obj.SetActive(false);
+    }
+}

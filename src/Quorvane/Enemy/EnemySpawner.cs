@@ -1,0 +1,38 @@
+using Quorvane.Engine.Content;
+using Quorvane.Engine.Core;
+using Quorvane.Events;
+
+namespace Quorvane.Enemy;
+
+/// <summary>
+/// Creates a random one of <see cref="enemyPrefab"/> as its own child after each wait of a whole
+/// number of seconds from [<see cref="minSpawnTime"/>, <see cref="maxSpawnTime"/>), without limit.
+/// Paused it spawns nothing; its timer runs on meanwhile.
+/// </summary>
+public class EnemySpawner : Component
+{
+    public List<Template>? enemyPrefab;
+    public int minSpawnTime, maxSpawnTime;
+
+    private bool _pause;
+    private float _timer;
+    private int _wait = SpawnTimer.NotDrawn;
+
+    protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
+
+    protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+
+    protected override void OnFrame()
+    {
+        _timer += Time.DeltaTime;
+        if (_pause) return;
+        if (!SpawnTimer.Elapsed(_timer, ref _wait, minSpawnTime, maxSpawnTime)) return;
+        _timer = 0f;
+        _wait = SpawnTimer.NotDrawn;
+        SceneObject.Instantiate(enemyPrefab![Rand.Range(0, enemyPrefab.Count)], Transform);
+    }
+
+    private void OnPauseOn() => _pause = true;
+
+    private void OnPauseOff() => _pause = false;
+}

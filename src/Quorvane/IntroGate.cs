@@ -1,0 +1,27 @@
+using Quorvane.Engine.Core;
+
+namespace Quorvane;
+
+/// <summary>
+/// On the intro terminal's panel in the main menu: the panel is shown when the loading screen opened
+/// the main menu after start-up, and hidden on every later visit (back from the map, a level, the
+/// record menu or the store) and when the command line jumped to a scene instead.
+/// </summary>
+public class IntroGate : Component
+{
+    // The world whose loading screen has opened the main menu and whose intro is still due.
+    private static World? _dueIn;
+
+    /// <summary>The loading screen has opened the main menu: its intro is due.</summary>
+    public static void Due() => _dueIn = World.Current;
+
+    /// <summary>No intro this time (the start-up went elsewhere).</summary>
+    public static void Cancel() => _dueIn = null;
+
+    protected override void OnCreated()
+    {
+        bool due = World.HasCurrent && ReferenceEquals(_dueIn, World.Current);
+        _dueIn = null;
+        if (!due) Owner.SetActive(false);
+    }
+}

@@ -1,0 +1,444 @@
+using System.Collections;
+using System.Globalization;
+using Quorvane.Engine.Content;
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Net;
+using Quorvane.Engine.UI;
+using Quorvane.Events;
+using Quorvane.Managers;
+
+namespace Quorvane.UserAccountSystem;
+
+/// <summary>
+/// The player's optional account on the services canvas: registration, verification, login and
+/// logout, the four online leaderboards and score submission, and the status line. Requests are
+/// form posts to the account server, one of each kind at a time; all of them are cancelled when
+/// the panel closes or the canvas hides, and no flag outlives its request. A login lasts until
+/// logout or the end of the program and is forgotten whole on logout.
+/// </summary>
+public class LoginSystem : Component
+{
+    /// <summary>One row of a board.</summary>
+    public sealed record LeaderboardUser(string username, int score);
+
+    public const string FailureText = "Something went wrong, please try again.";
+    public const string SubmittingText = "Submitting Score...";
+    public const string SubmittedText = "New Score Submitted!";
+    public const string GeneralBoard = "sc_user_scores";
+
+    /// <summary>The boards in tab order.</summary>
+    public static readonly IReadOnlyList<string> Boards = [GeneralBoard, "hsm1_user_scores", "hsm2_user_scores", "hsm3_user_scores"];
+
+    public SceneObject loginPanel = null!;
+    public InputField emailInputField = null!;
+    public InputField passwordInputField = null!;
+    public SceneObject regText = null!;
+    public SceneObject regPanel = null!;
+    public InputField usernameRegInputField = null!;
+    public InputField emailRegInputField = null!;
+    public InputField passwordRegInputField = null!;
+    public InputField password2RegInputField = null!;
+    public SceneObject verifyPanel = null!;
+    public InputField emailVerifyInputField = null!;
+    public InputField codeInputField = null!;
+    public SceneObject leadPanel = null!;
+    public Template prefabRow = null!;
+    public RectTransform contentContainer = null!;
+    public SceneObject leadMessageText = null!;
+    public List<Button> buttons = [];
+    public Label messageText = null!;
+    public SceneObject logOutButton = null!;
+    /// <summary>The window that holds the forms; closing it cancels the running requests. Optional.</summary>
+    public SceneObject? accountWindow;
+
+    private readonly List<SceneObject> _currentLead = [];
+    private bool _isWorking;
+    private bool _isLeadWorking;
+    private bool _isLoggedIn;
+    private string _userName = "";
+    private string _userEmail = "";
+    private string _registerEmail = "";
+    private readonly string _rootURL = AccountSettings.RootUrl;
+    private bool _submittingScore;
+    private int _highestScore;
+    private int _playerRank = -1;
+    private string _currDBName = GeneralBoard;
+    private int _currScore;
+    public LeaderboardUser[]? leaderboardUsers;
+
+    // Proof of the login for score submission; the server gives it as the login reply's fourth part.
+    private string _sessionToken = "";
+    private Running? _account, _lead, _submit;
+
+    /// <summary>A request in flight, its routine, and the fields it locked.</summary>
+    private sealed class Running(FormPost post, InputField[] locked)
+    {
+        public FormPost Post = post;
+        public InputField[] Locked = locked;
+        public Routine? Routine;
+    }
+
+    public bool IsWorking => _isWorking;
+    public bool IsLeadWorking => _isLeadWorking;
+    public bool IsSubmitting => _submittingScore;
+    public bool IsLoggedIn => _isLoggedIn;
+    public string UserName => _userName;
+    public string UserEmail => _userEmail;
+    public string CurrentBoard => _currDBName;
+    public int HighestScore => _highestScore;
+    public int PlayerRank => _playerRank;
+    public int CurrentScore => _currScore;
+    public IReadOnlyList<SceneObject> Rows => _currentLead;
+    internal bool HasSessionToken => _sessionToken.Length > 0;
+
+    protected override void OnCreated() => Messenger.AddListener(GameEvent.SERVICES_ON, OnServicesOn);
+
+    protected override void OnDestroyed() => Messenger.RemoveListener(GameEvent.SERVICES_ON, OnServicesOn);
+
+    protected override void OnStarted()
+    {
+        if (Managers.Managers.Data is { } data)
+        {
+            data.LoadGameState();
+            data.LoadHSMState();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (accountWindow != null && !accountWindow.ActiveInHierarchy && (_account ?? _lead ?? _submit) != null) CancelAll();
+    }
+
+    // Hiding the canvas stops the routines: end their requests and clear their flags with them.
+    protected override void OnDisabled() => CancelAll();
+
+    private void OnServicesOn() => ScoreStat();
+
+    public void Login()
+    {
+        StartAccount("login.php", [emailInputField, passwordInputField], LoginRoutine,
+            ("email", emailInputField.Text), ("password", passwordInputField.Text));
+    }
+
+    private IEnumerator LoginRoutine(Running run)
+    {
+        yield return run.Post;
+        var parts = Accepted(run.Post, 3);
+        if (parts != null)
+        {
+            _userName = parts[1];
+            _userEmail = parts[2];
+            _sessionToken = parts.Length > 3 ? parts[3] : "";
+            _isLoggedIn = true;
+            Say(_userName);
+            logOutButton.SetActive(true);
+            loginPanel.SetActive(false);
+            leadPanel.SetActive(true);
+            leadMessageText.SetActive(true);
+            StartFetch();
+            ResetValues();
+        }
+        else Fail("Login", run.Post);
+        FinishAccount(run);
+    }
+
+    public void Register()
+    {
+        if (_isWorking) return;
+        _registerEmail = emailRegInputField.Text;
+        StartAccount("register.php", [emailRegInputField, usernameRegInputField, passwordRegInputField, password2RegInputField], RegisterRoutine,
+            ("email", emailRegInputField.Text), ("username", usernameRegInputField.Text),
+            ("password1", passwordRegInputField.Text), ("password2", password2RegInputField.Text));
+    }
+
+    private IEnumerator RegisterRoutine(Running run)
+    {
+        yield return run.Post;
+        var parts = Accepted(run.Post, 2);
+        if (parts != null)
+        {
+            Say(parts[1]);
+            ResetValues();
+            regPanel.SetActive(false);
+            verifyPanel.SetActive(true);
+            if (_registerEmail.Length > 0)
+            {
+                emailVerifyInputField.Text = _registerEmail;
+                // The verification e-mail stays locked after the request: it is the registration's.
+                FinishAccount(run);
+                emailVerifyInputField.interactable = false;
+                yield break;
+            }
+        }
+        else Fail("Registration", run.Post);
+        FinishAccount(run);
+    }
+
+    public void Verify()
+    {
+        StartAccount("verify.php", [emailVerifyInputField, codeInputField], VerifyRoutine,
+            ("email", emailVerifyInputField.Text), ("code", codeInputField.Text));
+    }
+
+    private IEnumerator VerifyRoutine(Running run)
+    {
+        yield return run.Post;
+        if (Accepted(run.Post, 1) != null)
+        {
+            ResetValues();
+            verifyPanel.SetActive(false);
+            loginPanel.SetActive(true);
+            regText.SetActive(true);
+        }
+        else Fail("Verification", run.Post);
+        FinishAccount(run);
+    }
+
+    /// <summary>Logs out and forgets everything of the account: name, e-mail, token, best, rank and rows.</summary>
+    public void LogOut()
+    {
+        if (!_isLoggedIn) return;
+        Cancel(ref _lead);
+        Cancel(ref _submit);
+        EndFetchFlags();
+        _isLoggedIn = false;
+        Say("");
+        logOutButton.SetActive(false);
+        leadPanel.SetActive(false);
+        loginPanel.SetActive(true);
+        _userName = "";
+        _userEmail = "";
+        _sessionToken = "";
+        leaderboardUsers = null;
+        _highestScore = 0;
+        _playerRank = -1;
+        _currScore = 0;
+        ClearRows();
+    }
+
+    /// <summary>Empties the login and registration fields (not the verification ones).</summary>
+    public void ResetValues()
+    {
+        emailInputField.Text = "";
+        passwordInputField.Text = "";
+        emailRegInputField.Text = "";
+        usernameRegInputField.Text = "";
+        passwordRegInputField.Text = "";
+        password2RegInputField.Text = "";
+    }
+
+    /// <summary>Writes "rank | name | best | local value" for the current board while logged in.</summary>
+    public void ScoreStat()
+    {
+        if (!_isLoggedIn) return;
+        if (!Boards.Contains(_currDBName))
+        {
+            Say("");
+            return;
+        }
+        string rank = _playerRank > 0 ? Inv(_playerRank) : "0";
+        string best = _highestScore > 0 ? Inv(_highestScore) : "0";
+        Say(string.Format(CultureInfo.InvariantCulture, "{0} | {1} | {2} | {3}", rank, _userName, best, Inv(LocalValue(_currDBName))));
+    }
+
+    /// <summary>Shows the board <paramref name="dbName"/>: a tab's call. A fetch still running is dropped for the new one.</summary>
+    public void OnChangeLeaderboard(string dbName)
+    {
+        _currDBName = dbName;
+        StartFetch();
+    }
+
+    /// <summary>Submits the local value of the current board, unless a fetch or a submission runs or nobody is logged in.</summary>
+    public void UpdateScore()
+    {
+        if (!_isLoggedIn || _isLeadWorking || _submittingScore) return;
+        _currScore = Boards.Contains(_currDBName) ? LocalValue(_currDBName) : 0;
+        _submittingScore = true;
+        Say(SubmittingText);
+        _submit = Send("score_submit.php", [],
+            ("email", _userEmail), ("username", _userName), ("score", Inv(_currScore)), ("dbName", _currDBName), ("token", _sessionToken));
+        _submit.Routine = StartRoutine(SubmitScore(_submit));
+    }
+
+    private IEnumerator SubmitScore(Running run)
+    {
+        yield return run.Post;
+        _submit = null;
+        var post = run.Post;
+        bool ok = post.Result != HttpResult.ConnectionError && post.Text.StartsWith("Success", StringComparison.Ordinal);
+        post.Dispose();
+        _submittingScore = false;
+        if (ok)
+        {
+            Say(SubmittedText);
+            StartFetch();
+        }
+        else Fail("Score submission", post);
+    }
+
+    private void StartFetch()
+    {
+        // One fetch at a time: the rows shown always come from one reply.
+        Cancel(ref _lead);
+        _isLeadWorking = true;
+        leadMessageText.SetActive(true);
+        ClearRows();
+        _lead = Send("leaderboard.php", [], ("email", _userEmail), ("username", _userName), ("dbName", _currDBName));
+        _lead.Routine = StartRoutine(GetLeaderboard(_lead));
+    }
+
+    private IEnumerator GetLeaderboard(Running run)
+    {
+        yield return run.Post;
+        _lead = null;
+        var post = run.Post;
+        int best = 0, rank = -1;
+        LeaderboardUser[] users = [];
+        bool accepted = post.Result != HttpResult.ConnectionError && LeaderboardReply.TryParse(post.Text, out best, out rank, out users);
+        post.Dispose();
+        if (accepted) (_highestScore, _playerRank, leaderboardUsers) = (best, rank, users);
+        if (!accepted) Fail("Leaderboard", post);
+        BuildRows();
+        // A failure stays in the status line: rewriting it would hide that the fetch failed.
+        if (accepted) ScoreStat();
+        EndFetchFlags();
+    }
+
+    private void EndFetchFlags()
+    {
+        leadMessageText.SetActive(false);
+        foreach (var b in buttons) b.interactable = true;
+        int current = IndexOfBoard(_currDBName);
+        if (current >= 0 && current < buttons.Count) buttons[current].interactable = false;
+        _isLeadWorking = false;
+    }
+
+    private void BuildRows()
+    {
+        ClearRows();
+        var users = leaderboardUsers ?? [];
+        float height = 0f;
+        for (int i = 0; i < users.Length; i++)
+        {
+            var row = SceneObject.Instantiate(prefabRow);
+            var labels = row.GetComponentsInChildren<Label>(true);
+            if (users[i].username == _userName)
+                for (int k = 0; k < Math.Min(3, labels.Count); k++) labels[k].color = new Color(0f, 1f, 0f, 1f);
+            if (labels.Count > 0) labels[0].text = Inv(i + 1);
+            if (labels.Count > 1) labels[1].text = users[i].username;
+            if (labels.Count > 2) labels[2].text = Inv(users[i].score);
+            row.Transform.SetParent(contentContainer.Transform, false);
+            row.Transform.LocalScale = new System.Numerics.Vector3(1f, 1f, 0f);
+            row.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            // Rows stack downwards from the top of the list by the template's height.
+            if (row.GetComponent<RectTransform>() is { } rt)
+            {
+                rt.AnchoredPosition = new System.Numerics.Vector2(0f, -height);
+                height += rt.SizeDelta.Y;
+            }
+            _currentLead.Add(row);
+        }
+        contentContainer.SizeDelta = contentContainer.SizeDelta with { Y = height };
+    }
+
+    private void ClearRows()
+    {
+        foreach (var row in _currentLead) SceneObject.Destroy(row);
+        _currentLead.Clear();
+    }
+
+    // Login, registration and verification exclude one another: a press while one runs is ignored.
+    private void StartAccount(string script, InputField[] locked, Func<Running, IEnumerator> routine, params (string Key, string Value)[] fields)
+    {
+        if (_isWorking) return;
+        _isWorking = true;
+        Say("");
+        _account = Send(script, locked, fields);
+        _account.Routine = StartRoutine(routine(_account));
+    }
+
+    private Running Send(string script, InputField[] locked, params (string Key, string Value)[] fields)
+    {
+        foreach (var f in locked) f.interactable = false;
+        var form = new List<KeyValuePair<string, string>>(fields.Length);
+        foreach (var (k, v) in fields) form.Add(new(k, v ?? ""));
+        return new Running(FormPost.Send(_rootURL + script, form, AccountSettings.Timeout, AccountSettings.MaxReplyBytes), locked);
+    }
+
+    // The parts of an accepted reply (status success, "Success" first, at least `parts` parts), else null.
+    private static string[]? Accepted(FormPost post, int parts)
+    {
+        if (post.Result != HttpResult.Success || !post.Text.StartsWith("Success", StringComparison.Ordinal)) return null;
+        var p = post.Text.Split('|');
+        return p.Length >= parts ? p : null;
+    }
+
+    private void FinishAccount(Running run)
+    {
+        run.Post.Dispose();
+        foreach (var f in run.Locked) f.interactable = true;
+        if (_account == run) _account = null;
+        _isWorking = false;
+    }
+
+    private void Fail(string what, FormPost post)
+    {
+        Say(FailureText);
+        // Never the body: a reply may carry the account's e-mail or token.
+        Log.Info($"{what} failed: {post.Result}{(post.Error.Length > 0 ? " (" + post.Error + ")" : "")}");
+    }
+
+    private void CancelAll()
+    {
+        if (_account != null)
+        {
+            var run = _account;
+            Cancel(ref _account);
+            foreach (var f in run.Locked) f.interactable = true;
+            _isWorking = false;
+        }
+        if (_lead != null)
+        {
+            Cancel(ref _lead);
+            BuildRows();
+            EndFetchFlags();
+        }
+        if (_submit != null)
+        {
+            Cancel(ref _submit);
+            _submittingScore = false;
+            Say("");
+            ScoreStat();
+        }
+    }
+
+    private static void Cancel(ref Running? run)
+    {
+        if (run == null) return;
+        run.Routine?.Stop();
+        run.Post.Dispose();
+        run = null;
+    }
+
+    private void Say(string text) => messageText.text = text;
+
+    private static int IndexOfBoard(string name)
+    {
+        for (int i = 0; i < Boards.Count; i++) if (Boards[i] == name) return i;
+        return -1;
+    }
+
+    /// <summary>The player's own value for a board: the score, or the record of the score-record level.</summary>
+    private static int LocalValue(string board) => IndexOfBoard(board) switch
+    {
+        0 => Managers.Managers.Player?.Score ?? 0,
+        1 => Record("HSM1"),
+        2 => Record("HSM2"),
+        3 => Record("HSM3"),
+        _ => 0,
+    };
+
+    private static int Record(string level) => Managers.Managers.Mission?.HSMLevels.GetValueOrDefault(level) ?? 0;
+
+    private static string Inv(int v) => v.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,74 @@
+using Quorvane.UserAccountSystem;
+
+namespace Quorvane.AccountServer.Tests;
+
+/// <summary>The leaderboard reply as the client reads it, and what the panel shows for it.</summary>
+public sealed class LeaderboardReplyTests : IDisposable
+{
+    private readonly StubServer _stub = new();
+
+    public void Dispose() => _stub.Dispose();
+
+    // reply -> rows "name:score" joined by spaces, best, rank
+    [Theory]
+    [InlineData("User", "", 0, -1)]
+    [InlineData("User,120,3|me,120|bob,90", "me:120 bob:90", 120, 3)]
+    [InlineData("User,-5,0|a,-5", "a:-5", -5, 0)]
+    [InlineData("User|me,1|me,1", "me:1 me:1", 0, -1)]
+    public void AWellFormedReply_IsRead(string reply, string rows, int best, int rank)
+    {
+        Assert.True(LeaderboardReply.TryParse(reply, out int b, out int r, out var users));
+        Assert.Equal(rows, string.Join(' ', users.Select(u => $"{u.username}:{u.score}")));
+        Assert.Equal((best, rank), (b, r));
+    }
+
+    [Theory]
+    [InlineData("User|")]
+    [InlineData("User,120")]
+    [InlineData("User,x,3")]
+    [InlineData("User||a,1")]
+    [InlineData("User|bob")]
+    [InlineData("User|bob,abc")]
+    [InlineData("User,1,2,3")]
+    [InlineData("Users")]
+    [InlineData("user")]
+    [InlineData("User|a,1|")]
+    [InlineData("User|,5")]
+    [InlineData("User|a,1,2")]
+    [InlineData("User|a,99999999999")]
+    [InlineData("")]
+    public void AMalformedReply_IsRejected_AndTheFailureTextShows(string reply)
+    {
+        Assert.False(LeaderboardReply.TryParse(reply, out _, out _, out _));
+
+        using var game = new GameClient(_stub.BaseUrl);
+        _stub.On("login.php", StubServer.Reply("Success|me|me@example.test|t"));
+        _stub.On("leaderboard.php", StubServer.Reply(reply));
+        game.Type("LoginPanel/Email", "me@example.test");
+        game.Press("LoginPanel/LoginButton");
+
+        Assert.True(game.Until(() => game.Login.IsLoggedIn && !game.Login.IsLeadWorking));
+        Assert.Equal(LoginSystem.FailureText, game.Status);
+        Assert.Empty(game.Rows());
+        Assert.Null(game.Login.leaderboardUsers);
+        Assert.Equal((0, -1), (game.Login.HighestScore, game.Login.PlayerRank));
+        // Every tab but the current one can be pressed again.
+        Assert.Equal([false, true, true, true], game.Login.buttons.Select(b => b.interactable));
+    }
+
+    [Theory]
+    [InlineData("User", "", "0 | me | 0 | 0")]
+    [InlineData("User,120,3|me,120|bob,90|me,4", "1 me 120 green|2 bob 90|3 me 4 green", "3 | me | 120 | 0")]
+    public void AnAcceptedReply_ShowsItsRows_WithThePlayersInGreen(string reply, string rows, string status)
+    {
+        using var game = new GameClient(_stub.BaseUrl);
+        _stub.On("login.php", StubServer.Reply("Success|me|me@example.test|t"));
+        _stub.On("leaderboard.php", StubServer.Reply(reply));
+        game.Type("LoginPanel/Email", "me@example.test");
+        game.Press("LoginPanel/LoginButton");
+
+        Assert.True(game.Until(() => game.Login.IsLoggedIn && !game.Login.IsLeadWorking));
+        Assert.Equal(rows, string.Join('|', game.Rows().Select(r => $"{r.Pos} {r.Name} {r.Score}{(r.Green ? " green" : "")}")));
+        Assert.Equal(status, game.Status);
+    }
+}

@@ -1,0 +1,105 @@
+using Npgsql;
+using Quorvane.AccountServer.Storage;
+
+namespace Quorvane.AccountServer.Tests;
+
+/// <summary>The one storage contract, held by SQLite and by PostgreSQL alike, and by two servers sharing a database.</summary>
+public sealed class StorageTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("quorvane-store-").FullName;
+    private readonly List<Action> _cleanup = [];
+
+    public void Dispose()
+    {
+        foreach (var c in _cleanup) c();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void Sqlite_KeepsTheContract() => KeepsTheContract(() => AccountStores.Open(null, _dir));
+
+    [PostgresFact]
+    public void Postgres_KeepsTheContract() => KeepsTheContract(() => AccountStores.Open(FreshSchema(), _dir));
+
+    [Fact]
+    public void TwoSqliteServers_ShareOneFile() => TwoServersShare($"Data Source={Path.Combine(_dir, "shared.db")}");
+
+    [PostgresFact]
+    public void TwoPostgresServers_ShareOneDatabase() => TwoServersShare(FreshSchema());
+
+    private static void KeepsTheContract(Func<IAccountStore> open)
+    {
+        using var store = open();
+        store.Initialize();
+        store.Initialize(); // a second start finds the tables
+
+        var ann = new Account("ann@x.test", "Ann@X.test", "Ann", "hash1", false, "code1", 100, 0);
+        Assert.Equal(RegisterOutcome.Created, store.Register(ann));
+        // An unverified account is replaced by a new registration; a taken name is refused.
+        Assert.Equal(RegisterOutcome.Created, store.Register(ann with { PasswordHash = "hash2", CodeHash = "code2" }));
+        Assert.Equal(RegisterOutcome.NameTaken, store.Register(new Account("bob@x.test", "bob@x.test", "ANN", "h", false, "c", 100, 0)));
+        store.CountWrongCode("ann@x.test");
+        Assert.Equal(ann with { PasswordHash = "hash2", CodeHash = "code2", CodeTries = 1 }, store.FindByEmail("ann@x.test"));
+        store.MarkVerified("ann@x.test");
+        Assert.Equal(RegisterOutcome.EmailTaken, store.Register(ann));
+        Assert.True(store.FindByEmail("ann@x.test") is { Verified: true, CodeHash: null, PasswordHash: "hash2" });
+        Assert.Null(store.FindByEmail("nobody@x.test"));
+
+        store.AddSession("t1", "ann@x.test", 500);
+        Assert.Equal("ann@x.test", store.SessionAccount("t1", 500));
+        Assert.Null(store.SessionAccount("t1", 501));
+        Assert.Null(store.SessionAccount("t2", 0));
+
+        // Only a better score replaces the stored one; boards are apart; ranks count better scores.
+        store.SubmitBest("sc_user_scores", "ann@x.test", "Ann", 50);
+        store.SubmitBest("sc_user_scores", "ann@x.test", "Ann", 40);
+        store.SubmitBest("sc_user_scores", "bob@x.test", "bob", 70);
+        store.SubmitBest("sc_user_scores", "cat@x.test", "cat", 50);
+        store.SubmitBest("hsm1_user_scores", "ann@x.test", "Ann", 9);
+        store.SubmitBest("sc_user_scores", "x'); DROP TABLE scores; --", "eve", 1);
+        var board = store.ReadBoard("sc_user_scores", "ann", 3);
+        Assert.Equal([("bob", 70), ("Ann", 50), ("cat", 50)], board.Rows);
+        Assert.Equal((50, 2), (board.Best, board.Rank));
+        Assert.Equal(4, store.ReadBoard("sc_user_scores", "", 100).Rows.Count);
+        Assert.Equal(new BoardView(null, null, []), store.ReadBoard("hsm2_user_scores", "Ann", 10) with { Rows = [] });
+        Assert.Empty(store.ReadBoard("hsm2_user_scores", "Ann", 10).Rows);
+        Assert.Equal((9, 1), (store.ReadBoard("hsm1_user_scores", "Ann", 10).Best, store.ReadBoard("hsm1_user_scores", "Ann", 10).Rank));
+    }
+
+    private void TwoServersShare(string connectionString)
+    {
+        using var a = new LocalServer(connectionString, dataDir: Path.Combine(_dir, "a"));
+        using var b = new LocalServer(connectionString, dataDir: Path.Combine(_dir, "b"));
+        Assert.StartsWith("Success|", a.Post("register.php",
+            ("email", "ann@x.test"), ("username", "ann"), ("password1", "password1"), ("password2", "password1")));
+        Assert.Equal("Success", b.Post("verify.php", ("email", "ann@x.test"), ("code", a.CodeFor("ann")!)));
+        var token = b.Post("login.php", ("email", "ann@x.test"), ("password", "password1")).Split('|')[3];
+        Assert.Equal("Success", a.Post("score_submit.php",
+            ("email", "ann@x.test"), ("username", "ann"), ("score", "42"), ("dbName", "hsm3_user_scores"), ("token", token)));
+        Assert.Equal("User,42,1|ann,42", b.Post("leaderboard.php", ("email", ""), ("username", "ann"), ("dbName", "hsm3_user_scores")));
+    }
+
+    // A schema of its own for each test, dropped afterwards.
+    private string FreshSchema()
+    {
+        var baseString = PostgresFactAttribute.ConnectionString
+            ?? throw new InvalidOperationException($"{PostgresFactAttribute.Variable} is not set and PostgreSQL is required here.");
+        string schema = "t_" + Guid.NewGuid().ToString("N");
+        Exec(baseString, $"CREATE SCHEMA {schema}");
+        _cleanup.Add(() =>
+        {
+            NpgsqlConnection.ClearAllPools();
+            Exec(baseString, $"DROP SCHEMA {schema} CASCADE");
+        });
+        return new NpgsqlConnectionStringBuilder(baseString) { SearchPath = schema }.ToString();
+    }
+
+    private static void Exec(string connectionString, string sql)
+    {
+        using var c = new NpgsqlConnection(connectionString);
+        c.Open();
+        using var cmd = new NpgsqlCommand(sql, c);
+        cmd.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,394 @@
+using System.Numerics;
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Input;
+using Quorvane.Engine.Physics;
+using Quorvane.Engine.Rendering;
+using Quorvane.Player;
+
+namespace Quorvane.Content.Tests.Bot;
+
+/// <summary>
+/// A player of ordinary skill, for the tests that show a level can be won (and lost).
+/// <para>
+/// It sees only what the screen shows: meshes that are drawn, in front of the main camera, inside
+/// its view and not behind a solid object; their look (apparent colour, size on the screen) and
+/// where they are and have been. It reads the HUD's objective line for the colours to shoot and the
+/// colours to spare (<see cref="ObjectiveLine"/>), and shoots only object-sized things of a colour
+/// the line names; things the line does not name are left alone. It turns the view through mouse
+/// motion fed to the pointer gamepad, as the desktop host feeds the locked mouse, at most
+/// <see cref="BotOptions.MaxTurnRate"/> degrees a second; it starts toward a target no sooner than
+/// <see cref="BotOptions.ReactionTime"/> after it appeared; it leads a moving target by the motion it
+/// has seen over the last moments and the flight time it guesses; and it fires only by clicking the
+/// pointer's primary button, when the crosshair is on the target and no spared thing is under it.
+/// It watches its shots: until one bursts on a thing, it fires at that thing once per flight; a thing
+/// that outlives a shot that burst on it is shot at the click rate from then on. Things seen moving
+/// come before things that never moved; a still thing that three shots left unchanged is left alone
+/// for a few seconds (or until it moves), as a player gives up on a lamp. It knows nothing of any level.
+/// </para>
+/// <para>
+/// With nothing to shoot in view it turns to where a wanted thing last left the view, else back to
+/// the way it faced at the start.
+/// </para>
+/// <para>
+/// A level test: <c>using var bot = PlayerBot.Start("Level2", seed);</c> then
+/// <c>var outcome = bot.Play(120f, "LEVEL_COMPLETE", "MISSION_FAILED", "PLAYER_DIED");</c> and assert
+/// on <see cref="BotOutcome.Event"/>. <see cref="Run"/> gives the scene run for further checks (the
+/// broadcasts, the log); <c>new BotOptions { AimCorrection = false }</c> plays without aiming.
+/// </para>
+/// </summary>
+internal sealed class PlayerBot : IDisposable
+{
+    private const float HistorySeconds = 0.3f;
+    private const float VelocitySpan = 0.15f;
+    // A fraction of the seen error corrected each frame: the view eases after the hand, so a hand that
+    // chases the whole error at once overshoots.
+    private const float AimGain = 0.22f;
+    // Smallest and largest extent of a thing a player takes for an object to shoot (not a spark, not a wall).
+    private const float MinSize = 0.3f, MaxSize = 3f, MinThickness = 0.15f;
+    private const float StillDistance = 0.2f;
+    private const int FutileShots = 3;
+    private const float MemorySeconds = 6f;
+    private const float GiveUpSeconds = 4f;
+
+    private readonly PointerGamepad _pointer = new();
+    private readonly Dictionary<MeshRenderer, Track> _tracks = [];
+    private readonly HashSet<MeshRenderer> _seen = [];
+    private readonly Dictionary<MeshRenderer, Futile> _futile = [];
+    private readonly HashSet<MeshRenderer> _seenMoving = [];
+    private readonly HashSet<MeshRenderer> _drawn = [];
+    private readonly List<ShotWatch> _shots = [];
+    private readonly HashSet<MeshRenderer> _tough = [];
+    private readonly List<(Vector3 Position, string Colour, float Time)> _lost = [];
+    private readonly Vector3 _home;
+    private Track? _target;
+    private bool _primaryDown;
+    private float _lastClick = float.NegativeInfinity;
+    private float _now;
+
+    private PlayerBot(SceneRun run, BotOptions options)
+    {
+        Run = run;
+        Options = options;
+        ((ScriptedDevices)run.World.GetSystem<InputSystem>()!.Devices).Add(_pointer.Gamepad);
+        var eye = Camera.Main?.Transform;
+        _home = eye == null ? Vector3.UnitZ * 20f : eye.Position + eye.Forward * 20f;
+    }
+
+    /// <summary>The scene run the bot plays in.</summary>
+    public SceneRun Run { get; }
+
+    public BotOptions Options { get; }
+
+    /// <summary>Fire clicks made so far.</summary>
+    public int Clicks { get; private set; }
+
+    /// <summary>
+    /// Starts the game headless with <paramref name="seed"/>, goes straight to <paramref name="scene"/>
+    /// once the managers are up, and lets it settle for a few frames (the player's first look).
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The scene did not load.</exception>
+    public static PlayerBot Start(string scene, int seed, BotOptions? options = null)
+    {
+        var run = new SceneRun(scene, seed);
+        for (int i = 0; i < 60 && run.World.SceneName != scene; i++) run.Frames(1);
+        if (run.World.SceneName != scene)
+        {
+            run.Dispose();
+            throw new InvalidOperationException($"Scene '{scene}' did not load.");
+        }
+        run.Frames(2);
+        return new PlayerBot(run, options ?? new BotOptions());
+    }
+
+    /// <summary>A bot that takes over in a game already running (another bot's, or one the test clicked through).</summary>
+    public static PlayerBot Join(SceneRun run, BotOptions? options = null) => new(run, options ?? new BotOptions());
+
+    /// <summary>
+    /// Plays up to <paramref name="seconds"/> of game time, or until one of <paramref name="untilEvents"/>
+    /// is broadcast (none: the whole time).
+    /// </summary>
+    public BotOutcome Play(float seconds, params string[] untilEvents)
+    {
+        int from = Run.Broadcasts.Count;
+        float start = _now;
+        while (_now - start < seconds)
+        {
+            Step();
+            for (int i = from; i < Run.Broadcasts.Count; i++)
+                if (Array.IndexOf(untilEvents, Run.Broadcasts[i]) >= 0) return new BotOutcome(Run.Broadcasts[i], _now - start, Clicks);
+            from = Run.Broadcasts.Count;
+        }
+        return new BotOutcome(null, _now - start, Clicks);
+    }
+
+    public void Dispose() => Run.Dispose();
+
+    private void Step()
+    {
+        float dt = SceneRun.FrameTime;
+        var camera = Camera.Main;
+        var objective = ObjectiveLine.Read();
+        Vector2 mouse = Vector2.Zero;
+        bool press = false;
+        if (camera != null && InputCursor.Captured)
+        {
+            Look(camera);
+            Judge();
+            var targets = _tracks.Values.Where(t => Wanted(t, objective) && _now - t.FirstSeen >= Options.ReactionTime && !IsFutile(t)).ToList();
+            if (Options.AimCorrection) (mouse, press) = Aim(camera, targets, objective, dt);
+            else press = targets.Count > 0 && ReadyToClick();
+        }
+        else
+        {
+            _tracks.Clear();
+            _target = null;
+        }
+
+        // A click is one frame down and at least one frame up.
+        press &= !_primaryDown;
+        if (press)
+        {
+            Clicks++;
+            _lastClick = _now;
+        }
+        _primaryDown = press;
+        var shotAt = press ? _target : null;
+        _pointer.Update(mouse, press, false, InputCursor.Captured, dt);
+        Run.Frames(1);
+        _now += dt;
+        WatchNewShots(Camera.Main, shotAt);
+    }
+
+    private (Vector2 Mouse, bool Press) Aim(Camera camera, List<Track> targets, ObjectiveLine objective, float dt)
+    {
+        if (_target == null || !targets.Contains(_target) || (_now < _target.WaitUntil && targets.Any(t => _now >= t.WaitUntil)))
+            _target = targets.Where(t => _now >= t.WaitUntil).DefaultIfEmpty(_target != null && targets.Contains(_target) ? _target : null)
+                .MinBy(t => t == null ? float.MaxValue : AngleFromCentre(camera, t.Position) + (_seenMoving.Contains(t.Renderer) ? 0f : MathF.PI));
+        if (_target == null) return (Search(camera, objective, dt), false);
+
+        var eye = camera.Transform.Position;
+        float distance = Vector3.Distance(eye, _target.Position);
+        var aimPoint = _target.Position + _target.Velocity(_now, VelocitySpan) * (distance / Options.ShotSpeedGuess);
+        var (mouse, yaw, pitch) = Turn(camera, aimPoint, dt);
+
+        float tolerance = MathF.Max(0.4f, MathF.Atan2(_target.Size * 0.35f, distance) * MathX.Rad2Deg);
+        bool onTarget = MathF.Sqrt(yaw * yaw + pitch * pitch) <= tolerance;
+        bool press = onTarget && _now >= _target.WaitUntil && ReadyToClick() && !SpareUnderCrosshair(camera, objective);
+        if (press)
+        {
+            if (!_tough.Contains(_target.Renderer)) _target.WaitUntil = _now + distance / Options.ShotSpeedGuess + Options.WatchAfterShot;
+        }
+        return (mouse, press);
+    }
+
+    // Judges each watched shot when it bursts: where it was last seen tells whether it struck its target.
+    private void Judge()
+    {
+        for (int i = _shots.Count - 1; i >= 0; i--)
+        {
+            var w = _shots[i];
+            bool targetSeen = _tracks.TryGetValue(w.Target.Renderer, out var now) && now == w.Target;
+            if (targetSeen) w.TargetPosition = w.Target.Position;
+            if (w.Shot.IsAlive && w.Shot.ActiveAndEnabled)
+            {
+                w.Last = w.Shot.Transform.Position;
+                continue;
+            }
+            _shots.RemoveAt(i);
+            w.Target.WaitUntil = _now;
+            bool struck = Vector3.Distance(w.Last, w.TargetPosition) <= w.Target.Size * 0.75f + 0.4f;
+            if (!targetSeen || w.Target.Colour != w.Colour) continue;
+            if (struck) _tough.Add(w.Target.Renderer);
+            if (_seenMoving.Contains(w.Target.Renderer)) continue;
+            if (!_futile.TryGetValue(w.Target.Renderer, out var f) || Vector3.Distance(f.Position, w.Target.Position) > StillDistance)
+                _futile[w.Target.Renderer] = f = new Futile(w.Target.Position);
+            if (++f.Shots >= FutileShots) f.LeftUntil = _now + GiveUpSeconds;
+        }
+    }
+
+    // The shot a click just launched: what newly appeared close in front of the eye.
+    private void WatchNewShots(Camera? camera, Track? target)
+    {
+        var drawn = SceneObject.FindComponents<MeshRenderer>().Where(r => r.ActiveAndEnabled).ToList();
+        if (target != null && camera != null)
+            foreach (var r in drawn)
+                if (!_drawn.Contains(r) && !r.Transform.IsChildOf(camera.Transform) && Vector3.Distance(r.Transform.Position, camera.Transform.Position) < 3f)
+                    _shots.Add(new ShotWatch(r, target, r.Transform.Position, target.Position, target.Colour));
+        _drawn.Clear();
+        _drawn.UnionWith(drawn);
+    }
+
+    private bool IsFutile(Track t)
+    {
+        if (_seenMoving.Contains(t.Renderer) || !_futile.TryGetValue(t.Renderer, out var f)) return false;
+        if (Vector3.Distance(f.Position, t.Position) > StillDistance || (f.Shots >= FutileShots && _now >= f.LeftUntil))
+        {
+            _futile.Remove(t.Renderer);
+            return false;
+        }
+        return f.Shots >= FutileShots;
+    }
+
+    // Turns the view a step toward a point: a fraction of the error seen, no faster than the turn limit.
+    private (Vector2 Mouse, float Yaw, float Pitch) Turn(Camera camera, Vector3 point, float dt)
+    {
+        var local = camera.Transform.InverseTransformDirection(point - camera.Transform.Position);
+        float yaw = MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg;
+        float pitch = MathF.Atan2(local.Y, new Vector2(local.X, local.Z).Length()) * MathX.Rad2Deg;
+        var turn = new Vector2(yaw, pitch) * AimGain;
+        float maxStep = Options.MaxTurnRate * dt;
+        if (turn.Length() > maxStep) turn = Vector2.Normalize(turn) * maxStep;
+        // The hand's calibration: how far the view turns per pixel of mouse motion.
+        float degreesPerPixel = JoyInput.SensitivityHor / _pointer.FullTiltRate;
+        return (new Vector2(turn.X, -turn.Y) / degreesPerPixel, yaw, pitch);
+    }
+
+    // Nothing to shoot in view: look where a wanted thing was last seen leaving the view, else back to the level's front.
+    private Vector2 Search(Camera camera, ObjectiveLine objective, float dt)
+    {
+        _lost.RemoveAll(l => _now - l.Time > MemorySeconds || !objective.Shoot.Contains(l.Colour));
+        var point = _lost.Count > 0 ? _lost[^1].Position : _home;
+        var (mouse, yaw, pitch) = Turn(camera, point, dt);
+        if (_lost.Count > 0 && MathF.Sqrt(yaw * yaw + pitch * pitch) < 5f) _lost.RemoveAt(_lost.Count - 1);
+        return mouse;
+    }
+
+    private bool ReadyToClick() => _now - _lastClick >= Options.ClickInterval;
+
+    private static bool Wanted(Track t, ObjectiveLine objective) => objective.Shoot.Contains(t.Colour) && !objective.Spare.Contains(t.Colour);
+
+    // What the crosshair rests on: a spared thing there would take the shot.
+    private bool SpareUnderCrosshair(Camera camera, ObjectiveLine objective)
+    {
+        var ray = camera.ScreenPointToRay(new Vector3(camera.PixelWidth / 2f, camera.PixelHeight / 2f, 0f));
+        if (!Physics.Raycast(ray, out var hit, triggers: QueryTriggerInteraction.Ignore)) return false;
+        var owner = hit.Collider!.Owner.Transform;
+        return _tracks.Values.Any(t => objective.Spare.Contains(t.Colour) && Related(t.Renderer.Transform, owner));
+    }
+
+    private static float AngleFromCentre(Camera camera, Vector3 point)
+    {
+        var local = camera.Transform.InverseTransformDirection(point - camera.Transform.Position);
+        return MathF.Acos(Math.Clamp(Vector3.Normalize(local).Z, -1f, 1f));
+    }
+
+    // Updates the tracks from what is on the screen now; a thing out of sight is forgotten, so it is new when it comes back.
+    private void Look(Camera camera)
+    {
+        _seen.Clear();
+        var eye = camera.Transform.Position;
+        float tanHalf = MathF.Tan(camera.fieldOfView * 0.5f * MathX.Deg2Rad);
+        var candidates = new List<(MeshRenderer Renderer, float Size)>();
+        foreach (var r in SceneObject.FindComponents<MeshRenderer>())
+        {
+            if (!r.ActiveAndEnabled || r.MaterialCount == 0 || r.Transform.IsChildOf(camera.Transform)) continue;
+            var extents = Extents(r);
+            float size = MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z));
+            float thickness = MathF.Min(extents.X, MathF.Min(extents.Y, extents.Z));
+            if (size < MinSize || size > MaxSize || thickness < MinThickness) continue;
+            var position = r.Transform.Position;
+            if (!InView(camera, position, tanHalf)) continue;
+            if (Hidden(r, eye, position, size)) continue;
+            candidates.Add((r, size));
+        }
+        foreach (var (r, size) in candidates)
+        {
+            // A part of a bigger thing on the screen (an orb's head) is that thing.
+            if (candidates.Any(c => c.Renderer != r && r.Transform.IsChildOf(c.Renderer.Transform))) continue;
+            _seen.Add(r);
+            if (!_tracks.TryGetValue(r, out var track)) _tracks[r] = track = new Track(r, _now);
+            track.Colour = ColourNames.Of(r.Materials[0]!);
+            track.Size = size;
+            track.See(_now, r.Transform.Position, HistorySeconds);
+            if (Vector3.Distance(track.Position, track.FirstPosition) > StillDistance) _seenMoving.Add(r);
+        }
+        foreach (var gone in _tracks.Values.Where(t => !_seen.Contains(t.Renderer)).ToList())
+        {
+            _tracks.Remove(gone.Renderer);
+            // What left the view is still somewhere; what vanished inside it is gone.
+            if (!InView(camera, gone.Position, tanHalf)) _lost.Add((gone.Position, gone.Colour, _now));
+        }
+        if (_target != null && !_seen.Contains(_target.Renderer)) _target = null;
+    }
+
+    private static bool InView(Camera camera, Vector3 position, float tanHalf)
+    {
+        var local = camera.Transform.InverseTransformDirection(position - camera.Transform.Position);
+        return local.Z > camera.nearClipPlane
+            && MathF.Abs(local.X / (local.Z * tanHalf * camera.Aspect)) <= 1f && MathF.Abs(local.Y / (local.Z * tanHalf)) <= 1f;
+    }
+
+    // Behind something solid that is not part of the thing itself.
+    private static bool Hidden(MeshRenderer r, Vector3 eye, Vector3 position, float size)
+    {
+        var to = position - eye;
+        float distance = to.Length();
+        if (!Physics.Raycast(eye, to / distance, out var hit, distance, triggers: QueryTriggerInteraction.Ignore)) return false;
+        return hit.Distance < distance - size && !Related(r.Transform, hit.Collider!.Owner.Transform);
+    }
+
+    private static bool Related(Transform a, Transform b) => a == b || a.IsChildOf(b) || b.IsChildOf(a);
+
+    private static Vector3 Extents(MeshRenderer r)
+    {
+        var s = Vector3.Abs(r.Transform.LossyScale);
+        return r.mesh switch
+        {
+            MeshKind.Cylinder or MeshKind.Capsule => s * new Vector3(1f, 2f, 1f),
+            MeshKind.Plane => s * new Vector3(10f, 0f, 10f),
+            MeshKind.Quad => s * new Vector3(1f, 1f, 0f),
+            _ => s,
+        };
+    }
+
+    /// <summary>A shot in flight, where it was last seen, and the target it was fired at.</summary>
+    private sealed class ShotWatch(MeshRenderer shot, Track target, Vector3 last, Vector3 targetPosition, string colour)
+    {
+        public MeshRenderer Shot { get; } = shot;
+        public Track Target { get; } = target;
+        public string Colour { get; } = colour;
+        public Vector3 Last { get; set; } = last;
+        public Vector3 TargetPosition { get; set; } = targetPosition;
+    }
+
+    /// <summary>Shots that changed nothing on a thing standing at <see cref="Position"/>.</summary>
+    private sealed class Futile(Vector3 position)
+    {
+        public Vector3 Position { get; } = position;
+        public int Shots { get; set; }
+        public float LeftUntil { get; set; }
+    }
+
+    /// <summary>One thing on the screen and what the bot has seen of it since it appeared.</summary>
+    private sealed class Track(MeshRenderer renderer, float firstSeen)
+    {
+        private readonly Queue<(float Time, Vector3 Position)> _history = new();
+
+        public MeshRenderer Renderer { get; } = renderer;
+        public float FirstSeen { get; } = firstSeen;
+        public string Colour { get; set; } = "";
+        public float Size { get; set; }
+        public Vector3 Position { get; private set; }
+        /// <summary>No further shot at this thing before then: the last one is still on its way.</summary>
+        public float WaitUntil { get; set; }
+
+        public Vector3 FirstPosition { get; private set; }
+
+        public void See(float now, Vector3 position, float keep)
+        {
+            if (_history.Count == 0) FirstPosition = position;
+            Position = position;
+            _history.Enqueue((now, position));
+            while (_history.Count > 1 && now - _history.Peek().Time > keep) _history.Dequeue();
+        }
+
+        /// <summary>The motion seen over about the last <paramref name="span"/> seconds; zero until there is some.</summary>
+        public Vector3 Velocity(float now, float span)
+        {
+            foreach (var (time, position) in _history)
+                if (now - time <= span + 1e-4f)
+                    return now - time > 1e-4f ? (Position - position) / (now - time) : Vector3.Zero;
+            return Vector3.Zero;
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using Quorvane.AccountServer.Tests;
+
+namespace Quorvane.Desktop.Tests;
+
+/// <summary>
+/// The account window in a real window, worked with the pointer and the keyboard against the real
+/// account server on loopback: the login form, and a filled leaderboard after logging in.
+/// </summary>
+public class AccountWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
+{
+    // Where the account window's widgets lie in a 1280x720 window (canvas units are pixels there).
+    private const int AccountX = 1181, AccountY = 40, FieldX = 1041, EmailY = 200, PasswordY = 255, LoginY = 320;
+
+    private static bool IsLight(byte r, byte g, byte b) => Math.Min(r, Math.Min(g, b)) >= 170;
+
+    private static bool IsGreen(byte r, byte g, byte b) => g > 180 && r < 90 && b < 90;
+
+    private static bool IsLoginBlue(byte r, byte g, byte b) => r is > 15 and < 50 && g is > 60 and < 100 && b is > 105 and < 145;
+
+    // Opens the account window and types the e-mail and the password into the login form.
+    private static void FillLogin(XWindow w, string email)
+    {
+        w.Click(AccountX, AccountY);
+        w.Click(FieldX, EmailY);
+        w.Type(email);
+        w.Click(FieldX, PasswordY);
+        w.Type("secret secret");
+    }
+
+    private Screenshot Shoot(LocalServer server, Action<XWindow> play)
+    {
+        var data = Directory.CreateTempSubdirectory("quorvane-desktop-");
+        try
+        {
+            var shot = Path.Combine(data.FullName, "shot.png");
+            using var game = GameProcess.Start(display.Display, "--scene", "MainMenu", "--server", server.BaseUrl,
+                "--screenshot", shot, "--data-dir", data.FullName);
+            Assert.True(game.WaitForLine("Scene 'MainMenu' loaded", TimeSpan.FromSeconds(60)), $"no main menu. Output:\n{game.Output}");
+            var window = XWindow.Find(display.Display, "Quorvane");
+            Thread.Sleep(300);
+            play(window);
+            window.Close();
+            var run = game.Finish();
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
+            Assert.DoesNotContain(run.Lines, l => l.Contains("Exception") || l.Contains("failed"));
+            Assert.DoesNotContain(run.Lines, l => l.Contains("secret secret"));
+            return Screenshot.Load(shot);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [WindowInputFact]
+    public void TheLoginPanel_ShowsItsFields_WithThePasswordMasked()
+    {
+        using var server = new LocalServer();
+        var image = Shoot(server, w => FillLogin(w, "ann@example.test"));
+
+        Assert.True(image.Share(0.68, 0.41, 0.95, 0.47, IsLoginBlue) > 0.5, "no LOG IN button in the account window");
+        Assert.True(image.Share(0.68, 0.25, 0.85, 0.31, IsLight) > 0.02, "the typed e-mail is not drawn in its field");
+        Assert.True(image.Share(0.68, 0.33, 0.85, 0.38, IsLight) > 0.01, "the password field shows nothing");
+        Assert.True(image.Share(0.4, 0.55, 0.6, 0.61, IsLight) > 0.005, "the main menu is not drawn beside the window");
+    }
+
+    [WindowInputFact]
+    public void AfterLoggingIn_TheLeaderboardShowsTheRows_WithThePlayersInGreen()
+    {
+        using var server = new LocalServer();
+        foreach (var (name, score) in new[] { ("ann", 300), ("bob", 250), ("cat", 120), ("dan", 60) })
+        {
+            string email = name + "@example.test";
+            server.Post("register.php", ("email", email), ("username", name), ("password1", "secret secret"), ("password2", "secret secret"));
+            server.Post("verify.php", ("email", email), ("code", server.CodeFor(name)!));
+            var token = server.Post("login.php", ("email", email), ("password", "secret secret")).Split('|')[3];
+            server.Post("score_submit.php", ("email", email), ("username", name), ("score", score.ToString()),
+                ("dbName", "sc_user_scores"), ("token", token));
+        }
+
+        var image = Shoot(server, w =>
+        {
+            FillLogin(w, "cat@example.test");
+            w.Click(FieldX, LoginY);
+            Thread.Sleep(1500);
+        });
+
+        // Four rows from the top of the list; the third (cat's) in green, the others light.
+        Assert.True(image.Share(0.70, 0.27, 0.96, 0.31, IsLight) > 0.004, "no first row");
+        Assert.True(image.Share(0.70, 0.315, 0.96, 0.35, IsLight) > 0.004, "no second row");
+        Assert.True(image.Share(0.70, 0.355, 0.96, 0.39, IsGreen) > 0.004, "the player's row is not green");
+        Assert.True(image.Share(0.70, 0.27, 0.96, 0.35, IsGreen) < 0.001, "another row is green");
+        Assert.True(image.Share(0.70, 0.40, 0.96, 0.43, IsLight) > 0.004, "no fourth row");
+        Assert.True(image.Share(0.70, 0.44, 0.96, 0.70, IsLight) < 0.001, "rows below the last one");
+        // The status line in the lower right: rank 3, name, best 120, local 0.
+        Assert.True(image.Share(0.85, 0.93, 0.99, 0.98, (r, g, b) => b > 150 && r > 110) > 0.004, "no status line");
+    }
+}
