@@ -94,7 +94,8 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
     [InlineData("Level1")]
     public void FirstLevel_DrawsTheHudOverTheDataBus(string scene)
     {
-        var (_, image) = Shoot(scene, 240);
+        // Enough frames for the stream to have filled in after its slow start, even at a high frame rate.
+        var (_, image) = Shoot(scene, 600);
 
         AtLeast(image, 0.03, 0.07, 0.22, 0.085, (r, g, b) => Near(r, g, b, 229, 72, 60), 0.8, "no full red health bar at the top left");
         AtLeast(image, 0.03, 0.135, 0.17, 0.148, (r, g, b) => Near(r, g, b, 58, 155, 232), 0.8, "no armor bar under it");

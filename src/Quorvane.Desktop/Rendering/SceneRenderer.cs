@@ -73,6 +73,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
             if (c == 0) c = a.Color.X.CompareTo(b.Color.X);
             if (c == 0) c = a.Color.Y.CompareTo(b.Color.Y);
             if (c == 0) c = a.Color.Z.CompareTo(b.Color.Z);
+            if (c == 0) c = a.Color.W.CompareTo(b.Color.W);
             if (c == 0) c = a.Emissive.X.CompareTo(b.Emissive.X);
             if (c == 0) c = a.Emissive.Y.CompareTo(b.Emissive.Y);
             if (c == 0) c = a.Emissive.Z.CompareTo(b.Emissive.Z);
