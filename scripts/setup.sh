@@ -9,6 +9,7 @@ command -v Xvfb >/dev/null 2>&1 || need+=(xvfb xauth)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libasound2 >/dev/null 2>&1 || need+=(libasound2)
 dpkg -s libx11-6 >/dev/null 2>&1 || need+=(libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6)
+dpkg -s libxi6 >/dev/null 2>&1 || need+=(libxi6)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 
 if [ ${#need[@]} -gt 0 ]; then

@@ -63,13 +63,14 @@ internal static class DesktopHost
         using var closeAudio = audio.Backend as IDisposable;
         using var font = FontAtlas.Load(glyphs, Path.Combine(contentRoot, FontFile));
         using var scene = new SceneRenderer();
-        var ui = new UISystem(new MousePointer(), font) { TextInput = new RaylibTextInput() };
+        using var quickClicks = new Input.QuickClicks();
+        var ui = new UISystem(new MousePointer(quickClicks), font) { TextInput = new RaylibTextInput() };
         var painter = new RaylibUIPainter(font);
         scene.SceneCanvases = eye => ui.PaintScene(painter, eye);
 
         // Host systems, called by the world in this order each frame: the devices are read before
         // the UI navigates with them.
-        var systems = new List<IWorldSystem> { new Engine.Input.InputSystem(new Input.RaylibInputDevices()), ui, scene };
+        var systems = new List<IWorldSystem> { new Engine.Input.InputSystem(new Input.RaylibInputDevices(quickClicks)), ui, scene };
         systems.Add(new AudioSystem(audio.Backend));
 
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

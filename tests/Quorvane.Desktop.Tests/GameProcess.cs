@@ -28,8 +28,11 @@ public sealed class GameProcess
     }
 
     /// <summary>Starts the game's program and returns at once; <see cref="Running.Finish"/> waits for it.</summary>
-    public static Running Start(string display, params string[] args) =>
-        Start(Path.Combine(AppContext.BaseDirectory, "Quorvane.Desktop.dll"), new Dictionary<string, string>(), display, args);
+    public static Running Start(string display, params string[] args) => Start(new Dictionary<string, string>(), display, args);
+
+    /// <summary>Starts the game's program with these extra environment variables (QUORVANE_CONTENT, say) and returns at once.</summary>
+    public static Running Start(IReadOnlyDictionary<string, string> environment, string display, params string[] args) =>
+        Start(Path.Combine(AppContext.BaseDirectory, "Quorvane.Desktop.dll"), environment, display, args);
 
     private static Running Start(string program, IReadOnlyDictionary<string, string> environment, string display, string[] args)
     {

@@ -36,7 +36,7 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
             List<string> args = ["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data.FullName];
             if (stats) args.Add("--stats");
 
-            var run = WithFixtureContent(data.FullName, () => GameProcess.Run(display.Display, [.. args]));
+            var run = WithFixtureContent(data.FullName, () => KeepPointerInTheCorner(GameProcess.Start(display.Display, [.. args])));
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
             Assert.Contains($"Scene '{scene}' loaded", run.Lines);
@@ -49,6 +49,21 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
         finally
         {
             data.Delete(recursive: true);
+        }
+    }
+
+    // A released cursor stays where the capture left it (the centre) until the pointer moves: moving it
+    // to a corner now and then keeps the panels' buttons unhovered.
+    private GameProcess KeepPointerInTheCorner(GameProcess.Running game)
+    {
+        using (game)
+        {
+            for (int i = 0; XWindow.Unavailable() == null && !game.HasExited; i++)
+            {
+                XWindow.MovePointer(display.Display, 1278 + i % 2, 719);
+                Thread.Sleep(100);
+            }
+            return game.Finish();
         }
     }
 

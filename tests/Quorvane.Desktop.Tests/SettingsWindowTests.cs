@@ -23,7 +23,7 @@ public class SettingsWindowTests(VirtualDisplay display) : IClassFixture<Virtual
         {
             // The shipped main menu with its settings panel open from the scene data.
             var content = Path.Combine(data.FullName, "content");
-            CopyTree(Path.Combine(AppContext.BaseDirectory, "content"), content);
+            ContentVariant.CopyTree(Path.Combine(AppContext.BaseDirectory, "content"), content);
             var menu = File.ReadAllText(Path.Combine(content, "scenes", "MainMenu.yaml"));
             var open = menu.Replace("- name: SettingsPanel\n        active: false\n", "- name: SettingsPanel\n");
             Assert.NotEqual(menu, open);
@@ -47,16 +47,6 @@ public class SettingsWindowTests(VirtualDisplay display) : IClassFixture<Virtual
         {
             Environment.SetEnvironmentVariable("QUORVANE_CONTENT", before);
             data.Delete(recursive: true);
-        }
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
         }
     }
 }

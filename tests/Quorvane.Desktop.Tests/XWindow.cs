@@ -49,6 +49,31 @@ public sealed class XWindow
         Thread.Sleep(150);
     }
 
+    /// <summary>Presses and releases the left button at once (xdotool's click), at (<paramref name="x"/>, <paramref name="y"/>): both reach the game between two frames.</summary>
+    public void QuickClick(int x, int y)
+    {
+        MoveTo(x, y);
+        Check(Run(_display, "click", "1"));
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) pixels from the window's top-left corner.</summary>
+    public void MoveTo(int x, int y)
+    {
+        Check(Run(_display, "mousemove", "--window", _id, x.ToString(), y.ToString()));
+        Thread.Sleep(80);
+    }
+
+    /// <summary>Presses and releases a key named as xdotool names it ("Escape", "Right").</summary>
+    public void Key(string name)
+    {
+        Check(Run(_display, "key", name));
+        Thread.Sleep(120);
+    }
+
+    /// <summary>Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) on the screen of <paramref name="display"/>, whether or not a window is open.</summary>
+    public static void MovePointer(string display, int x, int y) => Check(Run(display, "mousemove", x.ToString(), y.ToString()));
+
     public void Type(string text)
     {
         Check(Run(_display, "type", "--delay", "30", text));

@@ -299,4 +299,60 @@ internal static class Effects
             mix[first + i] += 0.6 * v * env;
         }
     }
+    /// <summary>Agent walk: two soft servo thuds a half second apart, low and muffled (loops with the walk).</summary>
+    public static float[] AgentWalk()
+    {
+        var mix = Buffer(0.5);
+        Osc body = new();
+        Noise noise = new(0x5EED);
+        SvFilter muffle = new();
+        for (int i = 0; i < mix.Length; i++)
+        {
+            double t = Time(i), step = t % 0.25;
+            double v = body.Sine(70 + 60 * Math.Exp(-step * 40)) * Hit(step, 0.002, 22);
+            v += 0.3 * muffle.LowPass(noise.Next(), 600) * Hit(step, 0.001, 40);
+            mix[i] = v;
+        }
+        return Finish(mix, 0.45, 0.02);
+    }
+
+    /// <summary>
+    /// Agent idle: a quiet low hum at 110 Hz with a slow beat. It loops without a seam: both tones hold
+    /// a whole number of cycles in its one second.
+    /// </summary>
+    public static float[] AgentIdle()
+    {
+        var mix = Buffer(1.0);
+        Osc a = new(), b = new();
+        for (int i = 0; i < mix.Length; i++) mix[i] = 0.6 * a.Sine(110) + 0.4 * b.Sine(113);
+        return Finish(mix, 0.2, 0);
+    }
+
+    /// <summary>Agent alert: a rising two-note chirp when an agent first goes for the player.</summary>
+    public static float[] AgentAlert()
+    {
+        var mix = Buffer(0.3);
+        Osc tone = new();
+        for (int i = 0; i < mix.Length; i++)
+        {
+            double t = Time(i);
+            double f = t < 0.12 ? 660 : 990;
+            mix[i] = tone.Pulse(f, 0.3) * Gate(t < 0.12 ? t : t - 0.12, t < 0.12 ? 0.12 : 0.18, 0.005, 0.05);
+        }
+        return Finish(mix, 0.5);
+    }
+
+    /// <summary>
+    /// Bridge build: an electric buzz, a 220 Hz saw through a wobbling band-pass. It loops without a seam:
+    /// the saw holds a whole number of cycles and the wobble a whole number of periods.
+    /// </summary>
+    public static float[] BridgeBuild()
+    {
+        var mix = Buffer(1.0);
+        Osc saw = new(), wobble = new();
+        SvFilter band = new();
+        for (int i = 0; i < mix.Length; i++)
+            mix[i] = band.BandPass(saw.Saw(220), 900 + 500 * wobble.Sine(4), 2);
+        return Finish(mix, 0.35, 0);
+    }
 }

@@ -28,6 +28,10 @@ if (!Directory.Exists(contentRoot))
     ("corrupt", Effects.Corrupt),
     ("levelComplete", Effects.LevelComplete),
     ("missionFailed", Effects.MissionFailed),
+    ("agentWalk", Effects.AgentWalk),
+    ("agentIdle", Effects.AgentIdle),
+    ("agentAlert", Effects.AgentAlert),
+    ("bridgeBuild", Effects.BridgeBuild),
 ];
 foreach (var (name, make) in sounds) Write(Path.Combine(contentRoot, "sounds", name + ".wav"), make());
 Write(Path.Combine(contentRoot, "music", "MenuTheme.wav"),

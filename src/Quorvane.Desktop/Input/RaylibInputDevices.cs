@@ -52,8 +52,11 @@ internal sealed class RaylibInputDevices : IInputDevices
     private bool _menuButtonLooked, _captured;
     private int _settle;
 
-    public RaylibInputDevices()
+    private readonly QuickClicks _quickClicks;
+
+    public RaylibInputDevices(QuickClicks quickClicks)
     {
+        _quickClicks = quickClicks;
         _devices.Add(_keyboard);
         _devices.Add(_mouse);
         for (int i = 0; i < MaxGamepads; i++) _devices.Add(_pads[i] = new Gamepad($"Gamepad {i + 1}"));
@@ -69,12 +72,20 @@ internal sealed class RaylibInputDevices : IInputDevices
 
         var keys = RaylibKeys.ByKey;
         for (int k = 0; k < keys.Length; k++) _keyboard.Set((Key)k, Raylib.IsKeyDown(keys[k]));
+        // the window queues every key press, also one released before this frame
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            if (RaylibKeys.Find((KeyboardKey)pressed) is { } key) _keyboard.Press(key);
 
         _mouse.Position = Raylib.GetMousePosition();
         _mouse.Delta = Raylib.GetMouseDelta();
         _mouse.Set(MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         _mouse.Set(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         _mouse.Set(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        _quickClicks.Update(_captured);
+        int quickLeft = _quickClicks.Missed(Raylib_cs.MouseButton.Left), quickRight = _quickClicks.Missed(Raylib_cs.MouseButton.Right);
+        for (int i = 0; i < quickLeft; i++) _mouse.Press(MouseButton.Left);
+        for (int i = 0; i < quickRight; i++) _mouse.Press(MouseButton.Right);
+        for (int i = 0; i < _quickClicks.Missed(Raylib_cs.MouseButton.Middle); i++) _mouse.Press(MouseButton.Middle);
 
         for (int i = 0; i < MaxGamepads; i++) ReadGamepad(i, _pads[i]);
 
@@ -93,7 +104,9 @@ internal sealed class RaylibInputDevices : IInputDevices
             delta = Vector2.Zero;
         }
         _pointer.Update(delta, _mouse.IsDown(MouseButton.Left), _keyboard.IsDown(Key.Escape), _captured, Time.DeltaTime,
-            _mouse.IsDown(MouseButton.Right));
+            _mouse.IsDown(MouseButton.Right), quickLeft);
+        if (_captured && _pointer.SecondaryButton is { } secondary)
+            for (int i = 0; i < quickRight; i++) _pointer.Gamepad.Press(secondary);
     }
 
     private static void ReadGamepad(int index, Gamepad pad)

@@ -9,6 +9,13 @@ internal static class RaylibKeys
     /// <summary>Indexed by <see cref="Key"/>.</summary>
     public static readonly KeyboardKey[] ByKey = Enum.GetValues<Key>().Select(Of).ToArray();
 
+    /// <summary>The engine key of a window key, or null for one the engine does not know.</summary>
+    public static Key? Find(KeyboardKey key)
+    {
+        int i = Array.IndexOf(ByKey, key);
+        return i < 0 ? null : (Key)i;
+    }
+
     private static KeyboardKey Of(Key key) => key switch
     {
         >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),

@@ -235,6 +235,13 @@ public sealed class SceneObject
     /// <summary>All active objects with the tag, in creation order; an undefined tag throws <see cref="UndefinedTagException"/>.</summary>
     public static SceneObject[] FindAllWithTag(string tag) => World.Current.FindAllWithTag(tag);
 
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the active objects tagged
+    /// <paramref name="tag"/>, in creation order, without allocating; returns their number. Throws
+    /// <see cref="UndefinedTagException"/> for an undefined tag, leaving the list untouched.
+    /// </summary>
+    public static int FindAllWithTag(string tag, List<SceneObject> results) => World.Current.FindAllWithTag(tag, results);
+
     public static T? FindComponent<T>() where T : class => World.Current.FindComponent<T>();
 
     public static List<T> FindComponents<T>() where T : class => World.Current.FindComponents<T>();

@@ -458,6 +458,15 @@ public sealed class World
         return [.. list];
     }
 
+    internal int FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        Tags.Require(tag);
+        results.Clear();
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) results.Add(o);
+        return results.Count;
+    }
+
     internal T? FindComponent<T>() where T : class
     {
         foreach (var o in _objects)

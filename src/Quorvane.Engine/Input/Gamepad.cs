@@ -25,6 +25,12 @@ public sealed class Gamepad : InputDevice
 
     public void Set(GamepadButton button, bool down) => _down[(int)button] = down;
 
+    /// <summary>Counts a press of <paramref name="button"/> for the coming frame, even one already released.</summary>
+    public void Press(GamepadButton button) => CountPress((int)button);
+
+    /// <summary>Counts a pull of the right trigger for the coming frame, even one already let go.</summary>
+    public void PressRightTrigger() => CountPress(ButtonCount + 3);
+
     public override void Reset()
     {
         Array.Clear(_down);

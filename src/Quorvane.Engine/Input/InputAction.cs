@@ -115,6 +115,7 @@ public sealed class InputAction
     {
         if (!enabled) return;
         Evaluate(devices, out var v, out float a);
+        int presses = type == InputActionType.Button ? PressesSinceLastFrame(devices) : 0;
         if (_awaitChange)
         {
             if (!_baselineTaken)
@@ -123,7 +124,7 @@ public sealed class InputAction
                 _baselineTaken = true;
                 return;
             }
-            if (v == _baseline) return;
+            if (v == _baseline && presses == 0) return;
             _awaitChange = false;
         }
         switch (type)
@@ -141,6 +142,11 @@ public sealed class InputAction
                 }
                 break;
             case InputActionType.Button:
+                if (presses > 0)
+                {
+                    Taps(presses, a, v);
+                    break;
+                }
                 if (phase == InputActionPhase.Waiting)
                 {
                     _value = v;
@@ -159,6 +165,35 @@ public sealed class InputAction
                 Fire(_performed, InputActionPhase.Performed, v);
                 break;
         }
+    }
+
+    // Presses counted since the last frame: a hold that was under way ended before them, every press but
+    // the last was also released, and the last one is held on only while the control is down now.
+    private void Taps(int presses, float actuation, Vector2 v)
+    {
+        var press = new Vector2(1f, 0f);
+        if (phase != InputActionPhase.Waiting) End(Vector2.Zero);
+        for (int i = 0; i < presses && enabled; i++)
+        {
+            Begin(press);
+            if (!enabled) return;
+            if (i < presses - 1 || actuation < PressPoint) End(Vector2.Zero);
+        }
+        if (enabled && phase != InputActionPhase.Waiting) _value = v;
+    }
+
+    private int PressesSinceLastFrame(IReadOnlyList<InputDevice> devices)
+    {
+        var allowed = actionMap.asset.devices;
+        int most = 0;
+        foreach (var b in ActiveBindings())
+            for (int i = 0; i < devices.Count; i++)
+            {
+                var d = devices[i];
+                if (d.Layout != b.Control.Layout || (allowed != null && !Contains(allowed, d))) continue;
+                most = Math.Max(most, d.PressesOf(b.Control.Control));
+            }
+        return most;
     }
 
     private void Begin(Vector2 v)

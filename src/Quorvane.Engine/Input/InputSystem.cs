@@ -5,19 +5,22 @@ namespace Quorvane.Engine.Input;
 /// <summary>
 /// The input step of the frame: at the start of every frame it brings the host's devices up to date,
 /// then the legacy virtual buttons, then every enabled action in the order it was enabled, calling
-/// their handlers. Actions enabled during this step report from the next frame on.
+/// their handlers; once the frame's callbacks have run it forgets the presses the devices counted (each
+/// reaches the game once).
+/// Actions enabled during this step report from the next frame on.
 /// </summary>
 public sealed class InputSystem : IWorldSystem
 {
     private readonly List<InputAction> _actions = [];
     private InputAction[] _snapshot = new InputAction[16];
-    private readonly bool[] _held, _heldBefore;
+    private readonly bool[] _held, _heldBefore, _pressed;
 
     public InputSystem(IInputDevices devices)
     {
         Devices = devices;
         _held = new bool[LegacyInput.Buttons.Count];
         _heldBefore = new bool[_held.Length];
+        _pressed = new bool[_held.Length];
     }
 
     /// <summary>The devices this system reads.</summary>
@@ -34,7 +37,9 @@ public sealed class InputSystem : IWorldSystem
         for (int i = 0; i < _held.Length; i++)
         {
             _heldBefore[i] = _held[i];
-            _held[i] = buttons[i].IsDown(devices);
+            _pressed[i] = buttons[i].Presses(devices) > 0;
+            _held[i] = buttons[i].IsDown(devices) || _pressed[i];
+            _pressed[i] |= _held[i] && !_heldBefore[i];
         }
         int n = _actions.Count;
         if (_snapshot.Length < n) _snapshot = new InputAction[Math.Max(n, _snapshot.Length * 2)];
@@ -47,6 +52,13 @@ public sealed class InputSystem : IWorldSystem
         }
     }
 
+    /// <summary>The presses counted for this frame have reached the actions, the buttons and the menus: forget them.</summary>
+    public void LateFrame()
+    {
+        var devices = Devices.Devices;
+        for (int i = 0; i < devices.Count; i++) devices[i].ClearPresses();
+    }
+
     /// <summary>A level's capture request does not outlive it.</summary>
     public void SceneUnloading() => InputCursor.Captured = false;
 
@@ -56,5 +68,5 @@ public sealed class InputSystem : IWorldSystem
 
     internal bool ButtonHeld(int index) => _held[index];
 
-    internal bool ButtonPressed(int index) => _held[index] && !_heldBefore[index];
+    internal bool ButtonPressed(int index) => _pressed[index];
 }

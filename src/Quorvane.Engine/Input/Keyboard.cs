@@ -16,6 +16,9 @@ public sealed class Keyboard : InputDevice
 
     public void Set(Key key, bool down) => _down[(int)key] = down;
 
+    /// <summary>Counts a press of <paramref name="key"/> for the coming frame, even one already released (see <see cref="InputDevice.PressesOf"/>).</summary>
+    public void Press(Key key) => CountPress((int)key);
+
     public override void Reset() => Array.Clear(_down);
 
     internal override float Read(int control, out Vector2 value)

@@ -22,6 +22,9 @@ public sealed class Mouse : InputDevice
 
     public void Set(MouseButton button, bool down) => _down[(int)button] = down;
 
+    /// <summary>Counts a press of <paramref name="button"/> for the coming frame, even one already released.</summary>
+    public void Press(MouseButton button) => CountPress((int)button);
+
     public override void Reset()
     {
         Array.Clear(_down);

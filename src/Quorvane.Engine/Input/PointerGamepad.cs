@@ -30,14 +30,19 @@ public sealed class PointerGamepad
     /// The stick stays zero in the frame the capture begins (the cursor jumps as it is locked), and a
     /// primary button already down when the capture begins (the click that closed a panel) does not
     /// pull the trigger until it is released and pressed again. <paramref name="secondaryDown"/> holds
-    /// <see cref="SecondaryButton"/> while captured.
+    /// <see cref="SecondaryButton"/> while captured. <paramref name="primaryPresses"/> counts the primary
+    /// button's presses since the last frame, held or already released: each one pulls the trigger once
+    /// (none in the frame the capture begins).
     /// </summary>
-    public void Update(Vector2 pointerDelta, bool primaryDown, bool menuKeyDown, bool captured, float dt, bool secondaryDown = false)
+    public void Update(Vector2 pointerDelta, bool primaryDown, bool menuKeyDown, bool captured, float dt, bool secondaryDown = false,
+        int primaryPresses = 0)
     {
         bool steady = captured && _wasCaptured;
         _wasCaptured = captured;
         if (!steady && primaryDown) _holdOff = true;
         if (!primaryDown) _holdOff = false;
+        if (steady)
+            for (int i = 0; i < primaryPresses; i++) Gamepad.PressRightTrigger();
         Gamepad.LeftStick = steady && dt > 0f
             ? new Vector2(pointerDelta.X, 0f - pointerDelta.Y) / (dt * FullTiltRate)
             : Vector2.Zero;

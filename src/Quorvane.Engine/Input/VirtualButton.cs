@@ -26,5 +26,15 @@ public sealed class VirtualButton
         return false;
     }
 
+    /// <summary>The most presses counted since the last frame on any of its controls.</summary>
+    internal int Presses(IReadOnlyList<InputDevice> devices)
+    {
+        int most = 0;
+        foreach (var c in _controls)
+            for (int i = 0; i < devices.Count; i++)
+                if (devices[i].Layout == c.Layout) most = Math.Max(most, devices[i].PressesOf(c.Control));
+        return most;
+    }
+
     public override string ToString() => Name;
 }

@@ -6,7 +6,8 @@ namespace Quorvane.Engine.UI;
 /// <summary>
 /// What the keyboards and gamepads ask of menu navigation this frame: the arrow keys, the d-pads and
 /// the left sticks give a direction when pressed (and again while held, after a delay, at a steady rate),
-/// Enter and the south buttons a submit and Esc an escape, each on the frame it goes down.
+/// Enter and the south buttons a submit, Esc an escape, and Esc, Backspace and the east buttons a
+/// back step, each on the frame it goes down.
 /// </summary>
 internal sealed class NavigationInput
 {
@@ -16,38 +17,46 @@ internal sealed class NavigationInput
 
     private Vector2 _held;
     private float _repeatIn;
-    private bool _submitHeld, _escapeHeld;
+    private bool _submitHeld, _escapeHeld, _backHeld;
 
     /// <summary>Up, down, left or right as a unit vector (Y up), or zero.</summary>
     public Vector2 Direction { get; private set; }
     public bool Submit { get; private set; }
     public bool Escape { get; private set; }
+    public bool Back { get; private set; }
+
+    // Held now, or pressed since the last frame (a tap released before it).
+    private static bool Down(Keyboard k, Key key) => k.IsDown(key) || k.PressesOf((int)key) > 0;
+
+    private static bool Down(Gamepad g, GamepadButton button) => g.IsDown(button) || g.PressesOf((int)button) > 0;
 
     public void Read(IReadOnlyList<InputDevice> devices, float dt)
     {
         var direction = Vector2.Zero;
-        bool submit = false, escape = false;
+        bool submit = false, escape = false, back = false;
         for (int i = 0; i < devices.Count; i++)
         {
             switch (devices[i])
             {
                 case Keyboard k:
-                    if (k.IsDown(Key.UpArrow)) direction.Y += 1f;
-                    if (k.IsDown(Key.DownArrow)) direction.Y -= 1f;
-                    if (k.IsDown(Key.LeftArrow)) direction.X -= 1f;
-                    if (k.IsDown(Key.RightArrow)) direction.X += 1f;
-                    submit |= k.IsDown(Key.Enter);
-                    escape |= k.IsDown(Key.Escape);
+                    if (Down(k, Key.UpArrow)) direction.Y += 1f;
+                    if (Down(k, Key.DownArrow)) direction.Y -= 1f;
+                    if (Down(k, Key.LeftArrow)) direction.X -= 1f;
+                    if (Down(k, Key.RightArrow)) direction.X += 1f;
+                    submit |= Down(k, Key.Enter);
+                    escape |= Down(k, Key.Escape);
+                    back |= Down(k, Key.Escape) || Down(k, Key.Backspace);
                     break;
                 case Gamepad g:
                     var s = g.LeftStick;
                     if (s.Length() >= StickThreshold)
                         direction += MathF.Abs(s.X) > MathF.Abs(s.Y) ? new Vector2(MathF.Sign(s.X), 0f) : new Vector2(0f, MathF.Sign(s.Y));
-                    if (g.IsDown(GamepadButton.DPadUp)) direction.Y += 1f;
-                    if (g.IsDown(GamepadButton.DPadDown)) direction.Y -= 1f;
-                    if (g.IsDown(GamepadButton.DPadLeft)) direction.X -= 1f;
-                    if (g.IsDown(GamepadButton.DPadRight)) direction.X += 1f;
-                    submit |= g.IsDown(GamepadButton.ButtonSouth);
+                    if (Down(g, GamepadButton.DPadUp)) direction.Y += 1f;
+                    if (Down(g, GamepadButton.DPadDown)) direction.Y -= 1f;
+                    if (Down(g, GamepadButton.DPadLeft)) direction.X -= 1f;
+                    if (Down(g, GamepadButton.DPadRight)) direction.X += 1f;
+                    submit |= Down(g, GamepadButton.ButtonSouth);
+                    back |= Down(g, GamepadButton.ButtonEast);
                     break;
             }
         }
@@ -71,7 +80,9 @@ internal sealed class NavigationInput
         _held = direction;
         Submit = submit && !_submitHeld;
         Escape = escape && !_escapeHeld;
+        Back = back && !_backHeld;
         _submitHeld = submit;
         _escapeHeld = escape;
+        _backHeld = back;
     }
 }

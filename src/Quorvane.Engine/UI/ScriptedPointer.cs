@@ -11,10 +11,14 @@ public sealed class ScriptedPointer : IPointerSource
     /// <summary>Wheel notches for the next reading; the reading consumes them (back to 0).</summary>
     public float Scroll { get; set; }
 
+    /// <summary>Presses for the next reading (a quick click pressed and released before it, say); the reading consumes them.</summary>
+    public int Presses { get; set; }
+
     public PointerState Read()
     {
-        var state = new PointerState(Position, IsDown, Scroll);
+        var state = new PointerState(Position, IsDown, Scroll, Presses);
         Scroll = 0f;
+        Presses = 0;
         return state;
     }
 }

@@ -26,6 +26,9 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
     /// <summary>Canvas units the content moves per wheel notch; default 40.</summary>
     public float scrollSensitivity = 40f;
 
+    /// <summary>Canvas units kept free around a widget that navigation scrolls into view.</summary>
+    public const float RevealMargin = 12f;
+
     protected internal override void OnCreated() => RectTransform.Require(Owner);
 
     /// <summary>The rectangle that clips the content.</summary>
@@ -47,12 +50,19 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
         Move(vertical ? new Vector2(0f, -amount) : new Vector2(amount, 0f));
     }
 
-    /// <summary>Moves the content so that <paramref name="target"/> (inside it) lies within the viewport, as far as the content reaches.</summary>
+    /// <summary>
+    /// Moves the content so that <paramref name="target"/> (inside it) lies within the viewport with a
+    /// margin of <see cref="RevealMargin"/> canvas units (room for the selection outline), as far as the content reaches.
+    /// </summary>
     internal void ScrollIntoView(RectTransform target)
     {
         if (View is not { } view) return;
         var v = view.ScreenRect;
         var t = target.ScreenRect;
+        // the margin shrinks where the widget and its margins would not fit
+        float margin = RevealMargin * target.PixelsPerUnit;
+        float mx = Math.Clamp((v.Width - t.Width) * 0.5f, 0f, margin), my = Math.Clamp((v.Height - t.Height) * 0.5f, 0f, margin);
+        t = new Rect(t.X - mx, t.Y - my, t.Width + 2f * mx, t.Height + 2f * my);
         Move(new Vector2(Inside(t.X, t.XMax, v.X, v.XMax), Inside(t.Y, t.YMax, v.Y, v.YMax)));
     }
 

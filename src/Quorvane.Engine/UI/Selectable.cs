@@ -15,9 +15,13 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool interactable = true;
     /// <summary>The graphic tinted by the state colours; null uses the image on the widget's object.</summary>
     public Graphic? targetGraphic;
+    /// <summary>Tint at rest; default white (the graphic's own colour).</summary>
     public Color normalColor = Color.White;
-    public Color hoverColor = new(0.9f, 0.95f, 1f);
-    public Color pressedColor = new(0.7f, 0.72f, 0.78f);
+    /// <summary>Tint while the pointer is over the widget; default 1.8 (brighter; a white graphic stays white).</summary>
+    public Color hoverColor = new(1.8f, 1.8f, 1.8f);
+    /// <summary>Tint while it is pressed; default 0.65 (darker).</summary>
+    public Color pressedColor = new(0.65f, 0.65f, 0.7f);
+    /// <summary>Tint while it is not interactable; default grey at half alpha.</summary>
     public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
 
     private bool _hovered, _pressed;
@@ -31,7 +35,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>True while keyboard or gamepad navigation has this widget selected (it is drawn highlighted).</summary>
     public bool IsSelected { get; internal set; }
 
-    /// <summary>The tint of the current state.</summary>
+    /// <summary>The tint of the current state: disabled, else pressed, else hovered, else normal (navigation outlines the selected widget instead).</summary>
     public Color StateColor => !interactable ? disabledColor : _pressed ? pressedColor : _hovered ? hoverColor : normalColor;
 
     /// <summary>True for widgets that draw themselves and take the pointer over their whole rectangle without an image.</summary>

@@ -30,6 +30,14 @@ internal sealed class SelectionNavigator(UISystem ui)
         return false;
     }
 
+    /// <summary>The frontmost button of the set (the last drawn) that the back keys press, or null.</summary>
+    public Button? BackButton()
+    {
+        for (int i = _set.Count - 1; i >= 0; i--)
+            if (_set[i].Widget is Button { backKey: true } b) return b;
+        return null;
+    }
+
     /// <summary>The widget to start from: the highest, then the leftmost.</summary>
     public Selectable? First()
     {

@@ -59,7 +59,9 @@ public class Slider : Selectable, IDragHandler
     internal override bool Step(int direction)
     {
         if (!interactable) return false;
-        float step = wholeNumbers ? 1f : (maxValue - minValue) * 0.1f;
+        // A tenth of the range a press (at least one whole step), so a few presses cross it.
+        float tenth = (maxValue - minValue) * 0.1f;
+        float step = wholeNumbers ? MathF.Max(1f, MathF.Round(tenth)) : tenth;
         Value = value + direction * step;
         return true;
     }

@@ -312,11 +312,29 @@ public sealed class UISystem : IWorldSystem
             Send<IScrollHandler>(scrolled, new PointerEventData { Position = position, PressPosition = position, ScrollDelta = state.Scroll, Hit = hit },
                 static (h, e) => h.OnScroll(e));
 
-        if (state.IsDown && !_wasDown) Press(position, hit);
+        if (state.Presses > 0) Taps(state, hit);
+        else if (state.IsDown && !_wasDown) Press(position, hit);
         else if (state.IsDown) Drag(position, hit);
         else if (_wasDown) Release(position, hit);
         _wasDown = state.IsDown;
         _lastPosition = position;
+    }
+
+    // Presses since the last reading: a hold under way ended before them, each but the last is a whole
+    // click, and the last is held on only while the button is down now.
+    private void Taps(PointerState state, SceneObject? hit)
+    {
+        var position = state.Position;
+        if (_wasDown) Release(position, hit);
+        for (int i = 0; i < state.Presses; i++)
+        {
+            // a click may have opened or closed a panel under the pointer
+            if (i > 0) hit = Raycast(position);
+            _wasDown = false;
+            Press(position, hit);
+            _wasDown = true;
+            if (i < state.Presses - 1 || !state.IsDown) Release(position, hit);
+        }
     }
 
     private void Press(Vector2 position, SceneObject? hit)
@@ -487,10 +505,20 @@ public sealed class UISystem : IWorldSystem
         }
         var direction = _navigationInput.Direction;
         bool submit = _navigationInput.Submit && !editEnded;
-        if (direction == Vector2.Zero && !submit) return;
+        bool back = _navigationInput.Back && !editEnded;
+        if (direction == Vector2.Zero && !submit && !back) return;
 
         _navigator.Collect(_roots);
         if (_navigator.Count == 0) return;
+        if (back)
+        {
+            if (_navigator.BackButton() is { } backButton)
+            {
+                try { backButton.Submit(); }
+                catch (Exception e) { Log.Exception(e, $"back key on {backButton}"); }
+            }
+            return;
+        }
         if (_selected == null || !_navigator.Contains(_selected))
         {
             // The first press only shows where the selection starts.

@@ -159,14 +159,44 @@ public class UIController : Component
         }
     }
 
-    /// <summary>"Close": hides the pause menu at once, resuming when it was open.</summary>
+    /// <summary>
+    /// "Close": a back key. With a panel open inside the pause menu (one that a <see cref="MenuClose"/>
+    /// hides, such as the upgrade pop-up) it hides the innermost one only; otherwise it hides the pause
+    /// menu at once, resuming when it was open.
+    /// </summary>
     public void OnCloseMenu(InputAction.CallbackContext context)
     {
         if (!context.started) return;
+        if (InnermostOpenPanel() is { } panel)
+        {
+            panel.SetActive(false);
+            return;
+        }
         menuPopup.SetActive(false);
         if (!_isOpenMenu) return;
         _isOpenMenu = false;
         Resume();
+    }
+
+    // The deepest shown panel below the pause menu's pop-up that a MenuClose of the pop-up hides.
+    private SceneObject? InnermostOpenPanel()
+    {
+        if (!menuPopup.ActiveInHierarchy) return null;
+        SceneObject? best = null;
+        int depth = 0;
+        foreach (var close in menuPopup.GetComponentsInChildren<MenuClose>())
+        {
+            var panel = close.menuPanel;
+            if (panel == null || panel == menuPopup || !panel.ActiveInHierarchy || !panel.Transform.IsChildOf(menuPopup.Transform)) continue;
+            int d = 0;
+            for (var t = panel.Transform; t != null; t = t.Parent) d++;
+            if (d > depth)
+            {
+                best = panel;
+                depth = d;
+            }
+        }
+        return best;
     }
 
     /// <summary>"Weapon": shows the weapon menu and pauses. Ignored while the system error or level-complete panel is shown.</summary>

@@ -31,6 +31,17 @@ public class FindWithTagTests : WorldTest
     }
 
     [Fact]
+    public void FindAllWithTag_IntoAList_ReplacesItsContents_AndAnUndefinedTagLeavesItAlone()
+    {
+        var found = new List<SceneObject> { _b };
+        _b.SetActive(false);
+        Assert.Equal(2, SceneObject.FindAllWithTag("Enemy", found));
+        Assert.Equal([_a, _c], found);
+        Assert.Throws<UndefinedTagException>(() => SceneObject.FindAllWithTag("Ghost", found));
+        Assert.Equal([_a, _c], found);
+    }
+
+    [Fact]
     public void DefinedTagWithoutObjects_GivesNullAndEmpty()
     {
         Assert.Null(SceneObject.FindWithTag("Player"));

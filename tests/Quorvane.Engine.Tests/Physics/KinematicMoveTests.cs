@@ -98,4 +98,24 @@ public class KinematicMoveTests : PhysicsTest
         Assert.Equal(new Vector3(3, 0, 0.02f), ball.Transform.Position, new VectorNear(1e-3f));
         Assert.Equal(new Vector3(0, 0, 1), rb.Velocity, new VectorNear(1e-2f));
     }
+
+    [Fact]
+    public void DynamicBody_MoveRotation_TurnsItThere_KeepingItsVelocity_AndItsChildColliderFollows()
+    {
+        var body = Box("Body", Vector3.Zero, Vector3.One);
+        var rb = Body(body);
+        rb.Velocity = new Vector3(0, 0, 1);
+        var arm = Box("Arm", Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), trigger: true);
+        arm.Transform.SetParent(body.Transform, false);
+        arm.Transform.LocalPosition = new Vector3(0, 0, 2);
+        var turn = MathX.Euler(0, 90, 0);
+
+        rb.MoveRotation(turn);
+        Steps(2);
+
+        Assert.True(MathX.Angle(turn, body.Transform.Rotation) < 0.5f);
+        Assert.Equal(new Vector3(0, 0, 1), rb.Velocity, new VectorNear(1e-2f));
+        Assert.True(Quorvane.Engine.Physics.Physics.Raycast(new Vector3(2, 5, 0.04f), -Vector3.UnitY, 10f));
+        Assert.False(Quorvane.Engine.Physics.Physics.Raycast(new Vector3(0, 5, 2.04f), -Vector3.UnitY, 10f));
+    }
 }

@@ -36,6 +36,24 @@ public class ButtonClickTests : UITest
         Assert.Equal(calls, _counter.Calls.Count);
     }
 
+    // presses pressed and released before the frame, held when read -> clicks then, clicks after the release
+    [Theory]
+    [InlineData(1, false, 1, 0)]
+    [InlineData(2, false, 2, 0)]
+    [InlineData(2, true, 1, 1)]
+    public void PressesBetweenTwoFrames_AreClicksEach(int presses, bool held, int clicks, int clicksAfterRelease)
+    {
+        Pointer.Position = OnButton;
+        World.Frame(0.02f);
+        Pointer.Presses = presses;
+        Pointer.IsDown = held;
+        World.Frame(0.02f);
+        Assert.Equal(clicks, _counter.Calls.Count);
+        Pointer.IsDown = false;
+        World.Frame(0.02f);
+        Assert.Equal(clicks + clicksAfterRelease, _counter.Calls.Count);
+    }
+
     [Fact]
     public void BoundArgument_IsPassedToTheMethod()
     {

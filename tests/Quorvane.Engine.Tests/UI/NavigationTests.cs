@@ -69,6 +69,9 @@ public class NavigationTests : UITest
             "PadDown" => d => _devices.Gamepad.Set(GamepadButton.DPadDown, d),
             "PadRight" => d => _devices.Gamepad.Set(GamepadButton.DPadRight, d),
             "PadUp" => d => _devices.Gamepad.Set(GamepadButton.DPadUp, d),
+            "Esc" => d => _devices.Keyboard.Set(Key.Escape, d),
+            "Backspace" => d => _devices.Keyboard.Set(Key.Backspace, d),
+            "East" => d => _devices.Gamepad.Set(GamepadButton.ButtonEast, d),
             _ => throw new ArgumentException(key),
         };
         set(true);
@@ -112,6 +115,41 @@ public class NavigationTests : UITest
     public void SubmitClicksButtonsAndFlipsToggles_LeftAndRightMoveASlider(string[] keys, string[] calls)
     {
         foreach (var k in keys) Press(k);
+
+        Assert.Equal(calls, _counter.Calls);
+    }
+
+    // range, whole numbers -> the value after one step right from the minimum
+    [Theory]
+    [InlineData(0f, 100f, true, "10")]
+    [InlineData(0f, 3f, true, "1")]
+    [InlineData(0f, 1f, false, "0.1")]
+    [InlineData(10f, 30f, false, "12")]
+    public void SliderKeyStep_IsATenthOfTheRange_AtLeastOneWholeStep(float min, float max, bool whole, string after)
+    {
+        var slider = (Slider)_widgets["Volume"];
+        (slider.minValue, slider.maxValue, slider.wholeNumbers) = (min, max, whole);
+        slider.Value = min;
+        _counter.Calls.Clear();
+        foreach (var k in new[] { "Down", "Right", "Down", "Right" }) Press(k);
+
+        Assert.Equal([after], _counter.Calls);
+    }
+
+    // back key, a back button shown -> calls
+    [Theory]
+    [InlineData("Esc", true, new[] { "Back" })]
+    [InlineData("Backspace", true, new[] { "Back" })]
+    [InlineData("East", true, new[] { "Back" })]
+    [InlineData("Esc", false, new string[0])]
+    public void BackKeys_PressTheFrontmostBackButton(string key, bool shown, string[] calls)
+    {
+        var panel = Element(_canvas, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, -250), new Vector2(600, 150));
+        AddButton("Back", Vector2.Zero, panel.Owner).backKey = true;
+        panel.Owner.SetActive(shown);
+        World.Frame(0.02f);
+
+        Press(key);
 
         Assert.Equal(calls, _counter.Calls);
     }

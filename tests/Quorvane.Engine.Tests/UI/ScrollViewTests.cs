@@ -40,6 +40,17 @@ public class ScrollViewTests : UITest
 
     private float Scrolled => _content.AnchoredPosition.Y;
 
+    // row brought into view -> how far the content is scrolled: clear of the edge by the margin, as far as the content reaches
+    [Theory]
+    [InlineData(3, 300 + 100 + ScrollRect.RevealMargin - 200)]
+    [InlineData(5, 400)]
+    public void RowScrolledIntoView_KeepsAMarginFromTheEdge(int row, float scrolled)
+    {
+        _scroll.ScrollIntoView(_rows[row].Owner.GetComponent<RectTransform>()!);
+        World.Frame(0.02f);
+        Assert.Equal(scrolled, Scrolled, 3);
+    }
+
     [Fact]
     public void DraggingFromARow_MovesTheContentWithThePointer_AndTakesTheRowsClick()
     {

@@ -48,6 +48,26 @@ public sealed class HudPauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void CloseAction_WithPanelsOpenInsideTheMenu_HidesTheInnermostOneAtATime()
+    {
+        var popup = _w.Part("MenuPopup");
+        var upgrades = _w.Panel("Upgrades", popup, active: true);
+        upgrades.AddComponent<Quorvane.UI.MenuClose>().menuPanel = upgrades;
+        var inner = _w.Panel("Inner", upgrades, active: true);
+        inner.AddComponent<Quorvane.UI.MenuClose>().menuPanel = inner;
+        _w.MenuAction();
+
+        _w.CloseAction();
+        Assert.Equal((false, true, true), (inner.ActiveSelf, upgrades.ActiveSelf, _w.Ui.IsMenuOpen));
+        _w.CloseAction();
+        Assert.Equal((false, true), (upgrades.ActiveSelf, _w.Ui.IsMenuOpen));
+        Assert.Equal([GameEvent.PAUSE_ON], _w.Pauses);
+        _w.CloseAction();
+        Assert.False(_w.Shown("MenuPopup"));
+        Assert.Equal([GameEvent.PAUSE_ON, GameEvent.PAUSE_OFF], _w.Pauses);
+    }
+
+    [Fact]
     public void CloseAction_OnAnOpenMenu_HidesItAtOnceAndResumes()
     {
         _w.MenuAction();

@@ -228,7 +228,8 @@ internal sealed class HudWorld : IDisposable
 
     private Label Label(string name, SceneObject? parent = null) => Panel(name, parent, active: true).AddComponent<Label>();
 
-    private SceneObject Panel(string name, SceneObject? parent = null, bool active = false)
+    /// <summary>An empty UI object under <paramref name="parent"/> (the HUD by default), hidden unless <paramref name="active"/>.</summary>
+    public SceneObject Panel(string name, SceneObject? parent = null, bool active = false)
     {
         var o = new SceneObject(name);
         o.Transform.SetParent((parent ?? Hud).Transform, false);

@@ -1,0 +1,33 @@
+using Quorvane.Engine.Animation;
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Rendering;
+using Quorvane.QAI;
+
+namespace Quorvane.BG;
+
+/// <summary>
+/// A background character driven by an agent on its object: "isWalk" shows whether the agent moves;
+/// the optional <see cref="effect"/> plays while it wanders and stops while it is idle.
+/// </summary>
+public class BackgroundChar : Component
+{
+    public ParticleEffect? effect;
+
+    private QAi _ai = null!;
+    private Animator _animator = null!;
+
+    protected override void OnStarted()
+    {
+        _ai = GetComponent<QAi>() ?? throw new InvalidOperationException($"Background character '{Name}' needs an agent on its object.");
+        _animator = GetComponent<Animator>() ?? throw new InvalidOperationException($"Background character '{Name}' needs an animator on its object.");
+    }
+
+    protected override void OnFrame()
+    {
+        var state = _ai.moveState;
+        _animator.SetBool("isWalk", state != QAi.MOVEMENT_STATE.IsIdle);
+        if (effect == null) return;
+        if (state == QAi.MOVEMENT_STATE.IsWandering && !effect.IsPlaying) effect.Play();
+        else if (state == QAi.MOVEMENT_STATE.IsIdle) effect.Stop();
+    }
+}
