@@ -32,8 +32,10 @@ internal static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         string contentRoot = ContentLibrary.Locate();
         // What needs no window is made while the window opens.
-        var glyphs = Task.Run(() => FontAtlas.Rasterise(Path.Combine(contentRoot, FontFile)));
+        string fontPath = Path.Combine(contentRoot, FontFile);
+        var glyphs = Task.Run(() => FontAtlas.Rasterise(fontPath));
         var audio = Task.Run(Audio.RaylibAudioBackend.Open);
+        var content = Task.Run(() => GameHost.LoadContent(game, contentRoot));
         Raylib.SetConfigFlags(measuring ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -48,7 +50,7 @@ internal static class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
             Raylib.SetTargetFPS(0);
-            return RunWindow(options, game, measuring, contentRoot, glyphs.Result, audio.Result);
+            return RunWindow(options, game, measuring, content, fontPath, glyphs.Result, audio.Result);
         }
         finally
         {
@@ -57,11 +59,11 @@ internal static class DesktopHost
         }
     }
 
-    private static int RunWindow(HostOptions options, IGame game, bool measuring, string contentRoot,
-        FontAtlas.Rasterised? glyphs, (IAudioBackend Backend, string Report) audio)
+    private static int RunWindow(HostOptions options, IGame game, bool measuring, Task<ContentLibrary> content,
+        string fontPath, FontAtlas.Rasterised? glyphs, (IAudioBackend Backend, string Report) audio)
     {
         using var closeAudio = audio.Backend as IDisposable;
-        using var font = FontAtlas.Load(glyphs, Path.Combine(contentRoot, FontFile));
+        using var font = FontAtlas.Load(glyphs, fontPath);
         using var scene = new SceneRenderer();
         using var quickClicks = new Input.QuickClicks();
         var ui = new UISystem(new MousePointer(quickClicks), font) { TextInput = new RaylibTextInput() };
@@ -74,7 +76,8 @@ internal static class DesktopHost
         systems.Add(new AudioSystem(audio.Backend));
 
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var world = GameHost.Start(options, game, systems, contentRoot);
+        // A content error surfaces here as itself, for the caller to report.
+        var world = GameHost.Start(options, game, systems, () => content.GetAwaiter().GetResult());
         Log.Info(audio.Report);
 
         string? screenshot = options.Screenshot;
