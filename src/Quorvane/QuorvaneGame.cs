@@ -10,7 +10,7 @@ using Quorvane.Events;
 namespace Quorvane;
 
 /// <summary>The game as the hosts see it: the start-up scene first, and the --scene option once the managers are up.</summary>
-public sealed class QuorvaneGame : IGame
+public sealed partial class QuorvaneGame : IGame
 {
     public const string StartupScene = "Startup";
 
@@ -44,7 +44,7 @@ public sealed class QuorvaneGame : IGame
     /// Replaces the loading screen's "MainMenu" with the scene asked for on the command line: its
     /// request comes late in the same frame, and the last request of a frame is the one loaded.
     /// </summary>
-    private sealed class SceneJump : IWorldSystem
+    private sealed partial class SceneJump : IWorldSystem
     {
         private readonly World _world;
         private readonly string _scene;
@@ -77,7 +77,13 @@ public sealed class QuorvaneGame : IGame
                 return;
             }
             IntroGate.Cancel();
+            // A story level started this way is the current level, as the level map makes it: its
+            // result and a restart go to it, not to the level the new game stands on.
+            if (StoryLevel().IsMatch(_scene)) Quorvane.Managers.Managers.Mission.SetCurLevel(_scene);
             _world.LoadScene(_scene);
         }
+
+        [System.Text.RegularExpressions.GeneratedRegex("^Level(B?[0-9]+)$")]
+        private static partial System.Text.RegularExpressions.Regex StoryLevel();
     }
 }

@@ -42,6 +42,24 @@ internal sealed class MenuScreens
     }
 
     /// <summary>
+    /// Turns the wheel over <paramref name="scrollView"/> a notch at a time until <paramref name="element"/>
+    /// can be clicked, as a player scrolls a list to find a row.
+    /// </summary>
+    public void ScrollTo(SceneObject element, SceneObject scrollView)
+    {
+        for (int notch = 0; notch < 100; notch++)
+        {
+            var at = ScreenPoint(element.GetComponent<RectTransform>()!);
+            if (Hit(at) == element) return;
+            var centre = ScreenPoint(scrollView.GetComponent<RectTransform>()!);
+            _pointer.Position = centre;
+            _pointer.Scroll = at.X > centre.X || at.Y < centre.Y ? -1f : 1f;
+            _run.Frames(1);
+        }
+        throw new InvalidOperationException($"'{element.Name}' did not scroll into view.");
+    }
+
+    /// <summary>
     /// The screen point of an element's middle. A camera-space canvas fills the view and is sized
     /// as a screen canvas is, so its own plane maps to the screen by the canvas's scale about the centre.
     /// </summary>

@@ -44,6 +44,20 @@ public class StartupSequenceTests
         }
     }
 
+    [Theory]
+    [InlineData("Level2", "Level2")]
+    [InlineData("Level3", "Level3")]
+    [InlineData("LevelB1", "LevelB1")]
+    [InlineData("HSM1", "Level1")]
+    [InlineData("Levels", "Level1")]
+    public void SceneOption_MakesAStoryLevelTheCurrentLevel(string scene, string current)
+    {
+        using var run = new SceneRun(scene);
+        for (int i = 0; i < 10 && run.World.SceneName != scene; i++) run.Frames(1);
+
+        Assert.Equal(current, Quorvane.Managers.Managers.Mission.CurLevel);
+    }
+
     [Fact]
     public void StartUp_RunsOverThreeFrames_WithOneProgressEventAndOneStartedEvent()
     {

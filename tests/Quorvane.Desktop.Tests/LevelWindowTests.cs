@@ -112,15 +112,46 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
         // Enough frames for the stream to have filled in after its slow start, even at a high frame rate.
         var (_, image) = Shoot(scene, 600);
 
-        AtLeast(image, 0.03, 0.07, 0.22, 0.085, (r, g, b) => Near(r, g, b, 229, 72, 60), 0.8, "no full red health bar at the top left");
-        AtLeast(image, 0.03, 0.135, 0.17, 0.148, (r, g, b) => Near(r, g, b, 58, 155, 232), 0.8, "no armor bar under it");
+        HudIsDrawn(image, scene);
         AtMost(image, 0.19, 0.135, 0.22, 0.148, (r, g, b) => Near(r, g, b, 58, 155, 232), 0.05, "the armor bar is wider than 80 of 100");
-        AtLeast(image, 0.86, 0.02, 0.985, 0.065, IsWhite, 0.025, "no score at the top right");
-        AtLeast(image, 0.9, 0.9, 0.985, 0.97, IsWhite, 0.04, "no ammunition count at the bottom right");
-        AtLeast(image, 0.36, 0.02, 0.64, 0.06, (r, g, b) => r > 110 && g > 120 && b > 140, 0.012, "no objective line at the top");
-        AtLeast(image, 0.49, 0.485, 0.51, 0.515, IsWhite, 0.05, "no crosshair at the centre");
         // Something of the level is lit below the HUD: the glowing traces and bytes.
         AtLeast(image, 0.3, 0.2, 0.7, 0.75, (r, g, b) => b > 150 && g > 120, 0.02, "no glowing bytes in the middle");
+    }
+
+    /// <summary>The story levels in map order.</summary>
+    private static readonly string[] StoryLevels =
+        [.. Enumerable.Range(1, 10).Select(n => $"Level{n}"), "LevelB1", .. Enumerable.Range(11, 10).Select(n => $"Level{n}"), "LevelB2", "Level21", "Level22"];
+
+    /// <summary>The story levels that have a scene (all of them once the campaign is complete).</summary>
+    public static TheoryData<string> StoryLevelsWithScenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var level in StoryLevels)
+            if (File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "scenes", level + ".yaml"))) data.Add(level);
+        return data;
+    }
+
+    // The HUD over a level at its start: full health, armor, score, ammunition, objective line and crosshair.
+    private static void HudIsDrawn(Screenshot image, string scene)
+    {
+        AtLeast(image, 0.03, 0.07, 0.22, 0.085, (r, g, b) => Near(r, g, b, 229, 72, 60), 0.8, $"{scene}: no full red health bar at the top left");
+        AtLeast(image, 0.03, 0.135, 0.17, 0.148, (r, g, b) => Near(r, g, b, 58, 155, 232), 0.8, $"{scene}: no armor bar under it");
+        AtLeast(image, 0.86, 0.02, 0.985, 0.065, IsWhite, 0.025, $"{scene}: no score at the top right");
+        AtLeast(image, 0.9, 0.9, 0.985, 0.97, IsWhite, 0.04, $"{scene}: no ammunition count at the bottom right");
+        AtLeast(image, 0.36, 0.02, 0.64, 0.06, (r, g, b) => r > 110 && g > 120 && b > 140, 0.012, $"{scene}: no objective line at the top");
+        AtLeast(image, 0.49, 0.485, 0.51, 0.515, IsWhite, 0.05, $"{scene}: no crosshair at the centre");
+    }
+
+    [DisplayTheory]
+    [MemberData(nameof(StoryLevelsWithScenes))]
+    public void StoryLevel_IsDrawnLitWithItsHud(string scene)
+    {
+        var (_, image) = Shoot(scene, 120);
+
+        HudIsDrawn(image, scene);
+        // The level itself shows between the HUD's panels: lit surfaces, not a black or flat field.
+        AtLeast(image, 0.25, 0.2, 0.75, 0.85, (r, g, b) => Math.Max(r, Math.Max(g, b)) > 60, 0.03, $"{scene}: the view is unlit");
+        Assert.True(image.DistinctColours() >= 64, $"{scene}: the frame is nearly flat: {image.DistinctColours()} colours");
     }
 
     [DisplayTheory]

@@ -40,7 +40,8 @@ internal sealed partial class ObjectiveLine
         }
     }
 
-    private static bool UnderObjective(Transform t)
+    /// <summary>Whether <paramref name="t"/> belongs to the HUD's objective line.</summary>
+    public static bool UnderObjective(Transform t)
     {
         for (var p = t; p != null; p = p.Parent)
             if (p.Owner.Name == "Objective") return true;

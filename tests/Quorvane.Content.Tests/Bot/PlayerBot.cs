@@ -1,8 +1,10 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Input;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
+using Quorvane.Engine.UI;
 using Quorvane.Player;
 
 namespace Quorvane.Content.Tests.Bot;
@@ -30,13 +32,18 @@ namespace Quorvane.Content.Tests.Bot;
 /// the way it faced at the start.
 /// </para>
 /// <para>
+/// While the HUD shows a prompt for the use button (a line that says "use"), it presses the use
+/// button (the gamepad's left shoulder) when something solid stands within arm's reach straight
+/// ahead, at most once every <see cref="UseInterval"/> seconds.
+/// </para>
+/// <para>
 /// A level test: <c>using var bot = PlayerBot.Start("Level2", seed);</c> then
 /// <c>var outcome = bot.Play(120f, "LEVEL_COMPLETE", "MISSION_FAILED", "PLAYER_DIED");</c> and assert
 /// on <see cref="BotOutcome.Event"/>. <see cref="Run"/> gives the scene run for further checks (the
 /// broadcasts, the log); <c>new BotOptions { AimCorrection = false }</c> plays without aiming.
 /// </para>
 /// </summary>
-internal sealed class PlayerBot : IDisposable
+internal sealed partial class PlayerBot : IDisposable
 {
     private const float HistorySeconds = 0.3f;
     private const float VelocitySpan = 0.15f;
@@ -49,6 +56,9 @@ internal sealed class PlayerBot : IDisposable
     private const int FutileShots = 3;
     private const float MemorySeconds = 6f;
     private const float GiveUpSeconds = 4f;
+    // Arm's reach from the eye, and how often a player tries the use button on the same thing.
+    private const float UseReach = 1.8f;
+    private const float UseInterval = 1f;
 
     private readonly PointerGamepad _pointer = new();
     private readonly Dictionary<MeshRenderer, Track> _tracks = [];
@@ -62,6 +72,8 @@ internal sealed class PlayerBot : IDisposable
     private readonly Vector3 _home;
     private Track? _target;
     private bool _primaryDown;
+    private bool _useDown;
+    private float _lastUse = float.NegativeInfinity;
     private float _lastClick = float.NegativeInfinity;
     private float _now;
 
@@ -121,6 +133,16 @@ internal sealed class PlayerBot : IDisposable
         return new BotOutcome(null, _now - start, Clicks);
     }
 
+    /// <summary>
+    /// Lets go of the mouse: it rests and its button is up, so that a bot joining later (in the next
+    /// level of the same game) plays alone. The run goes on.
+    /// </summary>
+    public void Leave()
+    {
+        _primaryDown = false;
+        _pointer.Update(Vector2.Zero, false, false, InputCursor.Captured, SceneRun.FrameTime);
+    }
+
     public void Dispose() => Run.Dispose();
 
     private void Step()
@@ -154,6 +176,10 @@ internal sealed class PlayerBot : IDisposable
         _primaryDown = press;
         var shotAt = press ? _target : null;
         _pointer.Update(mouse, press, false, InputCursor.Captured, dt);
+        bool use = !_useDown && camera != null && InputCursor.Captured && _now - _lastUse >= UseInterval && UsePromptShown() && SolidWithinReach(camera);
+        if (use) _lastUse = _now;
+        _useDown = use;
+        _pointer.Gamepad.Set(GamepadButton.LeftShoulder, use);
         Run.Frames(1);
         _now += dt;
         WatchNewShots(Camera.Main, shotAt);
@@ -252,6 +278,19 @@ internal sealed class PlayerBot : IDisposable
         if (_lost.Count > 0 && MathF.Sqrt(yaw * yaw + pitch * pitch) < 5f) _lost.RemoveAt(_lost.Count - 1);
         return mouse;
     }
+
+    // A line on the screen, outside the objective, that tells the player to use something.
+    private static bool UsePromptShown() => SceneObject.FindComponents<Label>()
+        .Any(l => l.ActiveAndEnabled && !ObjectiveLine.UnderObjective(l.Transform) && UseWord().IsMatch(l.text));
+
+    private static bool SolidWithinReach(Camera camera)
+    {
+        var ray = camera.ScreenPointToRay(new Vector3(camera.PixelWidth / 2f, camera.PixelHeight / 2f, 0f));
+        return Physics.Raycast(ray, out var hit, UseReach, triggers: QueryTriggerInteraction.Ignore) && !hit.Collider!.Owner.CompareTag("Player");
+    }
+
+    [GeneratedRegex(@"\buse\b", RegexOptions.IgnoreCase)]
+    private static partial Regex UseWord();
 
     private bool ReadyToClick() => _now - _lastClick >= Options.ClickInterval;
 

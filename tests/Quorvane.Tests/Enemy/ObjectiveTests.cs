@@ -226,4 +226,19 @@ public sealed class ObjectiveTests : IDisposable
         obstacle.ReactToHit();
         Assert.Single(_explosions);
     }
+
+    [Fact]
+    public void HitCalls_PassEachOfThePlayersHits_OnToTheObstacle()
+    {
+        _w.SetPlayer(damage: 1);
+        var obstacle = Obstacle(3, temporary: false);
+        var calls = obstacle.Owner.AddComponent<HitCalls>();
+        calls.onHit.AddBinding(obstacle.Owner, nameof(ObstacleReact.ReactToHit));
+        foreach (var tag in new[] { "EnemyBullet", "Player", "Bullet", "Bullet" }) CombatWorld.Touch(calls, Shot(tag));
+        Assert.Equal(1, obstacle.enemyHealth);
+        Assert.Empty(_explosions);
+
+        CombatWorld.Touch(calls, Shot());
+        Assert.Single(_explosions);
+    }
 }

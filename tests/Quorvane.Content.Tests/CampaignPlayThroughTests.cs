@@ -1,0 +1,75 @@
+using Quorvane.Content.Tests.Bot;
+using Quorvane.Engine.Serialization;
+using Quorvane.Engine.UI;
+using Quorvane.UI;
+
+namespace Quorvane.Content.Tests;
+
+using Quorvane.Managers;
+
+/// <summary>
+/// The whole campaign from a new game, as a player goes through it: the map, each level in map order
+/// won by the player-like bot, "next" back to the map, until the last level ends the game; then the
+/// map shows every level's best.
+/// </summary>
+public class CampaignPlayThroughTests
+{
+    private static readonly string[] Outcomes = ["LEVEL_COMPLETE", "MISSION_FAILED", "PLAYER_DIED"];
+    private const string Content = "MapCanvas/ScrollView/Viewport/Content/";
+    private const int Attempts = 3;
+
+    [Fact]
+    public void Bot_PlaysFromANewGameThroughEveryLevel_ToTheGamesEnd()
+    {
+        using var run = new SceneRun("MainMenu", seed: 7);
+        var screens = new MenuScreens(run);
+        run.Frames(3);
+        screens.Click(screens.Object("MenuCanvas/Buttons/PlayButton"));
+        Assert.Equal("Levels", run.World.SceneName);
+
+        var best = new Dictionary<string, int>();
+        foreach (var row in CampaignLevelTests.Levels)
+        {
+            var card = screens.Object(Content + row.Level);
+            screens.ScrollTo(card, screens.Object("MapCanvas/ScrollView"));
+            screens.Click(card);
+            Assert.True(run.World.SceneName == row.Level, $"the map did not open {row.Level}");
+            run.Frames(2);
+
+            // A player who loses a level tries it again from the panel, as often as a patient one would.
+            BotOutcome outcome = default!;
+            for (int attempt = 1; attempt <= Attempts; attempt++)
+            {
+                var bot = PlayerBot.Join(run);
+                outcome = bot.Play(row.Seconds, Outcomes);
+                bot.Leave();
+                if (outcome.Event == "LEVEL_COMPLETE" || attempt == Attempts) break;
+                screens.Click(screens.Object("HUD/SystemError/Window/Restart"));
+                run.Frames(2);
+            }
+            Assert.True(outcome.Event == "LEVEL_COMPLETE", $"{row.Level}: {outcome}");
+            best[row.Level] = LevelController.CurScp;
+            screens.Click(screens.Object("HUD/LevelComplete/Window/Next"));
+            if (row.Next != "LastLevel") Assert.Equal("Levels", run.World.SceneName);
+        }
+
+        Assert.Contains("GAME_COMPLETE", run.Broadcasts);
+        Assert.Contains("Last level", run.LogLines);
+        int scp = Managers.Player.SourceCodeParts;
+        Assert.True(scp >= best.Values.Sum(), $"{scp} SCP after a campaign that scored {best.Values.Sum()}");
+        var saved = NrbfDictionaryReader.ReadFile(Path.Combine(run.DataDir, DataManager.GameFileName));
+        Assert.Equal(scp, saved["sourceCodeParts"]);
+        var table = (Dictionary<string, int>)saved["levelsStatus"]!;
+        foreach (var (level, scored) in best) Assert.Equal(scored, table[level]);
+
+        screens.Click(screens.Object("HUD/LevelComplete/Window/MainMenu"));
+        screens.Click(screens.Object("MenuCanvas/Buttons/PlayButton"));
+        foreach (var row in CampaignLevelTests.Levels)
+        {
+            var label = screens.Object(Content + row.Level + "/ScpText").GetComponent<Label>()!;
+            Assert.Equal($"SCP {best[row.Level]}/{row.MaxScp}", label.text);
+        }
+        Assert.Empty(run.Exceptions);
+        Assert.Empty(run.Unheard);
+    }
+}
