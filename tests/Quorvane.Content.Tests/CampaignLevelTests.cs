@@ -14,7 +14,10 @@ public class CampaignLevelTests
 {
     private static readonly string[] Outcomes = ["LEVEL_COMPLETE", "MISSION_FAILED", "PLAYER_DIED"];
 
-    /// <summary>The levels in map order: the SCP the level is worth, the level it opens, and how long a player may take.</summary>
+    /// <summary>
+    /// The levels in map order: the SCP the level is worth, the level it opens, and how long a player may
+    /// take. A boss level opens with the story level after it, so the level before a boss names that one.
+    /// </summary>
     internal static readonly (string Level, int MaxScp, string Next, float Seconds)[] Levels =
     [
         ("Level1", 2, "Level2", 150f),
@@ -26,7 +29,7 @@ public class CampaignLevelTests
         ("Level7", 2, "Level8", 180f),
         ("Level8", 2, "Level9", 180f),
         ("Level9", 2, "Level10", 180f),
-        ("Level10", 5, "LevelB1", 180f),
+        ("Level10", 5, "Level11", 180f),
         ("LevelB1", 20, "Level11", 240f),
         ("Level11", 5, "Level12", 180f),
         ("Level12", 5, "Level13", 180f),
@@ -37,7 +40,7 @@ public class CampaignLevelTests
         ("Level17", 7, "Level18", 200f),
         ("Level18", 7, "Level19", 200f),
         ("Level19", 7, "Level20", 200f),
-        ("Level20", 7, "LevelB2", 200f),
+        ("Level20", 7, "Level21", 200f),
         ("LevelB2", 20, "Level21", 240f),
         ("Level21", 10, "Level22", 240f),
         ("Level22", 10, "LastLevel", 240f),

@@ -1,4 +1,5 @@
 using Quorvane.Content.Tests.Bot;
+using Quorvane.Engine.Ads;
 using Quorvane.Engine.Serialization;
 using Quorvane.Engine.UI;
 using Quorvane.UI;
@@ -9,7 +10,8 @@ using Quorvane.Managers;
 
 /// <summary>
 /// The whole campaign from a new game, as a player goes through it: the map, each level in map order
-/// won by the player-like bot, "next" back to the map, until the last level ends the game; then the
+/// won by the player-like bot (revived by the ad when struck down, retrying a failed level), "next"
+/// back to the map, until the last level ends the game; then the
 /// map shows every level's best.
 /// </summary>
 public class CampaignPlayThroughTests
@@ -17,6 +19,7 @@ public class CampaignPlayThroughTests
     private static readonly string[] Outcomes = ["LEVEL_COMPLETE", "MISSION_FAILED", "PLAYER_DIED"];
     private const string Content = "MapCanvas/ScrollView/Viewport/Content/";
     private const int Attempts = 3;
+    private const int Revives = 2;
 
     [Fact]
     public void Bot_PlaysFromANewGameThroughEveryLevel_ToTheGamesEnd()
@@ -36,12 +39,19 @@ public class CampaignPlayThroughTests
             Assert.True(run.World.SceneName == row.Level, $"the map did not open {row.Level}");
             run.Frames(2);
 
-            // A player who loses a level tries it again from the panel, as often as a patient one would.
+            // A player struck down watches the ad that revives him and plays on; one who fails the
+            // mission tries the level again from the panel, as often as a patient player would.
             BotOutcome outcome = default!;
             for (int attempt = 1; attempt <= Attempts; attempt++)
             {
                 var bot = PlayerBot.Join(run);
                 outcome = bot.Play(row.Seconds, Outcomes);
+                for (int revive = 0; revive < Revives && outcome.Event == "PLAYER_DIED"; revive++)
+                {
+                    bot.Leave();
+                    WatchTheReviveAd(run, screens);
+                    outcome = bot.Play(row.Seconds, Outcomes);
+                }
                 bot.Leave();
                 if (outcome.Event == "LEVEL_COMPLETE" || attempt == Attempts) break;
                 screens.Click(screens.Object("HUD/SystemError/Window/Restart"));
@@ -71,5 +81,15 @@ public class CampaignPlayThroughTests
         }
         Assert.Empty(run.Exceptions);
         Assert.Empty(run.Unheard);
+    }
+
+    private static void WatchTheReviveAd(SceneRun run, MenuScreens screens)
+    {
+        screens.Click(screens.Object("HUD/SystemError/Window/WatchAd"));
+        var ads = (CountdownCardAds)RewardedAds.Current;
+        for (int i = 0; i < 120 && ads.Card == null; i++) run.Frames(1);
+        for (int i = 0; i < 900 && ads.Card != null; i++) run.Frames(1);
+        Assert.Equal(Managers.Player.MaxHealth, Managers.Player.Health);
+        screens.Click(screens.Object("HUD/SystemError/AdPanel/Box/Continue"));
     }
 }
