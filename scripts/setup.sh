@@ -25,3 +25,9 @@ if [ ! -e /etc/asound.conf ] && [ ! -e "$HOME/.asoundrc" ] && [ ! -d /proc/asoun
 fi
 
 command -v dotnet >/dev/null 2>&1 || { echo "setup: the .NET 10 SDK is required (dotnet not found)" >&2; exit 1; }
+
+# The game as the README runs it: published in publish/, compiled ahead of time (ReadyToRun) so that
+# it starts faster. Where that compiler cannot be had, a plain publish runs the same game.
+cd "$(dirname "$0")/.."
+publish=(dotnet publish src/Quorvane.Desktop -c Release --use-current-runtime --self-contained false -o publish -v quiet -nologo)
+"${publish[@]}" -p:PublishReadyToRun=true || "${publish[@]}"

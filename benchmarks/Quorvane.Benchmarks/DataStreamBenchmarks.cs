@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quorvane.Devices;
+using Quorvane.Engine.Audio;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
@@ -29,6 +30,7 @@ public class DataStreamBenchmarks
     {
         _world = new World();
         var content = new ContentLibrary(ContentLibrary.Locate());
+        AudioClipLibrary.Register(content);
         ComponentTypes.Register(typeof(DataFlowControll).Assembly);
         PhysicsWorld.Of(_world).Gravity = Vector3.Zero;
         Rand.Seed(1);

@@ -1,3 +1,13 @@
 using BenchmarkDotNet.Running;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// "--audio-cost" measures the whole cost of sound, its mixing thread included, which the timed
+// benchmarks cannot see.
+if (args is ["--audio-cost"]) return Quorvane.Benchmarks.AudioCost.Run();
+
+// A benchmark without a result (its set-up or run failed: "NA" in the table) fails the run.
+var summaries = BenchmarkSwitcher.FromAssembly(typeof(Quorvane.Benchmarks.AudioBenchmarks).Assembly).Run(args);
+var failed = summaries.SelectMany(s => s.Reports).Where(r => !r.Success || r.ResultStatistics == null).ToList();
+foreach (var r in failed) Console.Error.WriteLine($"No result: {r.BenchmarkCase.DisplayInfo}");
+bool invalid = summaries.Any(s => s.HasCriticalValidationErrors);
+if (invalid) Console.Error.WriteLine("A benchmark could not be run (see the validation errors above).");
+return failed.Count > 0 || invalid ? 1 : 0;

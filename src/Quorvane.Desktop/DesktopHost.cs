@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quorvane.Desktop.Rendering;
 using Quorvane.Desktop.UI;
+using Quorvane.Engine.Audio;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Hosting;
@@ -29,11 +30,18 @@ internal static class DesktopHost
         }
         bool measuring = options.Frames != null || options.Stats;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        string contentRoot = ContentLibrary.Locate();
+        // What needs no window is made while the window opens.
+        string fontPath = Path.Combine(contentRoot, FontFile);
+        var glyphs = Task.Run(() => FontAtlas.Rasterise(fontPath));
+        var audio = Task.Run(Audio.RaylibAudioBackend.Open);
+        var content = Task.Run(() => GameHost.LoadContent(game, contentRoot));
         Raylib.SetConfigFlags(measuring ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (no display?). Run with --headless to play without one.");
+            (audio.Result.Backend as IDisposable)?.Dispose();
             return 1;
         }
         try
@@ -42,7 +50,7 @@ internal static class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
             Raylib.SetTargetFPS(0);
-            return RunWindow(options, game, measuring);
+            return RunWindow(options, game, measuring, content, fontPath, glyphs.Result, audio.Result);
         }
         finally
         {
@@ -51,10 +59,11 @@ internal static class DesktopHost
         }
     }
 
-    private static int RunWindow(HostOptions options, IGame game, bool measuring)
+    private static int RunWindow(HostOptions options, IGame game, bool measuring, Task<ContentLibrary> content,
+        string fontPath, FontAtlas.Rasterised? glyphs, (IAudioBackend Backend, string Report) audio)
     {
-        string contentRoot = ContentLibrary.Locate();
-        using var font = FontAtlas.Load(Path.Combine(contentRoot, FontFile));
+        using var closeAudio = audio.Backend as IDisposable;
+        using var font = FontAtlas.Load(glyphs, fontPath);
         using var scene = new SceneRenderer();
         using var quickClicks = new Input.QuickClicks();
         var ui = new UISystem(new MousePointer(quickClicks), font) { TextInput = new RaylibTextInput() };
@@ -64,10 +73,12 @@ internal static class DesktopHost
         // Host systems, called by the world in this order each frame: the devices are read before
         // the UI navigates with them.
         var systems = new List<IWorldSystem> { new Engine.Input.InputSystem(new Input.RaylibInputDevices(quickClicks)), ui, scene };
-        systems.Add(new Engine.Audio.AudioSystem(Audio.RaylibAudioBackend.Open()));
+        systems.Add(new AudioSystem(audio.Backend));
 
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var world = GameHost.Start(options, game, systems, contentRoot);
+        // A content error surfaces here as itself, for the caller to report.
+        var world = GameHost.Start(options, game, systems, () => content.GetAwaiter().GetResult());
+        Log.Info(audio.Report);
 
         string? screenshot = options.Screenshot;
         bool capture = false, captured = false;

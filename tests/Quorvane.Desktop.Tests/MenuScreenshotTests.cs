@@ -28,6 +28,9 @@ public class MenuScreenshotTests(VirtualDisplay display) : IClassFixture<Virtual
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
             Assert.Contains($"Scene '{(scene.Length > 0 ? scene[1] : "MainMenu")}' loaded", run.Lines);
             Assert.DoesNotContain(run.Lines, l => l.Contains("Exception") || l.Contains("not loaded"));
+            // The sound device, or that there is none, is named once in the log file.
+            var log = File.ReadAllLines(Path.Combine(data.FullName, "quorvane.log"));
+            Assert.Single(log, l => l.StartsWith("Sound device opened (", StringComparison.Ordinal) || l.StartsWith("No sound device", StringComparison.Ordinal));
             var image = Screenshot.Load(shot);
             Assert.True(image.DistinctColours() >= 16, $"the frame is nearly blank: {image.DistinctColours()} colours");
             return image;

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Raylib_cs;
@@ -5,178 +8,158 @@ using Raylib_cs;
 namespace Quorvane.Desktop.Audio;
 
 /// <summary>
-/// Sound through Raylib's audio device. One-shot clips play as aliases of one loaded sound per clip
-/// (so they overlap). Looping clips of a few seconds and more (music) stream, so the loop is seamless; short looping
-/// clips (an enemy's hum, a rotor's click) replay as aliases too, restarted in the frame after they
-/// end, because every stream's refill waits on the device's mixer and three of them cost the frame
-/// rate more than half. A clip that cannot be loaded plays silent and is reported once.
+/// Sound through Raylib's audio device: one stream, filled on the device's thread by a
+/// <see cref="SoundMixer"/>. Each clip is read into memory once, when it first plays, and every voice
+/// of it (looping or not, music included) plays from those samples; the main thread never waits on
+/// the device. A clip that cannot be loaded plays silent and is reported once.
 /// </summary>
-internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    private readonly Dictionary<AudioClip, Sound?> _sounds = [];
-    /// <summary>Looping clips at least this long stream; shorter ones replay as sound aliases.</summary>
-    public const float StreamedLoopSeconds = 3f;
+    /// <summary>Frames per second of the mixed stream; the device converts it to its own rate.</summary>
+    public const int MixRate = 44100;
 
-    private readonly List<StreamVoice> _streams = [];
-    private readonly List<LoopVoice> _loops = [];
+    // The device thread's callback is a plain function: it reaches the mixer through these.
+    private static SoundMixer? s_mixer;
+    private static DevicePacer? s_pacer;
+    private static readonly Stopwatch s_clock = new();
+    private static List<string>? s_trace;
+
+    private readonly SoundMixer _mixer = new(MixRate);
+    private readonly Dictionary<AudioClip, ClipSamples?> _clips = [];
+    private AudioStream _stream;
+    private bool _disposed;
 
     private RaylibAudioBackend() { }
 
-    /// <summary>Opens the default sound device; without one the game runs silent, which is logged in one line.</summary>
-    public static IAudioBackend Open()
+    /// <summary>The mixer behind the device (for figures and tests).</summary>
+    internal SoundMixer Mixer => _mixer;
+
+    /// <summary>
+    /// Opens the default sound device; without one the game runs silent. The report is the one log
+    /// line that names the device (its backend and format) or says there is none. Needs no window,
+    /// and may run while one opens.
+    /// </summary>
+    public static (IAudioBackend Backend, string Report) Open()
     {
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
-        Log.Info("No sound device could be opened; the game runs without sound.");
-        return SilentAudioBackend.Instance;
+        var trace = new List<string>();
+        s_trace = trace;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        Raylib.SetTraceLogCallback(&Trace);
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            Raylib.SetTraceLogCallback(null);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            s_trace = null;
+        }
+        if (!Raylib.IsAudioDeviceReady()) return (SilentAudioBackend.Instance, "No sound device could be opened; the game runs without sound.");
+        var backend = new RaylibAudioBackend();
+        backend.StartStream();
+        return (backend, $"Sound device opened ({Describe(trace)}); sounds mix at {MixRate} Hz, at most {SoundMixer.MaxVoicesPerClip} voices of one clip at once.");
+    }
+
+    private void StartStream()
+    {
+        _stream = Raylib.LoadAudioStream(MixRate, 32, 2);
+        s_pacer = new DevicePacer(MixRate);
+        s_clock.Restart();
+        s_mixer = _mixer;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
     }
 
     public IAudioVoice Play(AudioClip clip, bool loop, float volume, bool paused)
     {
-        if (clip.Path == null) return SilentAudioBackend.Instance.Play(clip, loop, volume, paused);
-        if (loop && clip.Length < StreamedLoopSeconds)
-        {
-            if (Loaded(clip) is not { } looped) return SilentAudioBackend.Instance.Play(clip, loop, volume, paused);
-            var voice = new LoopVoice(this, Alias(looped, volume, paused));
-            voice.SetPaused(paused);
-            _loops.Add(voice);
-            return voice;
-        }
-        if (loop)
-        {
-            var music = Raylib.LoadMusicStream(clip.Path);
-            if (!Raylib.IsMusicValid(music))
-            {
-                Report(clip);
-                return SilentAudioBackend.Instance.Play(clip, loop, volume, paused);
-            }
-            music.Looping = true;
-            var stream = new StreamVoice(this, music);
-            Raylib.SetMusicVolume(music, volume);
-            Raylib.PlayMusicStream(music);
-            if (paused) Raylib.PauseMusicStream(music);
-            _streams.Add(stream);
-            return stream;
-        }
-        if (Loaded(clip) is not { } sound) return SilentAudioBackend.Instance.Play(clip, loop, volume, paused);
-        return new SoundVoice(Alias(sound, volume, paused));
+        if (_disposed || clip.Path == null || Loaded(clip) is not { } samples) return SilentAudioBackend.Instance.Play(clip, loop, volume, paused);
+        return _mixer.Start(samples, loop, volume, paused);
     }
 
-    private static Sound Alias(Sound sound, float volume, bool paused)
-    {
-        var alias = Raylib.LoadSoundAlias(sound);
-        Raylib.SetSoundVolume(alias, volume);
-        Raylib.PlaySound(alias);
-        if (paused) Raylib.PauseSound(alias);
-        return alias;
-    }
-
-    public void Update()
-    {
-        foreach (var s in _streams) Raylib.UpdateMusicStream(s.Music);
-        foreach (var l in _loops) l.Restart();
-    }
+    public void Update() => _mixer.Update();
 
     public void Dispose()
     {
-        foreach (var s in _streams.ToArray()) s.Stop();
-        foreach (var l in _loops.ToArray()) l.Stop();
-        foreach (var sound in _sounds.Values)
-            if (sound is { } loaded) Raylib.UnloadSound(loaded);
-        _sounds.Clear();
+        if (_disposed) return;
+        _disposed = true;
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        s_mixer = null;
         Raylib.CloseAudioDevice();
     }
 
-    private Sound? Loaded(AudioClip clip)
+    private ClipSamples? Loaded(AudioClip clip)
     {
-        if (_sounds.TryGetValue(clip, out var known)) return known;
-        var sound = Raylib.LoadSound(clip.Path!);
-        Sound? result = Raylib.IsSoundValid(sound) ? sound : null;
-        if (result == null) Report(clip);
-        _sounds[clip] = result;
+        if (_clips.TryGetValue(clip, out var known)) return known;
+        ClipSamples? result = null;
+        var wave = Raylib.LoadWave(clip.Path!);
+        if (Raylib.IsWaveValid(wave))
+        {
+            int channels = (int)wave.Channels;
+            Raylib.WaveFormat(ref wave, (int)wave.SampleRate, 32, channels);
+            float* data = Raylib.LoadWaveSamples(wave);
+            var samples = new float[(long)wave.SampleCount * channels];
+            new ReadOnlySpan<float>(data, samples.Length).CopyTo(samples);
+            Raylib.UnloadWaveSamples(data);
+            result = new ClipSamples(clip.Name, samples, channels, (int)wave.SampleRate);
+            Raylib.UnloadWave(wave);
+        }
+        else Log.Info($"Sound {clip.Name} ({clip.Path}) could not be loaded; it plays silent.");
+        _clips[clip] = result;
         return result;
     }
 
-    private static void Report(AudioClip clip) => Log.Info($"Sound {clip.Name} ({clip.Path}) could not be loaded; it plays silent.");
-
-    private sealed class SoundVoice(Sound alias) : IAudioVoice
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        private bool _stopped;
-
-        public void SetVolume(float volume)
+        var output = new Span<float>(buffer, (int)frames * 2);
+        try
         {
-            if (!_stopped) Raylib.SetSoundVolume(alias, volume);
+            if (s_mixer is not { } mixer || s_pacer is not { } pacer)
+            {
+                output.Clear();
+                return;
+            }
+            mixer.Mix(output);
+            int sleep = pacer.Produced((int)frames, s_clock.Elapsed.TotalSeconds);
+            if (sleep > 0) Thread.Sleep(sleep);
         }
-
-        public void SetPaused(bool paused)
+        catch (Exception)
         {
-            if (_stopped) return;
-            if (paused) Raylib.PauseSound(alias);
-            else Raylib.ResumeSound(alias);
-        }
-
-        public void Stop()
-        {
-            if (_stopped) return;
-            _stopped = true;
-            Raylib.StopSound(alias);
-            Raylib.UnloadSoundAlias(alias);
+            // Nothing may escape into the device's thread: a failed mix is a silent one.
+            output.Clear();
         }
     }
 
-    private sealed class StreamVoice(RaylibAudioBackend owner, Raylib_cs.Music music) : IAudioVoice
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Trace(int level, sbyte* text, sbyte* args)
     {
-        private bool _stopped;
-
-        public Raylib_cs.Music Music { get; } = music;
-
-        public void SetVolume(float volume)
+        try
         {
-            if (!_stopped) Raylib.SetMusicVolume(Music, volume);
+            string line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            if (s_trace is { } trace)
+                lock (trace) trace.Add(line);
+            // Lines of other threads that come in meanwhile: warnings are shown as the library would.
+            if (level >= (int)TraceLogLevel.Warning) Console.Error.WriteLine((level >= (int)TraceLogLevel.Error ? "ERROR: " : "WARNING: ") + line);
         }
-
-        public void SetPaused(bool paused)
+        catch (Exception)
         {
-            if (_stopped) return;
-            if (paused) Raylib.PauseMusicStream(Music);
-            else Raylib.ResumeMusicStream(Music);
-        }
-
-        public void Stop()
-        {
-            if (_stopped) return;
-            _stopped = true;
-            owner._streams.Remove(this);
-            Raylib.StopMusicStream(Music);
-            Raylib.UnloadMusicStream(Music);
+            // A line that cannot be formatted is left out.
         }
     }
 
-    private sealed class LoopVoice(RaylibAudioBackend owner, Sound alias) : IAudioVoice
+    /// <summary>"miniaudio | ALSA, 48000 Hz, 2 channels" from the drawing library's start-up lines; "" parts left out.</summary>
+    private static string Describe(List<string> trace)
     {
-        private readonly SoundVoice _voice = new(alias);
-        private bool _paused, _stopped;
-
-        /// <summary>Starts the clip again once it has played out, unless it is paused or stopped.</summary>
-        public void Restart()
-        {
-            if (!_paused && !_stopped && !Raylib.IsSoundPlaying(alias)) Raylib.PlaySound(alias);
-        }
-
-        public void SetVolume(float volume) => _voice.SetVolume(volume);
-
-        public void SetPaused(bool paused)
-        {
-            _paused = paused;
-            _voice.SetPaused(paused);
-        }
-
-        public void Stop()
-        {
-            if (_stopped) return;
-            _stopped = true;
-            owner._loops.Remove(this);
-            _voice.Stop();
-        }
+        string? Value(string key) =>
+            trace.Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith("> " + key, StringComparison.Ordinal)) is { } line
+                ? line[(line.IndexOf(':') + 1)..].Trim()
+                : null;
+        var parts = new List<string>();
+        if (Value("Backend") is { } backend) parts.Add(backend);
+        if (Value("Sample rate") is { } rate) parts.Add(rate.Split("->")[^1].Trim() + " Hz");
+        if (Value("Channels") is { } channels) parts.Add(channels.Split("->")[^1].Trim() + " channels");
+        return parts.Count > 0 ? string.Join(", ", parts) : "default device";
     }
 }

@@ -6,32 +6,71 @@ namespace Quorvane.Desktop.Rendering;
 
 /// <summary>
 /// The GPU meshes of the engine's primitives (<see cref="MeshKind"/>), built once in the drawing
-/// library's space with the sizes the enum documents.
+/// library's space with the sizes the enum documents. Round ones come in <see cref="Details"/>
+/// levels of detail, for the size they take on the screen.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
+    public const int Details = 4;
+
+    // Segments around of each level, and the radius on the screen (in pixels) up to which it is
+    // used: n segments keep the outline of a circle of radius r within r·(1 − cos(π/n)), about a
+    // pixel at the largest radius of each level (the finest one reaches that at about 115 px).
+    // Half as many rings as segments give the outline seen from the side the same steps.
+    private static readonly int[] Segments = [24, 16, 12, 8];
+    private static readonly int[] Rings = [12, 8, 6, 4];
+    private static readonly float[] MaxPixels = [float.PositiveInfinity, 52f, 30f, 13f];
+
     private readonly Mesh[] _meshes;
 
     public PrimitiveMeshes()
     {
         var kinds = Enum.GetValues<MeshKind>();
-        _meshes = new Mesh[kinds.Length];
-        foreach (var k in kinds) _meshes[(int)k] = Build(k).Upload();
+        _meshes = new Mesh[kinds.Length * Details];
+        foreach (var k in kinds)
+            for (int d = 0; d < Details; d++)
+                _meshes[(int)k * Details + d] = d == 0 || IsRound(k) ? Build(k, d).Upload() : _meshes[(int)k * Details];
     }
 
-    public ref readonly Mesh this[MeshKind kind] => ref _meshes[(int)kind];
+    /// <summary>The slot of <paramref name="kind"/>'s mesh for a radius of <paramref name="pixels"/> on the screen.</summary>
+    public static int Slot(MeshKind kind, float pixels)
+    {
+        int detail = 0;
+        if (IsRound(kind))
+            while (detail + 1 < Details && pixels < MaxPixels[detail + 1]) detail++;
+        return (int)kind * Details + detail;
+    }
+
+    /// <summary>The finest mesh of <paramref name="kind"/>.</summary>
+    public ref readonly Mesh this[MeshKind kind] => ref _meshes[(int)kind * Details];
+
+    public ref readonly Mesh this[int slot] => ref _meshes[slot];
 
     public void Dispose()
     {
-        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        for (int i = 0; i < _meshes.Length; i++)
+            if (i % Details == 0 || IsRound((MeshKind)(i / Details))) Raylib.UnloadMesh(_meshes[i]);
     }
 
-    private static MeshBuilder Build(MeshKind kind) => kind switch
+    /// <summary>The radius of a sphere around the centre that holds the whole unscaled mesh.</summary>
+    public static float BoundingRadius(MeshKind kind) => kind switch
+    {
+        MeshKind.Cube => 0.867f,
+        MeshKind.Sphere => 0.5f,
+        MeshKind.Cylinder => 1.119f,
+        MeshKind.Capsule => 1f,
+        MeshKind.Plane => 7.072f,
+        _ => 0.708f,
+    };
+
+    private static bool IsRound(MeshKind kind) => kind is MeshKind.Sphere or MeshKind.Capsule;
+
+    private static MeshBuilder Build(MeshKind kind, int detail) => kind switch
     {
         MeshKind.Cube => Cube(),
-        MeshKind.Sphere => Capsule(0.5f, 0f, 20, 12),
+        MeshKind.Sphere => Capsule(0.5f, 0f, Segments[detail], Rings[detail]),
         MeshKind.Cylinder => Cylinder(0.5f, 2f, 24),
-        MeshKind.Capsule => Capsule(0.5f, 1f, 20, 12),
+        MeshKind.Capsule => Capsule(0.5f, 1f, Segments[detail], Rings[detail]),
         // Split into cells so that point lights, lit per vertex, fall off across it.
         MeshKind.Plane => Flat(Vector3.UnitX * 5f, Vector3.UnitZ * -5f, 10),
         // Faces −Z in engine space, which is +Z here.

@@ -11,9 +11,10 @@ namespace Quorvane.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene through the main camera: every active mesh renderer with its world
-/// transform, opaque surfaces first, then playing particle effects, then see-through surfaces from
-/// far to near, then <see cref="SceneCanvases"/>. Keeps its own lists of renderers, lights and
-/// effects from the world's creation and destruction hooks; allocates nothing per frame.
+/// transform, opaque surfaces first (with playing particle effects), then see-through surfaces from
+/// far to near, then <see cref="SceneCanvases"/>. What lies wholly outside the view is left out;
+/// opaque copies of one mesh with one look are drawn together, near to far, as one merged mesh. Keeps its own lists of renderers, lights and effects from the
+/// world's creation and destruction hooks; allocates nothing per frame once its buffers have grown.
 /// </summary>
 internal sealed class SceneRenderer : IWorldSystem, IDisposable
 {
@@ -26,6 +27,14 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private readonly PrimitiveMeshes _meshes;
     private readonly LitShader _shader;
     private Raylib_cs.Material _material;
+    private readonly MergedCopies?[] _merged = new MergedCopies?[Enum.GetValues<MeshKind>().Length * PrimitiveMeshes.Details];
+    private Opaque[] _opaque = new Opaque[256];
+    private Matrix4x4[] _opaqueModels = new Matrix4x4[256];
+    private Matrix4x4[] _batch = new Matrix4x4[256];
+    private int _opaqueCount;
+    private Vector3 _eye, _forward, _right, _up;
+    private float _tanX, _tanY, _slackX, _slackY, _far, _pixelsPerUnit;
+    private readonly List<(MeshRenderer Renderer, Material Material)> _layered = [];
     private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
@@ -37,6 +46,42 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         public MeshRenderer Renderer;
         public Material Material;
         public float Distance;
+    }
+
+    /// <summary>An opaque copy of a mesh to draw: what decides its batch, and its model matrix's slot.</summary>
+    private struct Opaque
+    {
+        public int Mesh;
+        public bool Mirrored;
+        public Vector4 Color;
+        public Vector3 Emissive;
+        public float Distance;
+        public int Model;
+
+        public readonly bool SameBatch(in Opaque o) =>
+            Mesh == o.Mesh && Mirrored == o.Mirrored && Color == o.Color && Emissive == o.Emissive;
+    }
+
+    private sealed class ByBatch : IComparer<Opaque>
+    {
+        public static readonly ByBatch Instance = new();
+
+        public int Compare(Opaque a, Opaque b)
+        {
+            int c = a.Mesh.CompareTo(b.Mesh);
+            if (c == 0) c = a.Mirrored.CompareTo(b.Mirrored);
+            if (c == 0) c = a.Color.X.CompareTo(b.Color.X);
+            if (c == 0) c = a.Color.Y.CompareTo(b.Color.Y);
+            if (c == 0) c = a.Color.Z.CompareTo(b.Color.Z);
+            if (c == 0) c = a.Color.W.CompareTo(b.Color.W);
+            if (c == 0) c = a.Emissive.X.CompareTo(b.Emissive.X);
+            if (c == 0) c = a.Emissive.Y.CompareTo(b.Emissive.Y);
+            if (c == 0) c = a.Emissive.Z.CompareTo(b.Emissive.Z);
+            // Near to far within a batch (nearer copies hide farther ones before they are shaded),
+            // then creation order, so that the picture does not depend on the sort.
+            if (c == 0) c = a.Distance.CompareTo(b.Distance);
+            return c != 0 ? c : a.Model.CompareTo(b.Model);
+        }
     }
 
     private sealed class FarFirst : IComparer<SeeThrough>
@@ -82,6 +127,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         }
         Raylib.ClearBackground(RaylibSpace.Color(camera.clearColor with { A = 1f }));
         var eye = camera.Transform.Position;
+        SetView(camera);
         var view = new Camera3D
         {
             Position = RaylibSpace.Point(eye),
@@ -96,24 +142,34 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
 
         Raylib.BeginMode3D(view);
         _seeThroughCount = 0;
+        _opaqueCount = 0;
         foreach (var r in _renderers)
         {
             if (!r.ActiveAndEnabled) continue;
             var materials = r.SharedMaterials;
             if (materials.Length == 0)
             {
-                DrawOne(r, Fallback);
+                AddOpaque(r.mesh, r.Transform.WorldMatrix, Fallback);
                 continue;
             }
+            // Later slots draw over earlier ones: a renderer with several keeps its own draws, in order.
+            bool layered = materials.Length > 1;
             foreach (var m in materials)
             {
                 if (m == null) continue;
                 if (m.IsTransparent) Defer(r, m, eye);
-                else DrawOne(r, m);
+                else if (!layered) AddOpaque(r.mesh, r.Transform.WorldMatrix, m);
+                else if (InView(r.mesh, r.Transform.WorldMatrix)) _layered.Add((r, m));
             }
         }
         foreach (var e in _effects)
-            if (e.IsPlaying) DrawBurst(e);
+            if (e.IsPlaying) AddBurst(e);
+        // Opaque surfaces cover what lies behind them: blending would only cost time.
+        Rlgl.DisableColorBlend();
+        DrawOpaque();
+        foreach (var (r, m) in _layered) DrawOne(r, m);
+        Rlgl.EnableColorBlend();
+        _layered.Clear();
         if (_seeThroughCount > 0)
         {
             Array.Sort(_seeThrough, 0, _seeThroughCount, FarFirst.Instance);
@@ -131,14 +187,15 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     /// A playing effect as a few small glowing cubes flying out from its object and shrinking: one
     /// burst over a play, or a steady stream of staggered ones (one a second) while it loops.
     /// </summary>
-    private void DrawBurst(ParticleEffect e)
+    private void AddBurst(ParticleEffect e)
     {
         float life = e.loop ? 1f : MathF.Max(e.duration, 0.05f);
         float t = e.PlaybackTime / life;
         float size = MathF.Max(e.size, 0.01f);
         var origin = e.Transform.Position;
         var c = e.color;
-        _shader.SetSurface(new Vector4(c.R * 0.3f, c.G * 0.3f, c.B * 0.3f, 1f), RaylibSpace.Rgb(c, 0.9f));
+        var surface = new Vector4(c.R * 0.3f, c.G * 0.3f, c.B * 0.3f, 1f);
+        var glow = RaylibSpace.Rgb(c, 0.9f);
         // Each effect turns its pattern by its own angle so that neighbours differ.
         var turn = Matrix4x4.CreateRotationY(RuntimeHelpers.GetHashCode(e) % 360 * MathX.Deg2Rad);
         for (int i = 0; i < BurstDirections.Length; i++)
@@ -147,7 +204,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
             var position = origin + Vector3.TransformNormal(BurstDirections[i], turn) * size * (0.2f + 1.6f * phase);
             float scale = size * 0.22f * (1f - 0.85f * phase);
             var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(phase * 3f + i) * Matrix4x4.CreateTranslation(position);
-            Raylib.DrawMesh(_meshes[MeshKind.Cube], _material, RaylibSpace.Model(world));
+            AddOpaque(MeshKind.Cube, world, surface, glow);
         }
     }
 
@@ -168,8 +225,97 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
 
     private void Defer(MeshRenderer r, Material m, Vector3 eye)
     {
+        if (!InView(r.mesh, r.Transform.WorldMatrix)) return;
         if (_seeThroughCount == _seeThrough.Length) Array.Resize(ref _seeThrough, _seeThrough.Length * 2);
         _seeThrough[_seeThroughCount++] = new SeeThrough { Renderer = r, Material = m, Distance = Vector3.DistanceSquared(r.Transform.Position, eye) };
+    }
+
+    private void AddOpaque(MeshKind mesh, in Matrix4x4 world, Material m)
+    {
+        var c = m.color;
+        AddOpaque(mesh, world, new Vector4(c.R, c.G, c.B, c.A), RaylibSpace.Rgb(m.emissiveColor, m.emissiveIntensity));
+    }
+
+    /// <summary>The view's frustum, for <see cref="InView"/>, and the scale of things on the screen.</summary>
+    private void SetView(Camera camera)
+    {
+        var t = camera.Transform;
+        _eye = t.Position;
+        _forward = t.Forward;
+        _right = t.Right;
+        _up = t.Up;
+        _tanY = MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * 0.5f * MathX.Deg2Rad);
+        _tanX = _tanY * Raylib.GetScreenWidth() / Math.Max(Raylib.GetScreenHeight(), 1);
+        // How far a sphere's centre may lie outside a side plane while it still reaches in.
+        _slackX = MathF.Sqrt(1f + _tanX * _tanX);
+        _slackY = MathF.Sqrt(1f + _tanY * _tanY);
+        _far = Math.Max(camera.farClipPlane, camera.nearClipPlane * 2f);
+        // Radius on the screen, in pixels, of a unit length seen at unit distance.
+        _pixelsPerUnit = Raylib.GetScreenHeight() * 0.5f / _tanY;
+    }
+
+    /// <summary>Whether a sphere at <paramref name="centre"/> (engine space) reaches into the view.</summary>
+    private bool InView(Vector3 centre, float radius)
+    {
+        var d = centre - _eye;
+        float z = Vector3.Dot(d, _forward);
+        if (z < -radius || z > _far + radius) return false;
+        return MathF.Abs(Vector3.Dot(d, _right)) <= z * _tanX + radius * _slackX
+            && MathF.Abs(Vector3.Dot(d, _up)) <= z * _tanY + radius * _slackY;
+    }
+
+    private static float MaxScale(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(MathF.Max(
+        new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+        new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
+        new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+
+    private bool InView(MeshKind mesh, in Matrix4x4 world) =>
+        InView(world.Translation, PrimitiveMeshes.BoundingRadius(mesh) * MaxScale(world));
+
+    private void AddOpaque(MeshKind mesh, in Matrix4x4 world, Vector4 color, Vector3 emissive)
+    {
+        float scale = MaxScale(world);
+        if (!InView(world.Translation, PrimitiveMeshes.BoundingRadius(mesh) * scale)) return;
+        float distance = Vector3.Distance(world.Translation, _eye);
+        if (_opaqueCount == _opaque.Length)
+        {
+            Array.Resize(ref _opaque, _opaqueCount * 2);
+            Array.Resize(ref _opaqueModels, _opaqueCount * 2);
+            Array.Resize(ref _batch, _opaqueCount * 2);
+        }
+        _opaqueModels[_opaqueCount] = RaylibSpace.Model(world);
+        _opaque[_opaqueCount] = new Opaque
+        {
+            // The radius it takes on the screen picks the detail of a round mesh.
+            Mesh = PrimitiveMeshes.Slot(mesh, distance > 1e-3f ? 0.5f * scale * _pixelsPerUnit / distance : float.PositiveInfinity),
+            Distance = distance,
+            Mirrored = world.GetDeterminant() < 0,
+            Color = color,
+            Emissive = emissive,
+            Model = _opaqueCount,
+        };
+        _opaqueCount++;
+    }
+
+    /// <summary>Draws the opaque copies gathered this frame: one draw for each run of one mesh with one look.</summary>
+    private void DrawOpaque()
+    {
+        Array.Sort(_opaque, 0, _opaqueCount, ByBatch.Instance);
+        // Back to the row-vector matrices of the drawing space, for moving the copies' vertices.
+        for (int i = 0; i < _opaqueCount; i++) _batch[i] = Matrix4x4.Transpose(_opaqueModels[_opaque[i].Model]);
+        for (int start = 0; start < _opaqueCount;)
+        {
+            ref readonly var first = ref _opaque[start];
+            int end = start + 1;
+            while (end < _opaqueCount && _opaque[end].SameBatch(first)) end++;
+            // A mirrored transform turns the faces inside out: cull the other side for it.
+            if (first.Mirrored) Rlgl.SetCullFace(0);
+            _shader.SetSurface(first.Color, first.Emissive);
+            if (end - start == 1) Raylib.DrawMesh(_meshes[first.Mesh], _material, _opaqueModels[_opaque[start].Model]);
+            else (_merged[first.Mesh] ??= new MergedCopies(_meshes[first.Mesh])).Draw(_batch.AsSpan(start, end - start), _material);
+            if (first.Mirrored) Rlgl.SetCullFace(1);
+            start = end;
+        }
     }
 
     private void DrawOne(MeshRenderer r, Material m)
@@ -213,6 +359,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     public void Dispose()
     {
         _shader.Dispose();
+        foreach (var m in _merged) m?.Dispose();
         _meshes.Dispose();
     }
 }

@@ -49,24 +49,123 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         _fallbackIndex = Math.Max(_indices['?'], 0);
     }
 
-    /// <summary>Loads the TTF at <paramref name="path"/>; needs an open window.</summary>
-    public static FontAtlas Load(string path)
+    /// <summary>
+    /// The glyphs of a TTF rasterised into an atlas image with its mipmaps, ready to upload. Made
+    /// without a window (so while one opens); <see cref="Load"/> turns it into a font.
+    /// </summary>
+    public sealed class Rasterised
     {
-        if (File.Exists(path))
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal int Count;
+        internal Raylib_cs.Image Atlas;
+    }
+
+    /// <summary>Rasterises the TTF at <paramref name="path"/>; null when it is missing or unreadable. Needs no window.</summary>
+    public static Rasterised? Rasterise(string path)
+    {
+        if (!File.Exists(path)) return null;
+        byte[] file;
+        try
         {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        if (atlas.Data == null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return null;
+        }
+        // Mipmaps made here, off the main thread, cost far less than on a software GL at upload.
+        return new Rasterised { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = WithMipmaps(atlas) };
+    }
+
+    /// <summary>
+    /// The atlas (grey and alpha, two bytes a pixel) with its whole chain of mipmaps, each level the
+    /// 2×2 average of the one above, as a GPU's own mipmapping makes them. Frees <paramref name="atlas"/>.
+    /// </summary>
+    private static Raylib_cs.Image WithMipmaps(Raylib_cs.Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return atlas;
+        int levels = 1, total = 0;
+        for (int w = atlas.Width, h = atlas.Height; ; w = Math.Max(w / 2, 1), h = Math.Max(h / 2, 1), levels++)
+        {
+            total += w * h * 2;
+            if (w == 1 && h == 1) break;
+        }
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        int width = atlas.Width, height = atlas.Height;
+        Buffer.MemoryCopy(atlas.Data, data, total, width * height * 2);
+        byte* above = data;
+        for (int level = 1; level < levels; level++)
+        {
+            int w = Math.Max(width / 2, 1), h = Math.Max(height / 2, 1);
+            byte* below = above + width * height * 2;
+            for (int y = 0; y < h; y++)
             {
-                var texture = font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
+                int y0 = Math.Min(2 * y, height - 1), y1 = Math.Min(2 * y + 1, height - 1);
+                for (int x = 0; x < w; x++)
+                {
+                    int x0 = Math.Min(2 * x, width - 1), x1 = Math.Min(2 * x + 1, width - 1);
+                    for (int c = 0; c < 2; c++)
+                    {
+                        int sum = above[(y0 * width + x0) * 2 + c] + above[(y0 * width + x1) * 2 + c]
+                            + above[(y1 * width + x0) * 2 + c] + above[(y1 * width + x1) * 2 + c];
+                        below[(y * w + x) * 2 + c] = (byte)((sum + 2) / 4);
+                    }
+                }
+            }
+            above = below;
+            width = w;
+            height = h;
+        }
+        var result = atlas with { Data = data, Mipmaps = levels };
+        Raylib.UnloadImage(atlas);
+        return result;
+    }
+
+    /// <summary>Space around each glyph in the atlas, so that mipmaps do not bleed between neighbours.</summary>
+    private const int Padding = 4;
+
+    /// <summary>
+    /// Uploads <paramref name="glyphs"/> (rasterised from <paramref name="path"/>), or falls back to the
+    /// built-in font when there are none; needs an open window.
+    /// </summary>
+    public static FontAtlas Load(Rasterised? glyphs, string path)
+    {
+        if (glyphs != null)
+        {
+            var texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+            Raylib.UnloadImage(glyphs.Atlas);
+            if (texture.Id != 0)
+            {
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                font.Texture = texture;
+                var font = new Font
+                {
+                    BaseSize = BaseSize,
+                    GlyphCount = glyphs.Count,
+                    GlyphPadding = Padding,
+                    Texture = texture,
+                    Recs = glyphs.Recs,
+                    Glyphs = glyphs.Glyphs,
+                };
                 return new FontAtlas(font, true);
             }
-            Log.Info($"Font {path} could not be read; using the built-in font.");
+            Raylib.UnloadFontData(glyphs.Glyphs, glyphs.Count);
+            Raylib.MemFree(glyphs.Recs);
         }
-        else Log.Info($"Font {path} is missing; using the built-in font.");
+        Log.Info(File.Exists(path) ? $"Font {path} could not be read; using the built-in font." : $"Font {path} is missing; using the built-in font.");
         return new FontAtlas(Raylib.GetFontDefault(), false);
     }
 

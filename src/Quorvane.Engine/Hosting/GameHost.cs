@@ -22,23 +22,47 @@ public static class GameHost
     /// <exception cref="ContentException">The content's registry or the first scene cannot be used (the message
     /// names the file and line), or the first scene is missing.</exception>
     /// <exception cref="DirectoryNotFoundException">No content folder was found.</exception>
-    public static World Start(HostOptions options, IGame game, IEnumerable<IWorldSystem> hostSystems, string? contentRoot = null)
+    public static World Start(HostOptions options, IGame game, IEnumerable<IWorldSystem> hostSystems, string? contentRoot = null) =>
+        Start(options, game, hostSystems, () => LoadContent(game, contentRoot));
+
+    /// <summary>
+    /// As <see cref="Start(HostOptions, IGame, IEnumerable{IWorldSystem}, string?)"/>, with the content that
+    /// <paramref name="content"/> gives (called once the data folder and the log are open): for example
+    /// the result of a <see cref="LoadContent"/> run while the host made its window.
+    /// </summary>
+    /// <exception cref="ContentException">As <see cref="LoadContent"/>, or the first scene could not be built.</exception>
+    /// <exception cref="DirectoryNotFoundException">No content folder was found.</exception>
+    public static World Start(HostOptions options, IGame game, IEnumerable<IWorldSystem> hostSystems, Func<ContentLibrary> content)
     {
+        ArgumentNullException.ThrowIfNull(content);
         DataFolder.Set(options.DataDir);
         Log.OpenFile(DataFolder.Combine(LogFileName));
         if (options.Seed is { } seed) Rand.Seed(seed);
-        ComponentTypes.Register(game.GetType().Assembly);
-        var content = new ContentLibrary(contentRoot ?? ContentLibrary.Locate());
-        Audio.AudioClipLibrary.Register(content);
-        var world = new World { Scenes = content };
+        var library = content();
+        var world = new World { Scenes = library };
         foreach (var s in hostSystems) world.AddSystem(s);
-        // Without its first scene the game has nothing to run: that is a start-up error, not a scene to skip.
-        _ = content.Find(game.FirstScene) ?? throw new ContentException($"Scene '{game.FirstScene}' is not in content/scenes.");
-        game.Configure(world, content, options);
+        game.Configure(world, library, options);
         world.LoadScene(game.FirstScene);
         if (world.SceneName != game.FirstScene)
             throw new ContentException($"The first scene '{game.FirstScene}' could not be built (the line above says why).");
         return world;
+    }
+
+    /// <summary>
+    /// What start-up reads before there is a world: the game's component types, the content's
+    /// registry, its sound clips' resolver and the first scene. Needs no window or device, so a host
+    /// may run it on another thread while its window opens.
+    /// </summary>
+    /// <exception cref="ContentException">The content's registry or the first scene cannot be used, or the first scene is missing.</exception>
+    /// <exception cref="DirectoryNotFoundException">No content folder was found.</exception>
+    public static ContentLibrary LoadContent(IGame game, string? contentRoot = null)
+    {
+        ComponentTypes.Register(game.GetType().Assembly);
+        var content = new ContentLibrary(contentRoot ?? ContentLibrary.Locate());
+        Audio.AudioClipLibrary.Register(content);
+        // Without its first scene the game has nothing to run: that is a start-up error, not a scene to skip.
+        _ = content.Find(game.FirstScene) ?? throw new ContentException($"Scene '{game.FirstScene}' is not in content/scenes.");
+        return content;
     }
 }
 
