@@ -122,12 +122,10 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
     private static readonly string[] StoryLevels =
         [.. Enumerable.Range(1, 10).Select(n => $"Level{n}"), "LevelB1", .. Enumerable.Range(11, 10).Select(n => $"Level{n}"), "LevelB2", "Level21", "Level22"];
 
-    /// <summary>The story levels that have a scene (all of them once the campaign is complete).</summary>
-    public static TheoryData<string> StoryLevelsWithScenes()
+    public static TheoryData<string> StoryLevelsInMapOrder()
     {
         var data = new TheoryData<string>();
-        foreach (var level in StoryLevels)
-            if (File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "scenes", level + ".yaml"))) data.Add(level);
+        foreach (var level in StoryLevels) data.Add(level);
         return data;
     }
 
@@ -143,7 +141,7 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
     }
 
     [DisplayTheory]
-    [MemberData(nameof(StoryLevelsWithScenes))]
+    [MemberData(nameof(StoryLevelsInMapOrder))]
     public void StoryLevel_IsDrawnLitWithItsHud(string scene)
     {
         var (_, image) = Shoot(scene, 120);
