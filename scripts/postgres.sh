@@ -22,7 +22,7 @@ for _ in $(seq 1 30); do
   sleep 1
 done
 
-password=quorvane_test
+password=${QUORVANE_TEST_POSTGRES_PASSWORD:-quorvane_test}
 su postgres -c "psql -q -p $port -v ON_ERROR_STOP=1" >&2 <<SQL
 DO \$\$ BEGIN
   IF NOT EXISTS (SELECT FROM pg_roles WHERE rolname = 'quorvane_test') THEN
