@@ -70,7 +70,8 @@ public class CampaignPlayThroughTests
         var saved = NrbfDictionaryReader.ReadFile(Path.Combine(run.DataDir, DataManager.GameFileName));
         Assert.Equal(scp, saved["sourceCodeParts"]);
         var table = (Dictionary<string, int>)saved["levelsStatus"]!;
-        foreach (var (level, scored) in best) Assert.Equal(scored, table[level]);
+        // A boss level opens through the level after it, so it enters the table only with a best above 0.
+        foreach (var (level, scored) in best) Assert.Equal(scored, table.GetValueOrDefault(level));
 
         screens.Click(screens.Object("HUD/LevelComplete/Window/MainMenu"));
         screens.Click(screens.Object("MenuCanvas/Buttons/PlayButton"));
