@@ -1,14 +1,19 @@
 using Quorvane.Engine.Core;
+using Quorvane.Managers;
 
 namespace Quorvane;
 
 /// <summary>
 /// On the intro terminal's panel in the main menu: the panel is shown when the loading screen opened
 /// the main menu after start-up, and hidden on every later visit (back from the map, a level, the
-/// record menu or the store) and when the command line jumped to a scene instead.
+/// record menu or the store) and when the command line jumped to a scene instead. With
+/// <see cref="newGameOnly"/> it is hidden as well while a saved game ("game.dat") exists.
 /// </summary>
 public class IntroGate : Component
 {
+    /// <summary>Show the panel only to a new game: none saved yet. Scene data; default false.</summary>
+    public bool newGameOnly;
+
     // The world whose loading screen has opened the main menu and whose intro is still due.
     private static World? _dueIn;
 
@@ -22,6 +27,7 @@ public class IntroGate : Component
     {
         bool due = World.HasCurrent && ReferenceEquals(_dueIn, World.Current);
         _dueIn = null;
+        if (due && newGameOnly && File.Exists(DataFolder.Combine(DataManager.GameFileName))) due = false;
         if (!due) Owner.SetActive(false);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine.Core;
+using Quorvane.Engine.Input;
 using Quorvane.Engine.Rendering;
 using Quorvane.Engine.UI;
 
@@ -40,6 +41,22 @@ internal sealed class MenuScreens
         _pointer.IsDown = false;
         _run.Frames(2);
     }
+
+    /// <summary>Whether a press over the middle of <paramref name="element"/> would reach it (nothing drawn over it).</summary>
+    public bool CanClick(SceneObject element) => Hit(ScreenPoint(element.GetComponent<RectTransform>()!)) == element;
+
+    /// <summary>Presses <paramref name="key"/> on the keyboard for one frame, then runs one more frame.</summary>
+    public void Press(Key key)
+    {
+        var keyboard = ((ScriptedDevices)_run.World.GetSystem<InputSystem>()!.Devices).Keyboard;
+        keyboard.Set(key, true);
+        _run.Frames(1);
+        keyboard.Set(key, false);
+        _run.Frames(1);
+    }
+
+    /// <summary>The widget that menu navigation (or the last press) selected, or null.</summary>
+    public SceneObject? Selected => _run.World.GetSystem<UISystem>()!.Selected?.Owner;
 
     /// <summary>
     /// Turns the wheel over <paramref name="scrollView"/> a notch at a time until <paramref name="element"/>

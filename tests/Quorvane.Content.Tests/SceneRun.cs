@@ -7,7 +7,8 @@ namespace Quorvane.Content.Tests;
 /// <summary>
 /// The game started as the headless host starts it (shipped content, a fresh data folder, seed 1),
 /// optionally jumping to <c>scene</c> once the managers are up, with recorders on the log, the
-/// messenger and the tag and layer registry. <c>seed</c> seeds the engine's random source.
+/// messenger and the tag and layer registry. <c>seed</c> seeds the engine's random source;
+/// <c>prepare</c> is given the data folder before the game starts (to lay saved files in it).
 /// </summary>
 internal sealed class SceneRun : IDisposable
 {
@@ -16,8 +17,9 @@ internal sealed class SceneRun : IDisposable
     private readonly string _dataDir = Directory.CreateTempSubdirectory("quorvane-scene-").FullName;
     private readonly Action<string> _logListener;
 
-    public SceneRun(string? scene, int seed = 1)
+    public SceneRun(string? scene, int seed = 1, Action<string>? prepare = null)
     {
+        prepare?.Invoke(_dataDir);
         _logListener = LogLines.Add;
         Log.ToConsole = false;
         Log.AddListener(_logListener);

@@ -18,7 +18,7 @@ public class StorePlayTests
         screens.Click(screens.Object("MenuCanvas/Buttons/StoreButton"));
         Assert.Equal("Store", run.World.SceneName);
         run.Frames(1);
-        Assert.Equal("wpnx003 0/30", Text(screens, "StoreCanvas/wpnx003/Stock"));
+        Assert.Equal("wpnx003 AMMO 0/30", Text(screens, "StoreCanvas/wpnx003/Stock"));
         var ads = (CountdownCardAds)RewardedAds.Current;
 
         screens.Click(screens.Object("StoreCanvas/wpnx003/WatchAd"));
@@ -27,7 +27,7 @@ public class StorePlayTests
         Assert.NotNull(ads.Card);
         for (int i = 0; i < 600 && ads.Card != null; i++) run.Frames(1);
 
-        Assert.Equal("wpnx003 10/30", Text(screens, "StoreCanvas/wpnx003/Stock"));
+        Assert.Equal("wpnx003 AMMO 10/30", Text(screens, "StoreCanvas/wpnx003/Stock"));
         Assert.False(screens.Object("StoreCanvas/AdPanel").ActiveSelf);
         var saved = NrbfDictionaryReader.ReadFile(Path.Combine(run.DataDir, DataManager.GameFileName));
         Assert.Equal(10, saved["w3AmmoAmount"]);

@@ -4,12 +4,13 @@ namespace Quorvane.Desktop.Tests;
 
 /// <summary>
 /// The account window in a real window, worked with the pointer and the keyboard against the real
-/// account server on loopback: the login form, and a filled leaderboard after logging in.
+/// account server on loopback: the login form over the shaded menu, and a filled leaderboard after
+/// logging in.
 /// </summary>
 public class AccountWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     // Where the account window's widgets lie in a 1280x720 window (canvas units are pixels there).
-    private const int AccountX = 1181, AccountY = 40, FieldX = 1041, EmailY = 200, PasswordY = 255, LoginY = 320;
+    private const int AccountX = 1181, AccountY = 40, FieldX = 640, EmailY = 210, PasswordY = 265, LoginY = 330;
 
     private static bool IsLight(byte r, byte g, byte b) => Math.Min(r, Math.Min(g, b)) >= 170;
 
@@ -59,10 +60,10 @@ public class AccountWindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         using var server = new LocalServer();
         var image = Shoot(server, w => FillLogin(w, "ann@example.test"));
 
-        Assert.True(image.Share(0.68, 0.41, 0.95, 0.47, IsLoginBlue) > 0.5, "no LOG IN button in the account window");
-        Assert.True(image.Share(0.68, 0.25, 0.85, 0.31, IsLight) > 0.02, "the typed e-mail is not drawn in its field");
-        Assert.True(image.Share(0.68, 0.33, 0.85, 0.38, IsLight) > 0.01, "the password field shows nothing");
-        Assert.True(image.Share(0.4, 0.55, 0.6, 0.61, IsLight) > 0.005, "the main menu is not drawn beside the window");
+        Assert.True(image.Share(0.37, 0.43, 0.63, 0.48, IsLoginBlue) > 0.5, "no LOG IN button in the account window");
+        Assert.True(image.Share(0.37, 0.27, 0.54, 0.32, IsLight) > 0.02, "the typed e-mail is not drawn in its field");
+        Assert.True(image.Share(0.37, 0.345, 0.54, 0.395, IsLight) > 0.01, "the password field shows nothing");
+        Assert.True(image.Share(0.87, 0.03, 0.98, 0.08, IsLight) < 0.001, "the menu's ACCOUNT label is not shaded behind the window");
     }
 
     [WindowInputFact]
@@ -87,13 +88,13 @@ public class AccountWindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         });
 
         // Four rows from the top of the list; the third (cat's) in green, the others light.
-        Assert.True(image.Share(0.70, 0.27, 0.96, 0.31, IsLight) > 0.004, "no first row");
-        Assert.True(image.Share(0.70, 0.315, 0.96, 0.35, IsLight) > 0.004, "no second row");
-        Assert.True(image.Share(0.70, 0.355, 0.96, 0.39, IsGreen) > 0.004, "the player's row is not green");
-        Assert.True(image.Share(0.70, 0.27, 0.96, 0.35, IsGreen) < 0.001, "another row is green");
-        Assert.True(image.Share(0.70, 0.40, 0.96, 0.43, IsLight) > 0.004, "no fourth row");
-        Assert.True(image.Share(0.70, 0.44, 0.96, 0.70, IsLight) < 0.001, "rows below the last one");
-        // The status line in the lower right: rank 3, name, best 120, local 0.
-        Assert.True(image.Share(0.85, 0.93, 0.99, 0.98, (r, g, b) => b > 150 && r > 110) > 0.004, "no status line");
+        Assert.True(image.Share(0.36, 0.284, 0.64, 0.324, IsLight) > 0.004, "no first row");
+        Assert.True(image.Share(0.36, 0.329, 0.64, 0.364, IsLight) > 0.004, "no second row");
+        Assert.True(image.Share(0.36, 0.369, 0.64, 0.404, IsGreen) > 0.004, "the player's row is not green");
+        Assert.True(image.Share(0.36, 0.284, 0.64, 0.364, IsGreen) < 0.001, "another row is green");
+        Assert.True(image.Share(0.36, 0.414, 0.64, 0.444, IsLight) > 0.004, "no fourth row");
+        Assert.True(image.Share(0.36, 0.454, 0.64, 0.714, IsLight) < 0.001, "rows below the last one");
+        // The status line at the foot of the window: rank 3, name, best 120, local 0.
+        Assert.True(image.Share(0.40, 0.845, 0.60, 0.885, (r, g, b) => b > 150 && r > 110) > 0.004, "no status line");
     }
 }

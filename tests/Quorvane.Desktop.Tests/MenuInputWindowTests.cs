@@ -2,7 +2,7 @@ namespace Quorvane.Desktop.Tests;
 
 /// <summary>
 /// The menus played with real X input in a window: a hovered button is drawn brighter, keys move a
-/// slider and its label, Esc leaves the settings, and a click released at once still clicks.
+/// slider and its label, Esc leaves the settings and the store, and a click released at once still clicks.
 /// </summary>
 public class MenuInputWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
@@ -45,19 +45,36 @@ public class MenuInputWindowTests(VirtualDisplay display) : IClassFixture<Virtua
     [WindowInputFact]
     public void ClickReleasedAtOnce_PressesTheButton()
     {
-        var data = Directory.CreateTempSubdirectory("quorvane-quick-click-");
+        var (map, output) = LogsAfter("MainMenu", w => w.QuickClick(640, 420), "Scene 'Levels' loaded");
+        Assert.True(map, $"the quick click on Play did not open the map. Output:\n{output}");
+    }
+
+    [WindowInputFact]
+    public void EscInTheStore_GoesBackToTheMainMenu()
+    {
+        // keys go to the window under the pointer
+        var (menu, output) = LogsAfter("Store", w =>
+        {
+            w.MoveTo(1270, 710);
+            w.Key("Escape");
+        }, "Scene 'MainMenu' loaded");
+        Assert.True(menu, $"Esc in the store did not open the main menu. Output:\n{output}");
+    }
+
+    // Runs the scene, plays it once it is loaded, and tells whether the game then logs `line` (and its output).
+    private (bool Logged, string Output) LogsAfter(string scene, Action<XWindow> play, string line)
+    {
+        var data = Directory.CreateTempSubdirectory("quorvane-menu-keys-");
         try
         {
-            using var game = GameProcess.Start(display.Display, "--scene", "MainMenu", "--data-dir", data.FullName);
-            Assert.True(game.WaitForLine("Scene 'MainMenu' loaded", TimeSpan.FromSeconds(60)), $"no main menu. Output:\n{game.Output}");
+            using var game = GameProcess.Start(display.Display, "--scene", scene, "--data-dir", data.FullName);
+            Assert.True(game.WaitForLine($"Scene '{scene}' loaded", TimeSpan.FromSeconds(60)), $"no {scene}. Output:\n{game.Output}");
             var window = XWindow.Find(display.Display, "Quorvane");
             Thread.Sleep(300);
-            window.QuickClick(640, 420);
-            bool map = game.WaitForLine("Scene 'Levels' loaded", TimeSpan.FromSeconds(10));
+            play(window);
+            bool logged = game.WaitForLine(line, TimeSpan.FromSeconds(10));
             window.Close();
-            var run = game.Finish();
-
-            Assert.True(map, $"the quick click on Play did not open the map. Output:\n{run.Output}");
+            return (logged, game.Finish().Output);
         }
         finally
         {

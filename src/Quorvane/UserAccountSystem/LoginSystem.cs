@@ -14,7 +14,8 @@ namespace Quorvane.UserAccountSystem;
 /// logout, the four online leaderboards and score submission, and the status line. Requests are
 /// form posts to the account server, one of each kind at a time; all of them are cancelled when
 /// the panel closes or the canvas hides, and no flag outlives its request. A login lasts until
-/// logout or the end of the program and is forgotten whole on logout.
+/// logout or the end of the program and is forgotten whole on logout. A failure text in the status
+/// line is cleared when the panel closes.
 /// </summary>
 public class LoginSystem : Component
 {
@@ -69,6 +70,8 @@ public class LoginSystem : Component
     // Proof of the login for score submission; the server gives it as the login reply's fourth part.
     private string _sessionToken = "";
     private Running? _account, _lead, _submit;
+    // The status line holds a failure text.
+    private bool _failureShown;
 
     /// <summary>A request in flight, its routine, and the fields it locked.</summary>
     private sealed class Running(FormPost post, InputField[] locked)
@@ -106,7 +109,14 @@ public class LoginSystem : Component
 
     protected override void OnFrame()
     {
-        if (accountWindow != null && !accountWindow.ActiveInHierarchy && (_account ?? _lead ?? _submit) != null) CancelAll();
+        if (accountWindow == null || accountWindow.ActiveInHierarchy) return;
+        if ((_account ?? _lead ?? _submit) != null) CancelAll();
+        // A failure told of an attempt made in the window: it is not shown again on its next opening.
+        if (_failureShown)
+        {
+            Say("");
+            ScoreStat();
+        }
     }
 
     // Hiding the canvas stops the routines: end their requests and clear their flags with them.
@@ -384,6 +394,7 @@ public class LoginSystem : Component
     private void Fail(string what, FormPost post)
     {
         Say(FailureText);
+        _failureShown = true;
         // Never the body: a reply may carry the account's e-mail or token.
         Log.Info($"{what} failed: {post.Result}{(post.Error.Length > 0 ? " (" + post.Error + ")" : "")}");
     }
@@ -420,7 +431,11 @@ public class LoginSystem : Component
         run = null;
     }
 
-    private void Say(string text) => messageText.text = text;
+    private void Say(string text)
+    {
+        messageText.text = text;
+        _failureShown = false;
+    }
 
     private static int IndexOfBoard(string name)
     {

@@ -2,7 +2,7 @@ using Quorvane.Engine.Core;
 
 namespace Quorvane.Content.Tests.Bot;
 
-/// <summary>How the bot reads the objective line and names the colours it sees.</summary>
+/// <summary>How the bot reads the objective line and names the colours it sees, and what a level's line tells it.</summary>
 public class ObjectiveLineTests
 {
     [Theory]
@@ -24,4 +24,23 @@ public class ObjectiveLineTests
     [InlineData(0.8f, 2.2f, 0.25f, "GREEN")]
     [InlineData(0.3f, 0.3f, 0.35f, "GREY")]
     public void Colour_IsNamedByItsHue(float r, float g, float b, string name) => Assert.Equal(name, ColourNames.Of(new Color(r, g, b)));
+
+    [Fact]
+    public void Level15_TellsTheFirstStepOnALineOfItsOwn_AndTheBotStillReadsBlueAndGreen()
+    {
+        using var run = new SceneRun("Level15");
+        run.Frames(5);
+        Assert.Equal("Level15", run.World.SceneName);
+
+        var line = ObjectiveLine.Read();
+        var lines = line.Text.Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("FIRST OPEN THE SHUTTER", lines[0]);
+        Assert.Contains("PYLON", lines[1]);
+        Assert.Equal(["BLUE", "GREEN"], line.Shoot.Order());
+        Assert.Empty(line.Spare);
+        // Room for both lines: the count under the title is not shown in this level.
+        var title = SceneObject.FindComponents<Quorvane.Engine.UI.Label>().Single(l => l.ActiveAndEnabled && ObjectiveLine.UnderObjective(l.Transform));
+        Assert.True(2 * Quorvane.Engine.UI.ApproximateTextMeasurer.Instance.LineHeight(title.fontSize) <= title.GetComponent<Quorvane.Engine.UI.RectTransform>()!.Rect.Height);
+    }
 }
