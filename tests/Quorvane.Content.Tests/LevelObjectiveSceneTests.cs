@@ -53,10 +53,10 @@ public class LevelObjectiveSceneTests
         Assert.Equal(0f, player.Position.Z, 1e-3f);
 
         Messenger.Broadcast(GameEvent.TASK_COMPLETE);
-        run.Frames(Seconds(1.5f));
+        run.Frames(Seconds(1.2f));
         Assert.DoesNotContain("LEVEL_COMPLETE", run.Broadcasts);
         Assert.InRange(player.Position.Z, 1f, 10f);
-        run.Frames(Seconds(4f));
+        run.Frames(Seconds(3f));
         Assert.Single(run.Broadcasts, "LEVEL_COMPLETE");
         Assert.InRange(player.Position.Z, 14f, 17f);
         Assert.Empty(run.Exceptions);
