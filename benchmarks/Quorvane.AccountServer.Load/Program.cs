@@ -270,7 +270,7 @@ public static class Http
                 throw;
             }
         },
-    }) { Timeout = TimeSpan.FromSeconds(20) };
+    }) { Timeout = TimeSpan.FromSeconds(60) };
 
     /// <summary>Posts the form; ok when the body starts with <paramref name="expect"/>.</summary>
     public static async Task<(bool Ok, string Body, double Seconds)> Post(HttpClient client, string url, (string, string)[] fields, string expect)

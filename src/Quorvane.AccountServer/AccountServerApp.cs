@@ -42,7 +42,8 @@ public static class AccountServerApp
         logging?.Invoke(builder.Logging);
         builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.UseUrls([.. options.Urls]);
-        var connections = new ConnectionLimiter(options.ConnectionsPerSource, options.QueuedConnectionsPerSource, options.ConnectionQueueTimeout);
+        var connections = new ConnectionLimiter(options.ConnectionsPerSource, options.QueuedConnectionsPerSource,
+            options.ConnectionQueueTimeout, options.HeadersTimeout);
         builder.Services.Configure<SocketTransportOptions>(s => s.Backlog = 4096);
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -84,6 +85,11 @@ public static class AccountServerApp
 
         var app = builder.Build();
         app.Services.GetRequiredService<IAccountStore>(); // fail at start, not at the first request
+        app.Use((context, next) =>
+        {
+            ConnectionLimiter.NoteRequest(context.Features.Get<Microsoft.AspNetCore.Connections.Features.IConnectionItemsFeature>()?.Items);
+            return next(context);
+        });
         app.MapPost("/login.php", (HttpRequest r, AccountService s) => Handle(r, (f, from) => s.Login(f["email"], f["password"], from)));
         app.MapPost("/register.php", (HttpRequest r, AccountService s) =>
             Handle(r, (f, from) => s.Register(f["email"], f["username"], f["password1"], f["password2"], from)));

@@ -155,12 +155,15 @@ public sealed class AccountService(IAccountStore store, ICodeSender sender, Serv
         finally { _hashing.Release(); }
     }
 
-    // Counts the attempt under each key; refused when a key went over its limit.
+    // Counts the attempt under each key; refused when a key went over its limit. A source already
+    // at its limit is refused on a read alone, so a flood of refused attempts writes nothing.
     private (bool Refused, IReadOnlyList<int> Counts) Count(params (string Key, TimeSpan Window, int Max)[] keys)
     {
         long now = Now;
+        var limits = keys.Select(k => (k.Key, (long)k.Window.TotalSeconds, k.Max)).ToArray();
+        if (store.AtLimit(now, limits)) return (true, []);
         if (Interlocked.Increment(ref _attemptsSincePrune) % 4096 == 0) Prune(now);
-        var counts = store.CountAttempts(now, [.. keys.Select(k => (k.Key, (long)k.Window.TotalSeconds, k.Max))]);
+        var counts = store.CountAttempts(now, limits);
         return (counts.Where((n, i) => n > keys[i].Max).Any(), counts);
     }
 

@@ -31,6 +31,9 @@ public sealed class LocalServer : IDisposable
         BaseUrl = AccountServerApp.BaseUrl(_app);
     }
 
+    /// <summary>One of the server's own services.</summary>
+    public T Service<T>() where T : notnull => _app.Services.GetRequiredService<T>();
+
     /// <summary>The last code the server's sender wrote for <paramref name="username"/>.</summary>
     public string? CodeFor(string username) => ((LogFileCodeSender)_app.Services.GetRequiredService<ICodeSender>()).LastCodeFor(username);
 
@@ -77,4 +80,11 @@ public sealed class LocalServer : IDisposable
         ((IDisposable)_app).Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
+}
+
+/// <summary>A clock the test moves by hand.</summary>
+public sealed class TestClock : TimeProvider
+{
+    public DateTimeOffset Now = new(2030, 1, 1, 0, 0, 0, TimeSpan.Zero);
+    public override DateTimeOffset GetUtcNow() => Now;
 }

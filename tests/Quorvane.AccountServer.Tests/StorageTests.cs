@@ -1,4 +1,3 @@
-using Npgsql;
 using Quorvane.AccountServer.Storage;
 
 namespace Quorvane.AccountServer.Tests;
@@ -7,11 +6,11 @@ namespace Quorvane.AccountServer.Tests;
 public sealed class StorageTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quorvane-store-").FullName;
-    private readonly List<Action> _cleanup = [];
+    private readonly PostgresSchemas _schemas = new();
 
     public void Dispose()
     {
-        foreach (var c in _cleanup) c();
+        _schemas.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(_dir, recursive: true);
     }
@@ -118,26 +117,5 @@ public sealed class StorageTests : IDisposable
         Assert.Equal("User,42,1|ann,42", b.Post("leaderboard.php", ("email", ""), ("username", "ann"), ("dbName", "hsm3_user_scores")));
     }
 
-    // A schema of its own for each test, dropped afterwards.
-    private string FreshSchema()
-    {
-        var baseString = PostgresFactAttribute.ConnectionString
-            ?? throw new InvalidOperationException($"{PostgresFactAttribute.Variable} is not set and PostgreSQL is required here.");
-        string schema = "t_" + Guid.NewGuid().ToString("N");
-        Exec(baseString, $"CREATE SCHEMA {schema}");
-        _cleanup.Add(() =>
-        {
-            NpgsqlConnection.ClearAllPools();
-            Exec(baseString, $"DROP SCHEMA {schema} CASCADE");
-        });
-        return new NpgsqlConnectionStringBuilder(baseString) { SearchPath = schema }.ToString();
-    }
-
-    private static void Exec(string connectionString, string sql)
-    {
-        using var c = new NpgsqlConnection(connectionString);
-        c.Open();
-        using var cmd = new NpgsqlCommand(sql, c);
-        cmd.ExecuteNonQuery();
-    }
+    private string FreshSchema() => _schemas.Fresh();
 }

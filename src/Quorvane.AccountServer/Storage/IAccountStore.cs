@@ -64,6 +64,9 @@ public interface IAccountStore : IDisposable
     /// </summary>
     IReadOnlyList<int> CountAttempts(long now, params (string Key, long Window, int Max)[] keys);
 
+    /// <summary>True when one of the keys already holds <c>Max</c> attempts in its window: the next would be over. Reads only.</summary>
+    bool AtLimit(long now, params (string Key, long Window, int Max)[] keys);
+
     /// <summary>After a success: forgets the counts of <paramref name="forget"/> and takes one attempt back from <paramref name="takeBack"/>.</summary>
     void SettleAttempts(IReadOnlyList<string> forget, IReadOnlyList<string> takeBack);
 

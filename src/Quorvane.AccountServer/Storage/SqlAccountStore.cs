@@ -157,6 +157,17 @@ public abstract class SqlAccountStore : IAccountStore
         return counts;
     }
 
+    public bool AtLimit(long now, params (string Key, long Window, int Max)[] keys)
+    {
+        using var c = Open();
+        foreach (var (key, window, max) in keys)
+        {
+            var n = Scalar(c, null, "SELECT attempts FROM attempts WHERE attempt_key = @k AND since > @old", ("@k", key), ("@old", now - window));
+            if (n != null && Convert.ToInt64(n) >= max) return true;
+        }
+        return false;
+    }
+
     public void SettleAttempts(IReadOnlyList<string> forget, IReadOnlyList<string> takeBack)
     {
         using var c = Open();
