@@ -16,7 +16,8 @@ namespace Quorvane.AccountServer.Load;
 public static class Program
 {
     private const int Accounts = 500, Regulars = 100;
-    private const string Password = "load test password", WrongPassword = "not the password";
+    private const string Password = "load test password";
+    public const string WrongPassword = "not the password";
     private static readonly IPAddress Victim = IPAddress.Loopback;
     private static readonly IPAddress IdleAttacker = IPAddress.Parse("127.0.0.2");
     private static readonly IPAddress GuessAttacker = IPAddress.Parse("127.0.0.3");
@@ -91,6 +92,11 @@ public static class Program
         }
 
         await Measure("quiet");
+        // Wrong logins from addresses of their own: a known e-mail with a wrong password, and an unknown e-mail.
+        Print(storage, "quiet", "login, wrong password", await Run(logins, 8, null, i =>
+            [("email", Email(Regulars + i % (Accounts - Regulars))), ("password", WrongPassword)], url + "login.php", "Error|"));
+        Print(storage, "quiet", "login, unknown e-mail", await Run(logins, 8, null, i =>
+            [("email", $"nobody{i}@example.test"), ("password", WrongPassword)], url + "login.php", "Error|"));
 
         using (var idle = await IdleFlood.Open(server.Port, 512, IdleAttacker))
         {
@@ -352,7 +358,7 @@ public sealed class WrongLoginFlood : IDisposable
             int i = Interlocked.Increment(ref _sent);
             if (i > MaxAttempts) break;
             var (_, body, seconds) = await Http.Post(_client, url + "login.php",
-                [("email", $"load{100 + i % 400}@example.test"), ("password", "not the password")], "Error|");
+                [("email", $"load{100 + i % 400}@example.test"), ("password", Program.WrongPassword)], "Error|");
             if (body.Length > 0)
             {
                 Interlocked.Increment(ref _answered);

@@ -55,6 +55,8 @@ public static class AccountServerApp
             k.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
             k.Limits.MinRequestBodyDataRate = new(240, TimeSpan.FromSeconds(2));
             k.Limits.MinResponseDataRate = new(240, TimeSpan.FromSeconds(2));
+            // An HTTP/2 connection (over https) carries at most this many requests at once.
+            k.Limits.Http2.MaxStreamsPerConnection = 16;
             k.ConfigureEndpointDefaults(l => l.Use(next => c => connections.Handle(c, next)));
             k.ConfigureHttpsDefaults(h =>
             {

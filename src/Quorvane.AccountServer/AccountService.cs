@@ -5,7 +5,7 @@ using Quorvane.AccountServer.Storage;
 namespace Quorvane.AccountServer;
 
 /// <summary>
-/// The five requests of the game's account client and their plain-text replies: "Success..." when
+/// The six requests of the game's account client and their plain-text replies: "Success..." when
 /// done, "Error|message" otherwise ("|" separates parts, "," fields). Form values are never logged.
 /// </summary>
 public sealed class AccountService(IAccountStore store, ICodeSender sender, ServerOptions options, TimeProvider clock,
@@ -18,7 +18,8 @@ public sealed class AccountService(IAccountStore store, ICodeSender sender, Serv
     // Hashing is the costly part of a request: at most one per core at once, the rest wait their
     // turn without holding a thread, so board reads and submissions keep their threads.
     private readonly SemaphoreSlim _hashing = new(Environment.ProcessorCount);
-    private readonly Lazy<string> _dummyHash = new(() => new PasswordHasher(options.PasswordIterations).Hash(Secrets.NewToken()));
+    // Checked in place of a stored hash for an unknown e-mail, so that its login takes as long.
+    private readonly string _dummyHash = new PasswordHasher(options.PasswordIterations).Hash(Secrets.NewToken());
     private int _attemptsSincePrune;
 
     /// <summary>A reply: HTTP status and body.</summary>
@@ -65,7 +66,7 @@ public sealed class AccountService(IAccountStore store, ICodeSender sender, Serv
     {
         var a = store.FindByEmail(key);
         bool same = a is { Verified: false } && a.Username == username;
-        bool matches = await Hashing(() => PasswordHasher.Verify(password, same ? a!.PasswordHash : _dummyHash.Value));
+        bool matches = await Hashing(() => PasswordHasher.Verify(password, same ? a!.PasswordHash : _dummyHash));
         if (!same || !matches) return Reply.Fail("This e-mail is waiting for its verification code. Enter that code, or register again once it has expired.");
         string code = Secrets.NewCode();
         var expires = clock.GetUtcNow() + options.CodeLifetime;
@@ -118,7 +119,7 @@ public sealed class AccountService(IAccountStore store, ICodeSender sender, Serv
         if (LoginDelay(counts[2] - 1) is var wait && wait > TimeSpan.Zero) await Task.Delay(wait, clock);
 
         var a = store.FindByEmail(key);
-        bool matches = await Hashing(() => PasswordHasher.Verify(password, a?.PasswordHash ?? _dummyHash.Value));
+        bool matches = await Hashing(() => PasswordHasher.Verify(password, a?.PasswordHash ?? _dummyHash));
         if (a == null || !matches) return Reply.Fail("Wrong e-mail or password.");
         store.SettleAttempts([pairKey, accountKey], [sourceKey]);
         if (!a.Verified) return Reply.Fail("Please verify your e-mail first.");

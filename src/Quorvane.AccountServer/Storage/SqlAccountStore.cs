@@ -218,10 +218,14 @@ public abstract class SqlAccountStore : IAccountStore
 
     public virtual void Dispose() => GC.SuppressFinalize(this);
 
+    /// <summary>Runs on every connection once it is open (settings of the connection itself).</summary>
+    protected virtual void OnOpened(DbConnection c) { }
+
     private DbConnection Open()
     {
         var c = NewConnection();
         c.Open();
+        OnOpened(c);
         return c;
     }
 

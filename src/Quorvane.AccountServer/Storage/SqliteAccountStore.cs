@@ -48,6 +48,15 @@ public sealed class SqliteAccountStore(string connectionString) : SqlAccountStor
 
     protected override DbConnection NewConnection() => new SqliteConnection(_connectionString);
 
+    // SQLite's own wait for a busy file sleeps a few milliseconds at a time; without it each retry
+    // waits far longer, which long tails of concurrent writes showed.
+    protected override void OnOpened(DbConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA busy_timeout = 5000";
+        cmd.ExecuteNonQuery();
+    }
+
     // SQLITE_CONSTRAINT
     protected override bool IsUniqueViolation(DbException e) => e is SqliteException { SqliteErrorCode: 19 };
 
