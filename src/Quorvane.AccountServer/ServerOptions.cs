@@ -37,7 +37,7 @@ public sealed class ServerOptions
 
     /// <summary>Connections served at once for one source address; more wait in its queue.</summary>
     public int ConnectionsPerSource { get; set; } = 64;
-    /// <summary>Connections of one source address that may wait for a slot; more are closed at once.</summary>
+    /// <summary>Connections of one source address that may wait for a slot, and that may wait for their first bytes; more are closed at once.</summary>
     public int QueuedConnectionsPerSource { get; set; } = 1024;
     /// <summary>How long a queued connection waits for a slot before it is closed.</summary>
     public TimeSpan ConnectionQueueTimeout { get; set; } = TimeSpan.FromSeconds(30);
@@ -45,7 +45,7 @@ public sealed class ServerOptions
     public int MaxConnections { get; set; } = 8192;
     /// <summary>An idle connection (before its first request or between two) is closed after this.</summary>
     public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(10);
-    /// <summary>Time for a request's headers to arrive whole.</summary>
+    /// <summary>Time for a request's headers to arrive whole, for a new connection's first bytes, and for a TLS handshake.</summary>
     public TimeSpan HeadersTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Certificate for https (--cert, QUORVANE_SERVER_CERT): a PEM file (key in <see cref="CertificateKeyPath"/> or the same file) or a PKCS#12 (.pfx/.p12) file.</summary>
