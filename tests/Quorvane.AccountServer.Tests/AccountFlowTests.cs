@@ -30,6 +30,7 @@ public sealed class AccountFlowTests : IDisposable
 
         Assert.Equal("ann", _game.Login.UserName);
         Assert.True(_game.Shown("LeadPanel") && _game.Shown("LogOutButton") && !_game.Shown("LoginPanel"));
+        Assert.Equal(1, Sessions());
         Assert.Empty(_game.Rows());
         Assert.Equal("0 | ann | 0 | 120", _game.Status);
 
@@ -61,6 +62,19 @@ public sealed class AccountFlowTests : IDisposable
         Assert.Empty(_game.Login.Rows);
         Assert.Equal((0, -1), (_game.Login.HighestScore, _game.Login.PlayerRank));
         Assert.Equal("", _game.Status);
+        // The note of the finished verification does not come back with the login form.
+        Assert.False(_game.Shown("LoginPanel/RegText"));
+        // The server ended the session too.
+        Assert.True(_game.Until(() => Sessions() == 0), "the session is still open on the server");
+    }
+
+    private long Sessions()
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_server.DataDir, "accounts.db")};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(*) FROM sessions";
+        return (long)cmd.ExecuteScalar()!;
     }
 
     [Fact]
@@ -107,6 +121,11 @@ public sealed class AccountFlowTests : IDisposable
         Assert.Equal(LoginSystem.FailureText, _game.Status);
         Assert.False(_game.Login.IsLoggedIn);
         Assert.True(_game.Field("LoginPanel/Email").interactable && _game.Field("LoginPanel/Password").interactable);
+        lock (_game.LogLines)
+        {
+            Assert.Contains("Login failed: refused by the server", _game.LogLines);
+            Assert.DoesNotContain(_game.LogLines, l => l.Contains("failed: Success"));
+        }
 
         _game.Press("LoginPanel/RegisterLink");
         _game.Type("RegPanel/Username", "cat");

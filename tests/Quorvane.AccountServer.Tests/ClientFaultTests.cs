@@ -83,6 +83,35 @@ public sealed class ClientFaultTests : IDisposable
         NoException(game);
     }
 
+    // form -> "too many attempts" from the server shows the game's own text for it
+    [Theory]
+    [InlineData("LoginPanel/LoginButton", "login.php")]
+    [InlineData("RegPanel/RegisterButton", "register.php")]
+    public void TooManyAttempts_ShowsItsOwnText_AndTheFieldsStayOpen(string button, string script)
+    {
+        _stub.On(script, StubServer.Reply("Error|Too many attempts, please wait a few minutes.", 429));
+        var game = Game();
+        if (button.StartsWith("RegPanel/", StringComparison.Ordinal)) game.Press("LoginPanel/RegisterLink");
+        game.Press(button);
+        Assert.True(game.Until(() => !game.Login.IsWorking, 8));
+        Assert.Equal(LoginSystem.TooManyText, game.Status);
+        Assert.False(game.Login.IsLoggedIn);
+        Assert.True(game.Field(button.Split('/')[0] + "/Email").interactable);
+    }
+
+    [Fact]
+    public void LogOut_LogsOutHere_WhenTheServerCannotBeReached()
+    {
+        var game = LoggedIn();
+        _stub.On("logout.php", StubServer.Cut());
+        game.Press("LogOutButton");
+
+        Assert.False(game.Login.IsLoggedIn);
+        Assert.True(game.Shown("LoginPanel") && !game.Shown("LeadPanel"));
+        Assert.True(game.Until(() => { lock (game.LogLines) return game.LogLines.Any(l => l.StartsWith("Logout on the server failed", StringComparison.Ordinal)); }, 8));
+        NoException(game);
+    }
+
     [Fact]
     public void ServerDown_FailsAtOnce_ForEveryRequest()
     {

@@ -7,12 +7,6 @@ namespace Quorvane.AccountServer.Tests;
 /// <summary>The server's own rules: what it refuses, what it limits, what it never stores or writes.</summary>
 public sealed class ServerTests
 {
-    private sealed class Clock : TimeProvider
-    {
-        public DateTimeOffset Now = new(2030, 1, 1, 0, 0, 0, TimeSpan.Zero);
-        public override DateTimeOffset GetUtcNow() => Now;
-    }
-
     private static string Register(LocalServer s, string email, string name, string password = "password1") =>
         s.Post("register.php", ("email", email), ("username", name), ("password1", password), ("password2", password));
 
@@ -36,7 +30,7 @@ public sealed class ServerTests
     [Fact]
     public void PasswordsAreStoredSaltedAndHashed_AndCodesExpire()
     {
-        var clock = new Clock();
+        var clock = new TestClock();
         using var s = new LocalServer(clock: clock);
         Assert.StartsWith("Success|", Register(s, "ann@x.test", "ann"));
         Assert.StartsWith("Success|", Register(s, "bob@x.test", "bob"));
@@ -63,7 +57,7 @@ public sealed class ServerTests
     [Fact]
     public void LoginsAreRateLimitedPerAccount_AndWrongCodesEndTheCode()
     {
-        var clock = new Clock();
+        var clock = new TestClock();
         using var s = new LocalServer(clock: clock);
         Register(s, "ann@x.test", "ann");
         Register(s, "bob@x.test", "bob");

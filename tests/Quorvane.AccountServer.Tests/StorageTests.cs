@@ -1,4 +1,3 @@
-using Npgsql;
 using Quorvane.AccountServer.Storage;
 
 namespace Quorvane.AccountServer.Tests;
@@ -7,11 +6,11 @@ namespace Quorvane.AccountServer.Tests;
 public sealed class StorageTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quorvane-store-").FullName;
-    private readonly List<Action> _cleanup = [];
+    private readonly PostgresSchemas _schemas = new();
 
     public void Dispose()
     {
-        foreach (var c in _cleanup) c();
+        _schemas.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(_dir, recursive: true);
     }
@@ -35,21 +34,59 @@ public sealed class StorageTests : IDisposable
         store.Initialize(); // a second start finds the tables
 
         var ann = new Account("ann@x.test", "Ann@X.test", "Ann", "hash1", false, "code1", 100, 0);
-        Assert.Equal(RegisterOutcome.Created, store.Register(ann));
-        // An unverified account is replaced by a new registration; a taken name is refused.
-        Assert.Equal(RegisterOutcome.Created, store.Register(ann with { PasswordHash = "hash2", CodeHash = "code2" }));
-        Assert.Equal(RegisterOutcome.NameTaken, store.Register(new Account("bob@x.test", "bob@x.test", "ANN", "h", false, "c", 100, 0)));
+        Assert.Equal(RegisterOutcome.Created, store.Register(ann, 50, 5));
+        // A registration waiting for its code is left as it is; once the code has expired it is replaced.
+        var ann2 = ann with { PasswordHash = "hash2", CodeHash = "code2", CodeExpires = 300 };
+        Assert.Equal(RegisterOutcome.Pending, store.Register(ann2, 100, 5));
+        Assert.Equal(ann, store.FindByEmail("ann@x.test"));
+        Assert.Equal(RegisterOutcome.Created, store.Register(ann2, 101, 5));
+        Assert.Equal(RegisterOutcome.NameTaken, store.Register(new Account("bob@x.test", "bob@x.test", "ANN", "h", false, "c", 400, 0), 101, 5));
         store.CountWrongCode("ann@x.test");
-        Assert.Equal(ann with { PasswordHash = "hash2", CodeHash = "code2", CodeTries = 1 }, store.FindByEmail("ann@x.test"));
-        store.MarkVerified("ann@x.test");
-        Assert.Equal(RegisterOutcome.EmailTaken, store.Register(ann));
+        Assert.Equal(ann2 with { CodeTries = 1 }, store.FindByEmail("ann@x.test"));
+        Assert.False(store.MarkVerified("ann@x.test", "code1"));
+        Assert.True(store.MarkVerified("ann@x.test", "code2"));
+        Assert.False(store.MarkVerified("ann@x.test", "code2"));
+        Assert.Equal(RegisterOutcome.EmailTaken, store.Register(ann, 500, 5));
+        Assert.False(store.RenewCode("ann@x.test", "code3", 900));
         Assert.True(store.FindByEmail("ann@x.test") is { Verified: true, CodeHash: null, PasswordHash: "hash2" });
         Assert.Null(store.FindByEmail("nobody@x.test"));
+
+        // A dead registration (expired, or its code tried out) frees its name and its e-mail.
+        var cat = new Account("cat@x.test", "cat@x.test", "Cat", "h", false, "c", 100, 0);
+        Assert.Equal(RegisterOutcome.Created, store.Register(cat, 50, 5));
+        Assert.Equal(RegisterOutcome.NameTaken, store.Register(new Account("dan@x.test", "dan@x.test", "CAT", "h", false, "c", 400, 0), 100, 5));
+        Assert.Equal(RegisterOutcome.Created, store.Register(new Account("dan@x.test", "dan@x.test", "CAT", "h", false, "c", 400, 0), 101, 5));
+        Assert.Null(store.FindByEmail("cat@x.test"));
+        var eve = new Account("eve@x.test", "eve@x.test", "eve", "h1", false, "c1", 1000, 0);
+        Assert.Equal(RegisterOutcome.Created, store.Register(eve, 50, 2));
+        Assert.True(store.RenewCode("eve@x.test", "c2", 2000));
+        Assert.Equal(eve with { CodeHash = "c2", CodeExpires = 2000 }, store.FindByEmail("eve@x.test"));
+        store.CountWrongCode("eve@x.test");
+        store.CountWrongCode("eve@x.test");
+        Assert.Equal(RegisterOutcome.Created, store.Register(eve with { PasswordHash = "h3" }, 60, 2));
+        Assert.Equal("h3", store.FindByEmail("eve@x.test")!.PasswordHash);
 
         store.AddSession("t1", "ann@x.test", 500);
         Assert.Equal("ann@x.test", store.SessionAccount("t1", 500));
         Assert.Null(store.SessionAccount("t1", 501));
         Assert.Null(store.SessionAccount("t2", 0));
+        // Logout ends that one session, and only for its own account.
+        store.AddSession("t3", "ann@x.test", 4_000_000_000);
+        store.AddSession("t4", "ann@x.test", 4_000_000_000);
+        Assert.False(store.EndSession("t3", "bob@x.test"));
+        Assert.True(store.EndSession("t3", "ann@x.test"));
+        Assert.Null(store.SessionAccount("t3", 0));
+        Assert.Equal("ann@x.test", store.SessionAccount("t4", 0));
+
+        // Attempt counts: per key and window, the first over its limit stops the count of the rest.
+        Assert.Equal([1, 1], store.CountAttempts(1000, ("a", 60, 2), ("b", 600, 9)));
+        Assert.Equal([2, 2], store.CountAttempts(1010, ("a", 60, 2), ("b", 600, 9)));
+        Assert.Equal([3], store.CountAttempts(1020, ("a", 60, 2), ("b", 600, 9)));
+        Assert.Equal([1, 3], store.CountAttempts(1060, ("a", 60, 2), ("b", 600, 9)));
+        store.SettleAttempts(["a"], ["b"]);
+        Assert.Equal([1, 3], store.CountAttempts(1061, ("a", 60, 2), ("b", 600, 9)));
+        store.PruneAttempts(1061);
+        Assert.Equal([2, 1], store.CountAttempts(1062, ("a", 60, 2), ("b", 600, 9)));
 
         // Only a better score replaces the stored one; boards are apart; ranks count better scores.
         store.SubmitBest("sc_user_scores", "ann@x.test", "Ann", 50);
@@ -80,26 +117,5 @@ public sealed class StorageTests : IDisposable
         Assert.Equal("User,42,1|ann,42", b.Post("leaderboard.php", ("email", ""), ("username", "ann"), ("dbName", "hsm3_user_scores")));
     }
 
-    // A schema of its own for each test, dropped afterwards.
-    private string FreshSchema()
-    {
-        var baseString = PostgresFactAttribute.ConnectionString
-            ?? throw new InvalidOperationException($"{PostgresFactAttribute.Variable} is not set and PostgreSQL is required here.");
-        string schema = "t_" + Guid.NewGuid().ToString("N");
-        Exec(baseString, $"CREATE SCHEMA {schema}");
-        _cleanup.Add(() =>
-        {
-            NpgsqlConnection.ClearAllPools();
-            Exec(baseString, $"DROP SCHEMA {schema} CASCADE");
-        });
-        return new NpgsqlConnectionStringBuilder(baseString) { SearchPath = schema }.ToString();
-    }
-
-    private static void Exec(string connectionString, string sql)
-    {
-        using var c = new NpgsqlConnection(connectionString);
-        c.Open();
-        using var cmd = new NpgsqlCommand(sql, c);
-        cmd.ExecuteNonQuery();
-    }
+    private string FreshSchema() => _schemas.Fresh();
 }

@@ -17,6 +17,8 @@ public enum RegisterOutcome
     Created,
     EmailTaken,
     NameTaken,
+    /// <summary>The e-mail has a registration still waiting for its code: it is left as it was.</summary>
+    Pending,
 }
 
 /// <summary>One board read for a player: his best and rank (null without a score) and the top rows.</summary>
@@ -32,20 +34,44 @@ public interface IAccountStore : IDisposable
     void Initialize();
 
     /// <summary>
-    /// Stores a new unverified account, or replaces an unverified one with the same e-mail. A
-    /// verified account with the e-mail, or another account with the user name, is left alone.
+    /// Stores a new unverified account. A registration whose code is dead at <paramref name="now"/>
+    /// (expired, or tried <paramref name="codeTries"/> times) counts as gone: its e-mail is replaced
+    /// and its user name is free. A verified account with the e-mail, a live registration with it
+    /// (<see cref="RegisterOutcome.Pending"/>), or another account with the user name, is left alone.
     /// </summary>
-    RegisterOutcome Register(Account account);
+    RegisterOutcome Register(Account account, long now, int codeTries);
+
+    /// <summary>Gives the unverified account a new code (same password and name); false when it is not unverified.</summary>
+    bool RenewCode(string emailKey, string codeHash, long expires);
 
     Account? FindByEmail(string emailKey);
 
     /// <summary>Counts a wrong code against the account.</summary>
     void CountWrongCode(string emailKey);
 
-    /// <summary>Marks the account verified and forgets its code.</summary>
-    void MarkVerified(string emailKey);
+    /// <summary>Marks the account verified and forgets its code, when its code is still <paramref name="codeHash"/>; false otherwise.</summary>
+    bool MarkVerified(string emailKey, string codeHash);
 
     void AddSession(string tokenHash, string emailKey, long expires);
+
+    /// <summary>Ends the session of <paramref name="emailKey"/> with the token; false when there was none.</summary>
+    bool EndSession(string tokenHash, string emailKey);
+
+    /// <summary>
+    /// Counts one attempt under each key in order and returns the counts; a key's count starts again
+    /// at 1 once its first counted attempt is older than its window. Stops after the first key whose
+    /// count exceeds its <c>Max</c> (later keys are then not counted). Times are Unix seconds.
+    /// </summary>
+    IReadOnlyList<int> CountAttempts(long now, params (string Key, long Window, int Max)[] keys);
+
+    /// <summary>True when one of the keys already holds <c>Max</c> attempts in its window: the next would be over. Reads only.</summary>
+    bool AtLimit(long now, params (string Key, long Window, int Max)[] keys);
+
+    /// <summary>After a success: forgets the counts of <paramref name="forget"/> and takes one attempt back from <paramref name="takeBack"/>.</summary>
+    void SettleAttempts(IReadOnlyList<string> forget, IReadOnlyList<string> takeBack);
+
+    /// <summary>Forgets the counts whose window started before <paramref name="before"/>.</summary>
+    void PruneAttempts(long before);
 
     /// <summary>The e-mail key of a session that has not expired at <paramref name="now"/>, or null.</summary>
     string? SessionAccount(string tokenHash, long now);

@@ -37,6 +37,14 @@ public abstract class SqlAccountStore : IAccountStore
             PRIMARY KEY (board, email_key))
         """,
         "CREATE INDEX IF NOT EXISTS scores_by_board ON scores (board, score)",
+        "CREATE INDEX IF NOT EXISTS scores_by_name ON scores (board, LOWER(username))",
+        """
+        CREATE TABLE IF NOT EXISTS attempts (
+            attempt_key TEXT PRIMARY KEY,
+            attempts INTEGER NOT NULL,
+            since BIGINT NOT NULL)
+        """,
+        "CREATE INDEX IF NOT EXISTS attempts_by_age ON attempts (since)",
     ];
 
     /// <summary>A new, not yet opened connection.</summary>
@@ -51,33 +59,48 @@ public abstract class SqlAccountStore : IAccountStore
         foreach (var sql in Schema) Exec(c, null, sql);
     }
 
-    public RegisterOutcome Register(Account a)
+    public RegisterOutcome Register(Account a, long now, int codeTries)
     {
         using var c = Open();
         using var tx = c.BeginTransaction();
+        const string Dead = "verified = 0 AND (code_expires < @now OR code_tries >= @tries)";
+        string nameKey = a.Username.ToLowerInvariant();
+        // A registration whose code is dead no longer holds its name.
+        Exec(c, tx, $"DELETE FROM accounts WHERE username_key = @uk AND email_key <> @k AND {Dead}",
+            ("@uk", nameKey), ("@k", a.EmailKey), ("@now", now), ("@tries", codeTries));
         var existing = Find(c, tx, a.EmailKey);
         if (existing is { Verified: true }) return RegisterOutcome.EmailTaken;
-        var owner = Scalar(c, tx, "SELECT email_key FROM accounts WHERE username_key = @u", ("@u", a.Username.ToLowerInvariant()));
+        if (existing != null && existing.CodeExpires >= now && existing.CodeTries < codeTries) return RegisterOutcome.Pending;
+        var owner = Scalar(c, tx, "SELECT email_key FROM accounts WHERE username_key = @u", ("@u", nameKey));
         if (owner is string other && other != a.EmailKey) return RegisterOutcome.NameTaken;
         try
         {
-            Exec(c, tx, """
+            // Only a dead registration is replaced, even when another request changed the row meanwhile.
+            int changed = Execute(c, tx, """
                 INSERT INTO accounts (email_key, email, username, username_key, password_hash, verified, code_hash, code_expires, code_tries)
                 VALUES (@k, @e, @u, @uk, @p, 0, @c, @x, 0)
                 ON CONFLICT (email_key) DO UPDATE SET email = excluded.email, username = excluded.username,
                     username_key = excluded.username_key, password_hash = excluded.password_hash, verified = 0,
                     code_hash = excluded.code_hash, code_expires = excluded.code_expires, code_tries = 0
+                WHERE accounts.verified = 0 AND (accounts.code_expires < @now OR accounts.code_tries >= @tries)
                 """,
-                ("@k", a.EmailKey), ("@e", a.Email), ("@u", a.Username), ("@uk", a.Username.ToLowerInvariant()),
-                ("@p", a.PasswordHash), ("@c", a.CodeHash), ("@x", a.CodeExpires));
+                ("@k", a.EmailKey), ("@e", a.Email), ("@u", a.Username), ("@uk", nameKey),
+                ("@p", a.PasswordHash), ("@c", a.CodeHash), ("@x", a.CodeExpires), ("@now", now), ("@tries", codeTries));
             tx.Commit();
-            return RegisterOutcome.Created;
+            return changed > 0 ? RegisterOutcome.Created : RegisterOutcome.Pending;
         }
         catch (DbException e) when (IsUniqueViolation(e))
         {
             // Another request took the name (or e-mail) between the check and the insert.
             return RegisterOutcome.NameTaken;
         }
+    }
+
+    public bool RenewCode(string emailKey, string codeHash, long expires)
+    {
+        using var c = Open();
+        return Execute(c, null, "UPDATE accounts SET code_hash = @c, code_expires = @x, code_tries = 0 WHERE email_key = @k AND verified = 0",
+            ("@c", codeHash), ("@x", expires), ("@k", emailKey)) > 0;
     }
 
     public Account? FindByEmail(string emailKey)
@@ -92,10 +115,11 @@ public abstract class SqlAccountStore : IAccountStore
         Exec(c, null, "UPDATE accounts SET code_tries = code_tries + 1 WHERE email_key = @k", ("@k", emailKey));
     }
 
-    public void MarkVerified(string emailKey)
+    public bool MarkVerified(string emailKey, string codeHash)
     {
         using var c = Open();
-        Exec(c, null, "UPDATE accounts SET verified = 1, code_hash = NULL, code_tries = 0 WHERE email_key = @k", ("@k", emailKey));
+        return Execute(c, null, "UPDATE accounts SET verified = 1, code_hash = NULL, code_tries = 0 WHERE email_key = @k AND code_hash = @c AND verified = 0",
+            ("@k", emailKey), ("@c", codeHash)) > 0;
     }
 
     public void AddSession(string tokenHash, string emailKey, long expires)
@@ -104,6 +128,59 @@ public abstract class SqlAccountStore : IAccountStore
         Exec(c, null, "DELETE FROM sessions WHERE expires < @now", ("@now", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
         Exec(c, null, "INSERT INTO sessions (token_hash, email_key, expires) VALUES (@t, @k, @x)",
             ("@t", tokenHash), ("@k", emailKey), ("@x", expires));
+    }
+
+    public bool EndSession(string tokenHash, string emailKey)
+    {
+        using var c = Open();
+        return Execute(c, null, "DELETE FROM sessions WHERE token_hash = @t AND email_key = @k", ("@t", tokenHash), ("@k", emailKey)) > 0;
+    }
+
+    public IReadOnlyList<int> CountAttempts(long now, params (string Key, long Window, int Max)[] keys)
+    {
+        using var c = Open();
+        using var tx = c.BeginTransaction();
+        var counts = new List<int>(keys.Length);
+        foreach (var (key, window, max) in keys)
+        {
+            int n = Convert.ToInt32(Scalar(c, tx, """
+                INSERT INTO attempts (attempt_key, attempts, since) VALUES (@k, 1, @now)
+                ON CONFLICT (attempt_key) DO UPDATE SET
+                    attempts = CASE WHEN attempts.since <= @old THEN 1 ELSE attempts.attempts + 1 END,
+                    since = CASE WHEN attempts.since <= @old THEN @now ELSE attempts.since END
+                RETURNING attempts
+                """, ("@k", key), ("@now", now), ("@old", now - window)));
+            counts.Add(n);
+            if (n > max) break;
+        }
+        tx.Commit();
+        return counts;
+    }
+
+    public bool AtLimit(long now, params (string Key, long Window, int Max)[] keys)
+    {
+        using var c = Open();
+        foreach (var (key, window, max) in keys)
+        {
+            var n = Scalar(c, null, "SELECT attempts FROM attempts WHERE attempt_key = @k AND since > @old", ("@k", key), ("@old", now - window));
+            if (n != null && Convert.ToInt64(n) >= max) return true;
+        }
+        return false;
+    }
+
+    public void SettleAttempts(IReadOnlyList<string> forget, IReadOnlyList<string> takeBack)
+    {
+        using var c = Open();
+        using var tx = c.BeginTransaction();
+        foreach (var k in forget) Exec(c, tx, "DELETE FROM attempts WHERE attempt_key = @k", ("@k", k));
+        foreach (var k in takeBack) Exec(c, tx, "UPDATE attempts SET attempts = attempts - 1 WHERE attempt_key = @k AND attempts > 0", ("@k", k));
+        tx.Commit();
+    }
+
+    public void PruneAttempts(long before)
+    {
+        using var c = Open();
+        Exec(c, null, "DELETE FROM attempts WHERE since < @t", ("@t", before));
     }
 
     public string? SessionAccount(string tokenHash, long now)
@@ -141,10 +218,14 @@ public abstract class SqlAccountStore : IAccountStore
 
     public virtual void Dispose() => GC.SuppressFinalize(this);
 
+    /// <summary>Runs on every connection once it is open (settings of the connection itself).</summary>
+    protected virtual void OnOpened(DbConnection c) { }
+
     private DbConnection Open()
     {
         var c = NewConnection();
         c.Open();
+        OnOpened(c);
         return c;
     }
 
@@ -176,10 +257,13 @@ public abstract class SqlAccountStore : IAccountStore
         return cmd;
     }
 
-    private static void Exec(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] args)
+    private static void Exec(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] args) => Execute(c, tx, sql, args);
+
+    // The number of rows changed.
+    private static int Execute(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] args)
     {
         using var cmd = Command(c, tx, sql, args);
-        cmd.ExecuteNonQuery();
+        return cmd.ExecuteNonQuery();
     }
 
     private static object? Scalar(DbConnection c, DbTransaction? tx, string sql, params (string, object?)[] args)

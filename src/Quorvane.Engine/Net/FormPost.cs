@@ -1,4 +1,6 @@
 using System.Net;
+using System.Net.Security;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Quorvane.Engine.Core;
 
@@ -25,7 +27,20 @@ public sealed class FormPost : IWaitable, IDisposable
         UseProxy = false,
         ConnectTimeout = TimeSpan.FromSeconds(5),
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        // Shorter than a server's keep-alive, so an idle connection is dropped here before the server drops it.
+        PooledConnectionIdleTimeout = TimeSpan.FromSeconds(5),
+        SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = CheckCertificate },
     }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+
+    /// <summary>
+    /// A server certificate accepted besides those the system trusts (by exact match), for tests
+    /// against a self-signed server only; null (the default) trusts the system's roots alone.
+    /// </summary>
+    public static X509Certificate2? TrustedCertificate { get; set; }
+
+    private static bool CheckCertificate(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors) =>
+        errors == SslPolicyErrors.None ||
+        (TrustedCertificate is { } trusted && certificate != null && certificate.GetCertHash().AsSpan().SequenceEqual(trusted.GetCertHash()));
 
     private readonly CancellationTokenSource _cancel = new();
     private volatile bool _done;

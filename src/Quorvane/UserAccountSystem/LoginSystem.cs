@@ -23,6 +23,7 @@ public class LoginSystem : Component
     public sealed record LeaderboardUser(string username, int score);
 
     public const string FailureText = "Something went wrong, please try again.";
+    public const string TooManyText = "Too many attempts. Please wait a few minutes, then try again.";
     public const string SubmittingText = "Submitting Score...";
     public const string SubmittedText = "New Score Submitted!";
     public const string GeneralBoard = "sc_user_scores";
@@ -141,6 +142,8 @@ public class LoginSystem : Component
             _sessionToken = parts.Length > 3 ? parts[3] : "";
             _isLoggedIn = true;
             Say(_userName);
+            // The note of a finished verification belongs to the login it led to, not to later ones.
+            regText.SetActive(false);
             logOutButton.SetActive(true);
             loginPanel.SetActive(false);
             leadPanel.SetActive(true);
@@ -204,10 +207,18 @@ public class LoginSystem : Component
         FinishAccount(run);
     }
 
-    /// <summary>Logs out and forgets everything of the account: name, e-mail, token, best, rank and rows.</summary>
+    /// <summary>
+    /// Logs out and forgets everything of the account: name, e-mail, token, best, rank and rows. The
+    /// server is told to end the session; the player is logged out here whether or not it answers.
+    /// </summary>
     public void LogOut()
     {
         if (!_isLoggedIn) return;
+        if (_sessionToken.Length > 0)
+        {
+            var end = Send("logout.php", [], ("email", _userEmail), ("token", _sessionToken));
+            StartRoutine(EndSession(end));
+        }
         Cancel(ref _lead);
         Cancel(ref _submit);
         EndFetchFlags();
@@ -224,6 +235,14 @@ public class LoginSystem : Component
         _playerRank = -1;
         _currScore = 0;
         ClearRows();
+    }
+
+    private static IEnumerator EndSession(Running run)
+    {
+        yield return run.Post;
+        if (run.Post.Result != HttpResult.Success || !run.Post.Text.StartsWith("Success", StringComparison.Ordinal))
+            Log.Info($"Logout on the server failed: {Describe(run.Post)}; logged out here");
+        run.Post.Dispose();
     }
 
     /// <summary>Empties the login and registration fields (not the verification ones).</summary>
@@ -393,11 +412,21 @@ public class LoginSystem : Component
 
     private void Fail(string what, FormPost post)
     {
-        Say(FailureText);
+        Say(post.StatusCode == TooManyRequests ? TooManyText : FailureText);
         _failureShown = true;
         // Never the body: a reply may carry the account's e-mail or token.
-        Log.Info($"{what} failed: {post.Result}{(post.Error.Length > 0 ? " (" + post.Error + ")" : "")}");
+        Log.Info($"{what} failed: {Describe(post)}");
     }
+
+    private const int TooManyRequests = 429;
+
+    // Why a request was not accepted, for the log: a refusal by the server or how the request ended.
+    private static string Describe(FormPost post) => post.Result switch
+    {
+        HttpResult.Success => "refused by the server",
+        HttpResult.ProtocolError when post.StatusCode == TooManyRequests => "too many attempts (HTTP 429)",
+        _ => post.Result + (post.Error.Length > 0 ? " (" + post.Error + ")" : ""),
+    };
 
     private void CancelAll()
     {
