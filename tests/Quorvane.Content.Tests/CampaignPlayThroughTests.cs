@@ -49,8 +49,12 @@ public class CampaignPlayThroughTests
                 for (int revive = 0; revive < Revives && outcome.Event == "PLAYER_DIED"; revive++)
                 {
                     bot.Leave();
+                    int heard = run.Broadcasts.Count;
                     WatchTheReviveAd(run, screens);
-                    outcome = bot.Play(row.Seconds, Outcomes);
+                    // What he fired before he fell may finish the level while the ad runs.
+                    outcome = run.Broadcasts.Skip(heard).Contains("LEVEL_COMPLETE")
+                        ? outcome with { Event = "LEVEL_COMPLETE" }
+                        : bot.Play(row.Seconds, Outcomes);
                 }
                 bot.Leave();
                 if (outcome.Event == "LEVEL_COMPLETE" || attempt == Attempts) break;
