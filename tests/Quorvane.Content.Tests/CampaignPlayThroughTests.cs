@@ -77,8 +77,9 @@ public class CampaignPlayThroughTests
         // A boss level opens through the level after it, so it enters the table only with a best above 0.
         foreach (var (level, scored) in best) Assert.Equal(scored, table.GetValueOrDefault(level));
 
-        screens.Click(screens.Object("HUD/LevelComplete/Window/MainMenu"));
-        screens.Click(screens.Object("MenuCanvas/Buttons/PlayButton"));
+        // The campaign's end leads back to the map, which shows every best.
+        screens.Click(screens.Object("GameEnd/Panel/Window/Map"));
+        Assert.Equal("Levels", run.World.SceneName);
         foreach (var row in CampaignLevelTests.Levels)
         {
             var label = screens.Object(Content + row.Level + "/ScpText").GetComponent<Label>()!;
