@@ -24,6 +24,9 @@ public class DataManager : Component, IGameManager
     private string _hsmfilename = "";
     // Files that did not load whole and are not yet kept aside: the next save of them moves them first.
     private readonly HashSet<string> _unkept = new(StringComparer.Ordinal);
+    // The last damage told per file, with the file's size and time then: loading the same file again
+    // (the account client and the menus each load at their start) tells nothing new, so it is not logged again.
+    private readonly Dictionary<string, string> _told = new(StringComparer.Ordinal);
 
     /// <summary>Test seam: called with the temporary file's stream after the graph is written, before it replaces the save.</summary>
     internal static Action<Stream>? BeforeSaveCommit;
@@ -135,9 +138,11 @@ public class DataManager : Component, IGameManager
         }
         catch (SaveFormatException e)
         {
-            Log.Info($"Saved game {GameFileName} is incomplete: {e.Message}; the values from its group on were not loaded");
+            TellDamage(_filename, $"Saved game {GameFileName} is incomplete: {e.Message}; the values from its group on were not loaded");
             KeepDamaged(_filename);
+            return;
         }
+        _told.Remove(_filename);
     }
 
     /// <summary>Writes "hsmgame.dat" with the record table under "hsm"; a failure is handled as in <see cref="SaveGameState"/>.</summary>
@@ -171,9 +176,11 @@ public class DataManager : Component, IGameManager
         }
         catch (SaveFormatException e)
         {
-            Log.Info($"Saved game {HsmFileName} is incomplete: {e.Message}; nothing was loaded");
+            TellDamage(_hsmfilename, $"Saved game {HsmFileName} is incomplete: {e.Message}; nothing was loaded");
             KeepDamaged(_hsmfilename);
+            return;
         }
+        _told.Remove(_hsmfilename);
     }
 
     private static float Float(OrderedDictionary<string, object?> d, string key) => Value<float>(d, key, "Single");
@@ -259,7 +266,7 @@ public class DataManager : Component, IGameManager
     }
 
     // A damaged, truncated or hostile file is reported in one line, never thrown: the state stays as it was.
-    private static OrderedDictionary<string, object?>? Read(string path, string name)
+    private OrderedDictionary<string, object?>? Read(string path, string name)
     {
         try
         {
@@ -268,12 +275,27 @@ public class DataManager : Component, IGameManager
         }
         catch (SaveFormatException e)
         {
-            Log.Info($"Saved game {name} is damaged: {e.Message}; nothing was loaded");
+            TellDamage(path, $"Saved game {name} is damaged: {e.Message}; nothing was loaded");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info($"Saved game {name} cannot be read: {e.Message}; nothing was loaded");
+            TellDamage(path, $"Saved game {name} cannot be read: {e.Message}; nothing was loaded");
         }
         return null;
+    }
+
+    // Logs <paramref name="line"/> unless it was the last thing told of this very file (same size and time).
+    private void TellDamage(string path, string line)
+    {
+        string told = line;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists) told = $"{line}|{info.Length}|{info.LastWriteTimeUtc.Ticks}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (_told.TryGetValue(path, out var last) && last == told) return;
+        _told[path] = told;
+        Log.Info(line);
     }
 }
