@@ -58,7 +58,31 @@ public class DataManager : Component, IGameManager
     /// line and told to the player; the previous file stays whole.
     /// </summary>
     /// <returns>Whether the file was written.</returns>
-    public bool SaveGameState()
+    public bool SaveGameState() => Save(_filename, GameFileName, GameState());
+
+    /// <summary>
+    /// Keeps a bought upgrade: writes the player's SCP, the five stat levels and what they raise
+    /// (maximum health and armor, defense, damage, capacities) into "game.dat", leaving the rest of the
+    /// saved game as it was saved (the level's health, ammunition and score are not kept by a purchase).
+    /// Without a saved game that loads whole it writes the whole state, as <see cref="SaveGameState"/>.
+    /// </summary>
+    /// <returns>Whether the file was written.</returns>
+    public bool SaveUpgrades()
+    {
+        var stored = File.Exists(_filename) && !_unkept.Contains(_filename) ? Read(_filename, GameFileName) : null;
+        if (stored == null) return SaveGameState();
+        foreach (var (key, value) in GameState())
+            if (UpgradeKeys.Contains(key)) stored[key] = value;
+        return Save(_filename, GameFileName, [.. stored]);
+    }
+
+    private static readonly HashSet<string> UpgradeKeys = new(StringComparer.Ordinal)
+    {
+        "sourceCodeParts", "kernel", "memory", "coprocessor", "firewall", "destructor",
+        "maxHealth", "maxArmor", "defense", "damage", "maxCap", "w2MaxCap", "w3MaxCap", "w4MaxCap", "w5MaxCap",
+    };
+
+    private static List<KeyValuePair<string, object?>> GameState()
     {
         var player = Managers.Player;
         var mission = Managers.Mission;
@@ -97,7 +121,7 @@ public class DataManager : Component, IGameManager
             new("w5Status", player.W5Status),
             new("levelsStatus", mission.Levels),
         };
-        return Save(_filename, GameFileName, gamestate);
+        return gamestate;
     }
 
     /// <summary>
