@@ -61,6 +61,19 @@ public class DataManager : Component, IGameManager
     public bool SaveGameState() => Save(_filename, GameFileName, GameState());
 
     /// <summary>
+    /// Writes "game.dat" as <see cref="SaveGameState()"/> does, with <paramref name="score"/> in place of
+    /// the player's score (a record run keeps its points out of the saved game until it is settled).
+    /// </summary>
+    /// <returns>Whether the file was written.</returns>
+    public bool SaveGameState(int score)
+    {
+        var state = GameState();
+        int at = state.FindIndex(e => e.Key == "score");
+        state[at] = new("score", score);
+        return Save(_filename, GameFileName, state);
+    }
+
+    /// <summary>
     /// Keeps a bought upgrade: writes the player's SCP, the five stat levels and what they raise
     /// (maximum health and armor, defense, damage, capacities) into "game.dat", leaving the rest of the
     /// saved game as it was saved (the level's health, ammunition and score are not kept by a purchase).
