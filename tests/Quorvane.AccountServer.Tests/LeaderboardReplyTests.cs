@@ -71,4 +71,24 @@ public sealed class LeaderboardReplyTests : IDisposable
         Assert.Equal(rows, string.Join('|', game.Rows().Select(r => $"{r.Pos} {r.Name} {r.Score}{(r.Green ? " green" : "")}")));
         Assert.Equal(status, game.Status);
     }
+
+    [Fact]
+    public void AReplyOfThousandsOfRows_ShowsOnlyTheTopOfTheBoard_AndSaysSoInTheLog()
+    {
+        var reply = "User,7,3900|" + string.Join('|', Enumerable.Range(1, 3900).Select(i => $"{(i == 3900 ? "me" : $"u{i}")},{4000 - i}"));
+        using var game = new GameClient(_stub.BaseUrl);
+        _stub.On("login.php", StubServer.Reply("Success|me|me@example.test|t"));
+        _stub.On("leaderboard.php", StubServer.Reply(reply));
+        game.Type("LoginPanel/Email", "me@example.test");
+        game.Press("LoginPanel/LoginButton");
+
+        Assert.True(game.Until(() => game.Login.IsLoggedIn && !game.Login.IsLeadWorking));
+        var rows = game.Rows().ToList();
+        Assert.Equal(LoginSystem.MaxRows, rows.Count);
+        Assert.Equal(("1", "u1", "3999"), (rows[0].Pos, rows[0].Name, rows[0].Score));
+        Assert.Equal(("100", "u100"), (rows[^1].Pos, rows[^1].Name));
+        Assert.Equal(3900, game.Login.leaderboardUsers!.Length);
+        Assert.Equal("3900 | me | 7 | 0", game.Status);
+        Assert.Contains("Leaderboard reply has 3900 rows; showing the first 100", game.LogLines);
+    }
 }
