@@ -9,6 +9,18 @@ public sealed class LeaderboardReplyTests : IDisposable
 
     public void Dispose() => _stub.Dispose();
 
+    /// <summary>A game logged in as "me" whose first board fetch got <paramref name="reply"/> and is over.</summary>
+    private GameClient LoggedInWith(string reply)
+    {
+        var game = new GameClient(_stub.BaseUrl);
+        _stub.On("login.php", StubServer.Reply("Success|me|me@example.test|t"));
+        _stub.On("leaderboard.php", StubServer.Reply(reply));
+        game.Type("LoginPanel/Email", "me@example.test");
+        game.Press("LoginPanel/LoginButton");
+        Assert.True(game.Until(() => game.Login.IsLoggedIn && !game.Login.IsLeadWorking));
+        return game;
+    }
+
     // reply -> rows "name:score" joined by spaces, best, rank
     [Theory]
     [InlineData("User", "", 0, -1)]
@@ -41,13 +53,7 @@ public sealed class LeaderboardReplyTests : IDisposable
     {
         Assert.False(LeaderboardReply.TryParse(reply, out _, out _, out _));
 
-        using var game = new GameClient(_stub.BaseUrl);
-        _stub.On("login.php", StubServer.Reply("Success|me|me@example.test|t"));
-        _stub.On("leaderboard.php", StubServer.Reply(reply));
-        game.Type("LoginPanel/Email", "me@example.test");
-        game.Press("LoginPanel/LoginButton");
-
-        Assert.True(game.Until(() => game.Login.IsLoggedIn && !game.Login.IsLeadWorking));
+        using var game = LoggedInWith(reply);
         Assert.Equal(LoginSystem.FailureText, game.Status);
         Assert.Empty(game.Rows());
         Assert.Null(game.Login.leaderboardUsers);
@@ -61,14 +67,22 @@ public sealed class LeaderboardReplyTests : IDisposable
     [InlineData("User,120,3|me,120|bob,90|me,4", "1 me 120 green|2 bob 90|3 me 4 green", "3 | me | 120 | 0")]
     public void AnAcceptedReply_ShowsItsRows_WithThePlayersInGreen(string reply, string rows, string status)
     {
-        using var game = new GameClient(_stub.BaseUrl);
-        _stub.On("login.php", StubServer.Reply("Success|me|me@example.test|t"));
-        _stub.On("leaderboard.php", StubServer.Reply(reply));
-        game.Type("LoginPanel/Email", "me@example.test");
-        game.Press("LoginPanel/LoginButton");
-
-        Assert.True(game.Until(() => game.Login.IsLoggedIn && !game.Login.IsLeadWorking));
+        using var game = LoggedInWith(reply);
         Assert.Equal(rows, string.Join('|', game.Rows().Select(r => $"{r.Pos} {r.Name} {r.Score}{(r.Green ? " green" : "")}")));
         Assert.Equal(status, game.Status);
+    }
+
+    [Fact]
+    public void AReplyOfThousandsOfRows_ShowsOnlyTheTopOfTheBoard_AndSaysSoInTheLog()
+    {
+        var reply = "User,7,3900|" + string.Join('|', Enumerable.Range(1, 3900).Select(i => $"{(i == 3900 ? "me" : $"u{i}")},{4000 - i}"));
+        using var game = LoggedInWith(reply);
+        var rows = game.Rows().ToList();
+        Assert.Equal(LoginSystem.MaxRows, rows.Count);
+        Assert.Equal(("1", "u1", "3999"), (rows[0].Pos, rows[0].Name, rows[0].Score));
+        Assert.Equal(("100", "u100"), (rows[^1].Pos, rows[^1].Name));
+        Assert.Equal(3900, game.Login.leaderboardUsers!.Length);
+        Assert.Equal("3900 | me | 7 | 0", game.Status);
+        Assert.Contains("Leaderboard reply has 3900 rows; showing the first 100", game.LogLines);
     }
 }

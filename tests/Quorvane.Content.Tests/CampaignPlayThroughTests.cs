@@ -49,8 +49,12 @@ public class CampaignPlayThroughTests
                 for (int revive = 0; revive < Revives && outcome.Event == "PLAYER_DIED"; revive++)
                 {
                     bot.Leave();
+                    int heard = run.Broadcasts.Count;
                     WatchTheReviveAd(run, screens);
-                    outcome = bot.Play(row.Seconds, Outcomes);
+                    // What he fired before he fell may finish the level while the ad runs.
+                    outcome = run.Broadcasts.Skip(heard).Contains("LEVEL_COMPLETE")
+                        ? outcome with { Event = "LEVEL_COMPLETE" }
+                        : bot.Play(row.Seconds, Outcomes);
                 }
                 bot.Leave();
                 if (outcome.Event == "LEVEL_COMPLETE" || attempt == Attempts) break;
@@ -73,8 +77,9 @@ public class CampaignPlayThroughTests
         // A boss level opens through the level after it, so it enters the table only with a best above 0.
         foreach (var (level, scored) in best) Assert.Equal(scored, table.GetValueOrDefault(level));
 
-        screens.Click(screens.Object("HUD/LevelComplete/Window/MainMenu"));
-        screens.Click(screens.Object("MenuCanvas/Buttons/PlayButton"));
+        // The campaign's end leads back to the map, which shows every best.
+        screens.Click(screens.Object("GameEnd/Panel/Window/Map"));
+        Assert.Equal("Levels", run.World.SceneName);
         foreach (var row in CampaignLevelTests.Levels)
         {
             var label = screens.Object(Content + row.Level + "/ScpText").GetComponent<Label>()!;

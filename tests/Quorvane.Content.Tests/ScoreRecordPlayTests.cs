@@ -35,7 +35,8 @@ public class ScoreRecordPlayTests
         bot.Play(60f, GameEvent.PLAYER_DIED);
         int gain = Managers.Player.Score;
         Assert.True(gain > 0, "the bot scored nothing in a minute");
-        Assert.Equal($"{run.Broadcasts.Count(b => b == GameEvent.SCORE_UPDATED)}/0", Text(screens, "HUD/Objective/Count"));
+        Assert.Equal($"{gain} / RECORD 0", Text(screens, "HUD/Objective/Count"));
+        Assert.Equal($"RUN SCORE: {gain}", Text(screens, "HUD/Score"));
         FireAtThePlayer(run, until: () => Managers.Player.Health <= 0f);
 
         Assert.True(screens.Object("HUD/SystemError").ActiveSelf);
@@ -67,7 +68,7 @@ public class ScoreRecordPlayTests
         var record = screens.Object("Run").GetComponent<Quorvane.UI.HSMController>()!;
         Assert.Equal(level, record.levelName);
         Assert.Same(screens.Object("HUD/Objective/Count").GetComponent<Label>(), record.scoreText);
-        foreach (var button in new[] { "PauseMenu/Window/Restart", "PauseMenu/Window/MainMenu", "SystemError/Window/Restart", "SystemError/Window/MainMenu" })
+        foreach (var button in new[] { "PauseMenu/Window/Save", "PauseMenu/Window/Restart", "PauseMenu/Window/MainMenu", "SystemError/Window/Restart", "SystemError/Window/MainMenu" })
         {
             var call = Assert.Single(screens.Object("HUD/" + button).GetComponent<Button>()!.onClick.Calls);
             Assert.Same(record.Owner, call.Target);

@@ -5,11 +5,14 @@ using Quorvane.Managers;
 /// <summary>
 /// The store's ads: each button names an item key, and a watched ad grants that item
 /// ("health" +20, "armor" +20, "scp" +1, "wpnx002" to "wpnx005" 5, 10, 2 and 20 rounds for weapons 1
-/// to 4; any other key nothing) and saves the game. The panel closes with the ad.
+/// to 4; any other key nothing) and saves the game; when the save fails the label says the reward
+/// was not kept. The panel closes with the ad.
 /// </summary>
 public class StoreRewardedAdControl : RewardedAdFlow
 {
     public const string RewardText = "Reward awarded.";
+    /// <summary>Shown in place of <see cref="RewardText"/> when the game holding the reward could not be saved.</summary>
+    public const string NotKeptText = "Reward given but NOT kept: the game could not be saved.";
 
     private string _type = "";
 
@@ -40,8 +43,7 @@ public class StoreRewardedAdControl : RewardedAdFlow
             case "wpnx004": player.ChangeAmmoAmount(2, 3); break;
             case "wpnx005": player.ChangeAmmoAmount(20, 4); break;
         }
-        Managers.Data.SaveGameState();
-        label.text = RewardText;
+        label.text = Managers.Data.SaveGameState() ? RewardText : NotKeptText;
     }
 
     protected override void OnAdDismissed() => adPanel.SetActive(false);

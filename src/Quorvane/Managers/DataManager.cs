@@ -24,6 +24,9 @@ public class DataManager : Component, IGameManager
     private string _hsmfilename = "";
     // Files that did not load whole and are not yet kept aside: the next save of them moves them first.
     private readonly HashSet<string> _unkept = new(StringComparer.Ordinal);
+    // The last damage told per file, with the file's size and time then: loading the same file again
+    // (the account client and the menus each load at their start) tells nothing new, so it is not logged again.
+    private readonly Dictionary<string, string> _told = new(StringComparer.Ordinal);
 
     /// <summary>Test seam: called with the temporary file's stream after the graph is written, before it replaces the save.</summary>
     internal static Action<Stream>? BeforeSaveCommit;
@@ -55,7 +58,44 @@ public class DataManager : Component, IGameManager
     /// line and told to the player; the previous file stays whole.
     /// </summary>
     /// <returns>Whether the file was written.</returns>
-    public bool SaveGameState()
+    public bool SaveGameState() => Save(_filename, GameFileName, GameState());
+
+    /// <summary>
+    /// Writes "game.dat" as <see cref="SaveGameState()"/> does, with <paramref name="score"/> in place of
+    /// the player's score (a record run keeps its points out of the saved game until it is settled).
+    /// </summary>
+    /// <returns>Whether the file was written.</returns>
+    public bool SaveGameState(int score)
+    {
+        var state = GameState();
+        int at = state.FindIndex(e => e.Key == "score");
+        state[at] = new("score", score);
+        return Save(_filename, GameFileName, state);
+    }
+
+    /// <summary>
+    /// Keeps a bought upgrade: writes the player's SCP, the five stat levels and what they raise
+    /// (maximum health and armor, defense, damage, capacities) into "game.dat", leaving the rest of the
+    /// saved game as it was saved (the level's health, ammunition and score are not kept by a purchase).
+    /// Without a saved game that loads whole it writes the whole state, as <see cref="SaveGameState"/>.
+    /// </summary>
+    /// <returns>Whether the file was written.</returns>
+    public bool SaveUpgrades()
+    {
+        var stored = File.Exists(_filename) && !_unkept.Contains(_filename) ? Read(_filename, GameFileName) : null;
+        if (stored == null) return SaveGameState();
+        foreach (var (key, value) in GameState())
+            if (UpgradeKeys.Contains(key)) stored[key] = value;
+        return Save(_filename, GameFileName, [.. stored]);
+    }
+
+    private static readonly HashSet<string> UpgradeKeys = new(StringComparer.Ordinal)
+    {
+        "sourceCodeParts", "kernel", "memory", "coprocessor", "firewall", "destructor",
+        "maxHealth", "maxArmor", "defense", "damage", "maxCap", "w2MaxCap", "w3MaxCap", "w4MaxCap", "w5MaxCap",
+    };
+
+    private static List<KeyValuePair<string, object?>> GameState()
     {
         var player = Managers.Player;
         var mission = Managers.Mission;
@@ -94,7 +134,7 @@ public class DataManager : Component, IGameManager
             new("w5Status", player.W5Status),
             new("levelsStatus", mission.Levels),
         };
-        return Save(_filename, GameFileName, gamestate);
+        return gamestate;
     }
 
     /// <summary>
@@ -135,9 +175,11 @@ public class DataManager : Component, IGameManager
         }
         catch (SaveFormatException e)
         {
-            Log.Info($"Saved game {GameFileName} is incomplete: {e.Message}; the values from its group on were not loaded");
+            TellDamage(_filename, $"Saved game {GameFileName} is incomplete: {e.Message}; the values from its group on were not loaded");
             KeepDamaged(_filename);
+            return;
         }
+        _told.Remove(_filename);
     }
 
     /// <summary>Writes "hsmgame.dat" with the record table under "hsm"; a failure is handled as in <see cref="SaveGameState"/>.</summary>
@@ -171,9 +213,11 @@ public class DataManager : Component, IGameManager
         }
         catch (SaveFormatException e)
         {
-            Log.Info($"Saved game {HsmFileName} is incomplete: {e.Message}; nothing was loaded");
+            TellDamage(_hsmfilename, $"Saved game {HsmFileName} is incomplete: {e.Message}; nothing was loaded");
             KeepDamaged(_hsmfilename);
+            return;
         }
+        _told.Remove(_hsmfilename);
     }
 
     private static float Float(OrderedDictionary<string, object?> d, string key) => Value<float>(d, key, "Single");
@@ -259,7 +303,7 @@ public class DataManager : Component, IGameManager
     }
 
     // A damaged, truncated or hostile file is reported in one line, never thrown: the state stays as it was.
-    private static OrderedDictionary<string, object?>? Read(string path, string name)
+    private OrderedDictionary<string, object?>? Read(string path, string name)
     {
         try
         {
@@ -268,12 +312,27 @@ public class DataManager : Component, IGameManager
         }
         catch (SaveFormatException e)
         {
-            Log.Info($"Saved game {name} is damaged: {e.Message}; nothing was loaded");
+            TellDamage(path, $"Saved game {name} is damaged: {e.Message}; nothing was loaded");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info($"Saved game {name} cannot be read: {e.Message}; nothing was loaded");
+            TellDamage(path, $"Saved game {name} cannot be read: {e.Message}; nothing was loaded");
         }
         return null;
+    }
+
+    // Logs <paramref name="line"/> unless it was the last thing told of this very file (same size and time).
+    private void TellDamage(string path, string line)
+    {
+        string told = line;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists) told = $"{line}|{info.Length}|{info.LastWriteTimeUtc.Ticks}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (_told.TryGetValue(path, out var last) && last == told) return;
+        _told[path] = told;
+        Log.Info(line);
     }
 }

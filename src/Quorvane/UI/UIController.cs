@@ -244,7 +244,8 @@ public class UIController : Component
 
     /// <summary>
     /// Buys one level of the chosen stat for its price: with too few SCP it shows the notice and
-    /// changes nothing; otherwise it pays, raises the stat and hides the pop-up.
+    /// changes nothing; otherwise it pays, raises the stat, keeps the purchase in "game.dat" at once
+    /// (as a store reward is kept) and hides the pop-up.
     /// </summary>
     public void UpgradeStatOnClick()
     {
@@ -265,6 +266,7 @@ public class UIController : Component
             case 3: player.ChangeMemory(1); break;
             case 4: player.ChangeDestructor(1); break;
         }
+        Managers.Data.SaveUpgrades();
         upPopup.SetActive(false);
     }
 

@@ -342,12 +342,19 @@ public class LoginSystem : Component
         _isLeadWorking = false;
     }
 
+    /// <summary>The most rows a board shows (the account server's own board size).</summary>
+    public const int MaxRows = 100;
+
     private void BuildRows()
     {
         ClearRows();
         var users = leaderboardUsers ?? [];
+        // Our server sends at most its board size; a longer reply (a hostile or misconfigured server)
+        // would build thousands of rows in one frame and slow every later one, so only the top is shown.
+        int shown = Math.Min(users.Length, MaxRows);
+        if (shown < users.Length) Log.Info($"Leaderboard reply has {users.Length} rows; showing the first {MaxRows}");
         float height = 0f;
-        for (int i = 0; i < users.Length; i++)
+        for (int i = 0; i < shown; i++)
         {
             var row = SceneObject.Instantiate(prefabRow);
             var labels = row.GetComponentsInChildren<Label>(true);

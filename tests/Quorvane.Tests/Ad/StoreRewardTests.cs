@@ -36,4 +36,18 @@ public class StoreRewardTests
         Assert.Equal(StoreRewardedAdControl.RewardText, w.Store.label.text);
         Assert.False(w.Store.adPanel.ActiveSelf);
     }
+
+    [Fact]
+    public void AWatchedAd_WhoseSaveFails_GrantsTheItem_AndSaysItWasNotKept()
+    {
+        using var w = new AdWorld();
+        Directory.CreateDirectory(w.Managers.GamePath);
+        var ad = w.Shown(w.Store, "scp");
+
+        ad.Reward();
+
+        Assert.Equal(1, w.Managers.Player.SourceCodeParts);
+        Assert.Equal(StoreRewardedAdControl.NotKeptText, w.Store.label.text);
+        Assert.True(Directory.Exists(w.Managers.GamePath));
+    }
 }

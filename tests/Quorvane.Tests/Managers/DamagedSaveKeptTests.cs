@@ -49,6 +49,34 @@ public sealed class DamagedSaveKeptTests : IDisposable
     }
 
     [Fact]
+    public void TheSameDamagedFile_LoadedAgain_IsLoggedOnce_AndNewDamageIsLoggedAgain()
+    {
+        int Told() => _w.LogLines.Count(l => l.StartsWith("Saved game game.dat is damaged") || l.StartsWith("Saved game hsmgame.dat is damaged"));
+        File.WriteAllBytes(_w.GamePath, [1, 2, 3, 4, 5, 6, 7, 8]);
+        File.WriteAllBytes(_w.HsmPath, [9, 9, 9]);
+
+        _w.Data.LoadGameState();
+        _w.Data.LoadHSMState();
+        _w.Data.LoadGameState();
+        _w.Data.LoadHSMState();
+        Assert.Equal(2, Told());
+
+        File.WriteAllBytes(_w.GamePath, [1, 2, 3]);
+        File.SetLastWriteTimeUtc(_w.GamePath, DateTime.UtcNow.AddMinutes(1));
+        _w.Data.LoadGameState();
+        Assert.Equal(3, Told());
+
+        // A good load in between: the next damage is news again.
+        File.Delete(_w.GamePath);
+        _w.Data.SaveGameState();
+        _w.Data.LoadGameState();
+        File.WriteAllBytes(_w.GamePath, [1, 2, 3]);
+        File.SetLastWriteTimeUtc(_w.GamePath, DateTime.UtcNow.AddMinutes(1));
+        _w.Data.LoadGameState();
+        Assert.Equal(4, Told());
+    }
+
+    [Fact]
     public void AFileThatLoadedWhole_IsWrittenOverWithoutACopy()
     {
         _w.Data.SaveGameState();

@@ -1,4 +1,5 @@
 using Quorvane.Engine.Localization;
+using Quorvane.Engine.Serialization;
 using Quorvane.Events;
 
 namespace Quorvane.Tests.UI;
@@ -29,6 +30,46 @@ public sealed class HudStatUpgradeTests : IDisposable
         Assert.Equal([GameEvent.S_C_P_UPDATED, GameEvent.KERNEL_UPDATED], _w.Broadcasts);
         Assert.Equal("V.2.0.0", _w.Text("KernelVersion"));
         Assert.Equal("0", _w.Text("Scp"));
+    }
+
+    [Fact]
+    public void ABoughtUpgrade_IsKeptInTheSavedGame_WithoutTheLevelsOtherProgress()
+    {
+        _w.Player.ChangeSourceCodeParts(20);
+        _w.Player.ChangeScore(5);
+        Quorvane.Managers.Managers.Data.SaveGameState();
+        // In the level: hurt, a few points, a shot of ammunition and an SCP picked up.
+        _w.Player.ChangeHealth(-60f);
+        _w.Player.ChangeScore(10);
+        _w.Player.ChangeSourceCodeParts(1);
+
+        _w.Ui.UpPanelControll(0);
+        _w.Ui.UpgradeStatOnClick();
+
+        var saved = NrbfDictionaryReader.ReadFile(_w.GamePath);
+        Assert.Equal(2, saved["kernel"]);
+        Assert.Equal(105f, saved["maxHealth"]);
+        Assert.Equal(1, saved["sourceCodeParts"]);
+        Assert.Equal(100f, saved["health"]);
+        Assert.Equal(5, saved["score"]);
+        // Going to the main menu and back loads it: the upgrade stays.
+        _w.Player.PlayerManagerSet();
+        Quorvane.Managers.Managers.Data.LoadGameState();
+        Assert.Equal(2, _w.Player.Kernel);
+        Assert.Equal(1, _w.Player.SourceCodeParts);
+    }
+
+    [Fact]
+    public void ABoughtUpgrade_WithNoSavedGame_SavesTheWholeGame()
+    {
+        _w.Player.ChangeSourceCodeParts(20);
+        _w.Ui.UpPanelControll(3);
+        _w.Ui.UpgradeStatOnClick();
+
+        var saved = NrbfDictionaryReader.ReadFile(_w.GamePath);
+        Assert.Equal(2, saved["memory"]);
+        Assert.Equal(18, saved["w2MaxCap"]);
+        Assert.Equal(_w.Player.Health, saved["health"]);
     }
 
     [Fact]

@@ -82,17 +82,40 @@ public class ScoreRecordRunTests
     }
 
     [Fact]
-    public void TheProgressLabel_CountsScoreEvents_AgainstTheRecordAtTheStart()
+    public void TheProgressLabel_ShowsThePointsGained_AgainstTheRecordAtTheStart()
     {
         using var w = new ManagerWorld();
+        w.Player.ChangeScore(8);
         w.Mission.HSMDataSet("HSM2", 50);
         var run = Run(w, "HSM2");
-        Assert.Equal("0/50", run.scoreText.text);
+        Assert.Equal("0 / RECORD 50", run.scoreText.text);
 
         foreach (int points in new[] { 1, 1, 20, 1 }) w.Player.ChangeScore(points);
 
-        Assert.Equal("4/50", run.scoreText.text);
-        Assert.Equal(23, w.Player.Score);
+        Assert.Equal("23 / RECORD 50", run.scoreText.text);
+        Assert.Equal(31, w.Player.Score);
+    }
+
+    [Fact]
+    public void SavingDuringTheRun_KeepsItsPointsOutOfTheSavedGame_SoADeathBelowTheRecordLosesThem()
+    {
+        using var w = new ManagerWorld();
+        w.Player.ChangeScore(100);
+        w.Mission.HSMDataSet("HSM1", 50);
+        var run = Run(w);
+        w.Player.ChangeScore(30);
+        w.Player.ChangeSourceCodeParts(3);
+
+        run.SaveGame();
+        var saved = NrbfDictionaryReader.ReadFile(w.GamePath);
+        Assert.Equal(100, saved["score"]);
+        Assert.Equal(3, saved["sourceCodeParts"]);
+
+        w.Player.ChangeHealth(-1000f);
+        w.Frames(1);
+        Assert.Equal(100, w.Player.Score);
+        Assert.Equal(100, NrbfDictionaryReader.ReadFile(w.GamePath)["score"]);
+        Assert.Equal(50, w.Mission.HSMLevels["HSM1"]);
     }
 
     [Fact]
