@@ -28,6 +28,10 @@ public sealed partial class QuorvaneGame : IGame
         // An enemy fires along the very line the player aims back on: the two kinds of shot pass each
         // other, or the player's shots would burst on the incoming ones and never reach the shooter.
         IgnoreLayers(physics, "EnemyBullet", "Bullet");
+        // The shots that can be shot down meet the player's shots, and pass data bytes and other enemy shots as those do.
+        IgnoreLayers(physics, "EnemyShot", "DataByte");
+        IgnoreLayers(physics, "EnemyShot", "EnemyBullet");
+        IgnoreLayers(physics, "EnemyShot", "EnemyShot");
         if (world.GetSystem<InputSystem>() == null) world.AddSystem(new InputSystem(new ScriptedDevices()));
         if (world.GetSystem<IRewardedAds>() == null)
             world.AddSystem(new CountdownCardAds { Title = "QUORVANE", Tagline = "Defend the system. Sort the stream. Hold the firewall." });

@@ -1,32 +1,43 @@
 using System.Numerics;
-using Quorvane.Ai;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 
 namespace Quorvane.Content.Tests;
 
-/// <summary>The player's shots and the enemies' shots pass each other, so a shot fired back along an incoming one reaches its shooter.</summary>
+/// <summary>
+/// The player's shots pass the enemies' ordinary shots, so a shot fired back along an incoming one goes
+/// on to its shooter, and they strike down the shots made to be shot down ("EnemyShot", the wave
+/// viruses, the bosses' shots): both end where they meet.
+/// </summary>
 public class ShotLayerTests
 {
-    [Fact]
-    public void PlayerShot_FiredBackAlongAnIncomingShot_ReachesTheVirus()
+    public static TheoryData<string, bool> Shots() => new()
     {
-        using var run = new SceneRun("Level2");
-        for (int i = 0; i < 30 && run.World.SceneName != "Level2"; i++) run.Frames(1);
-        var virus = SceneObject.Find("ShooterLeft")!.GetComponent<Ai.Ai>()!;
-        run.Frames(360); // at its post
-        float health = virus.Health;
-        var target = virus.Transform.Position;
-        var eye = SceneObject.FindWithTag("Player")!.Transform.Position;
-        var along = Vector3.Normalize(target - eye);
+        { "EnemyBullet", false },
+        { "EnemyShot", true },
+        { "WaveVirus1", true },
+        { "BossShot", true },
+    };
 
-        var incoming = SceneObject.Instantiate(ContentLibrary.Current!.GetTemplate("EnemyBullet"), target - along * 4f, Quaternion.Identity);
+    [Theory]
+    [MemberData(nameof(Shots))]
+    public void PlayerShot_MeetingAnIncomingShot_StrikesItDownOnlyWhenItCanBeShotDown(string template, bool struckDown)
+    {
+        using var run = new SceneRun("Range");
+        for (int i = 0; i < 30 && run.World.SceneName != "Range"; i++) run.Frames(1);
+        var eye = SceneObject.FindWithTag("Player")!.Transform.Position;
+        var along = Vector3.Normalize(new Vector3(3f, 0f, 10f));
+
+        var incoming = SceneObject.Instantiate(ContentLibrary.Current!.GetTemplate(template), eye + along * 10f, Quaternion.Identity);
         incoming.GetComponent<Rigidbody>()!.Velocity = -along * 12f;
         var shot = SceneObject.Instantiate(ContentLibrary.Current!.GetTemplate("Bullet1"), eye + along * 2f, Quaternion.Identity);
         shot.GetComponent<Rigidbody>()!.Velocity = along * 40f;
-        run.Frames(90);
+        // Until the shot has passed where they meet (0.15 s on), well before the incoming one reaches the player.
+        for (int i = 0; i < 120 && shot.IsAlive && Vector3.Dot(shot.Transform.Position - eye, along) < 8f; i++) run.Frames(1);
+        run.Frames(1);
 
-        Assert.True(virus.Health < health, $"the virus kept {virus.Health} health");
+        Assert.Equal(struckDown, !incoming.IsAlive);
+        Assert.Equal(struckDown, !shot.IsAlive);
     }
 }

@@ -52,17 +52,6 @@ internal sealed class PrimitiveMeshes : IDisposable
             if (i % Details == 0 || IsRound((MeshKind)(i / Details))) Raylib.UnloadMesh(_meshes[i]);
     }
 
-    /// <summary>The radius of a sphere around the centre that holds the whole unscaled mesh.</summary>
-    public static float BoundingRadius(MeshKind kind) => kind switch
-    {
-        MeshKind.Cube => 0.867f,
-        MeshKind.Sphere => 0.5f,
-        MeshKind.Cylinder => 1.119f,
-        MeshKind.Capsule => 1f,
-        MeshKind.Plane => 7.072f,
-        _ => 0.708f,
-    };
-
     private static bool IsRound(MeshKind kind) => kind is MeshKind.Sphere or MeshKind.Capsule;
 
     private static MeshBuilder Build(MeshKind kind, int detail) => kind switch

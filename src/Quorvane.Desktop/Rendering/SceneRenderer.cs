@@ -270,12 +270,12 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
 
     private bool InView(MeshKind mesh, in Matrix4x4 world) =>
-        InView(world.Translation, PrimitiveMeshes.BoundingRadius(mesh) * MaxScale(world));
+        InView(world.Translation, MeshBounds.Radius(mesh) * MaxScale(world));
 
     private void AddOpaque(MeshKind mesh, in Matrix4x4 world, Vector4 color, Vector3 emissive)
     {
         float scale = MaxScale(world);
-        if (!InView(world.Translation, PrimitiveMeshes.BoundingRadius(mesh) * scale)) return;
+        if (!InView(world.Translation, MeshBounds.Radius(mesh) * scale)) return;
         float distance = Vector3.Distance(world.Translation, _eye);
         if (_opaqueCount == _opaque.Length)
         {

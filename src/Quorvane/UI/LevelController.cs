@@ -47,6 +47,9 @@ public class LevelController : Component
     /// <summary>The running level's obtainable SCP. Kept across scene loads.</summary>
     public static int MaxScp { get; private set; }
 
+    /// <summary>How the running level was last scored (the failures and lamps counted, the health cost), for the level-complete panel.</summary>
+    public static LevelScoring Scoring { get; private set; }
+
     protected override void OnCreated()
     {
         Messenger.AddListener(GameEvent.LEVEL_COMPLETE, OnLevelComplete);
@@ -114,11 +117,11 @@ public class LevelController : Component
     {
         var player = Managers.Player;
         bool healthTest = considerHealth && player.Health < _startPlayerHealth * 0.5f;
-        int result;
+        int result, healthCost = 0;
         if (bLvlv)
         {
             result = MaxScp - _fail;
-            if (healthTest) result -= HealthPenalty;
+            if (healthTest) result -= healthCost = HealthPenalty;
         }
         else
         {
@@ -131,10 +134,15 @@ public class LevelController : Component
                 float v = unlit * (float)maxScp;
                 result = (int)v;
             }
-            if (healthTest && result > 0) result--;
+            if (healthTest && result > 0)
+            {
+                result--;
+                healthCost = 1;
+            }
         }
         if (result <= 0) result = 0;
         CurScp = result;
+        Scoring = new LevelScoring(bLvlv, _fail, (int)TaskFailed.FailCount, healthCost);
         int best = Managers.Mission.GetLevelScp(_level);
         _endScp = best < CurScp ? CurScp - best : 0;
         _uiController.CompleteLevel();

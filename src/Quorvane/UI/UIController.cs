@@ -55,6 +55,8 @@ public class UIController : Component
     public SceneObject levelCompletePanel = null!;
     /// <summary>The level result on the level-complete panel.</summary>
     public Label scpLabel = null!;
+    /// <summary>The line under the result that says how the level was scored; none shows nothing.</summary>
+    public Label? scoringLabel;
     public SceneObject weaponChangeMenu = null!;
     /// <summary>Bars drawn by their local scale: (min(value, 100), 20, 20).</summary>
     public SceneObject sliderHealth = null!, sliderArmor = null!;
@@ -280,6 +282,7 @@ public class UIController : Component
     public void CompleteLevel()
     {
         scpLabel.text = string.Format(CultureInfo.InvariantCulture, "SCP: {0}/{1}", LevelController.CurScp, LevelController.MaxScp);
+        if (scoringLabel != null) scoringLabel.text = LevelController.Scoring.Describe(StringTable.Find(LevelScoring.Table));
         ShowEndPanel(levelCompletePanel);
     }
 

@@ -12,20 +12,27 @@ namespace Quorvane.Content.Tests.Bot;
 /// <summary>
 /// A player of ordinary skill, for the tests that show a level can be won (and lost).
 /// <para>
-/// It sees only what the screen shows: meshes that are drawn, in front of the main camera, inside
-/// its view and not behind a solid object; their look (apparent colour, size on the screen) and
+/// It sees only what the screen shows, as the camera draws it (<see cref="DrawnSurfaces"/>): meshes
+/// that are drawn, in front of the main camera, inside its view and not covered by a drawn surface,
+/// whether or not that surface has a collider (a thing whose middle is covered but whose edge shows
+/// is seen, and aimed at where it shows); their look (apparent colour, size on the screen) and
 /// where they are and have been. It reads the HUD's objective line for the colours to shoot and the
 /// colours to spare (<see cref="ObjectiveLine"/>), and shoots only object-sized things of a colour
 /// the line names; things the line does not name are left alone. It turns the view through mouse
 /// motion fed to the pointer gamepad, as the desktop host feeds the locked mouse, at most
 /// <see cref="BotOptions.MaxTurnRate"/> degrees a second; it starts toward a target no sooner than
-/// <see cref="BotOptions.ReactionTime"/> after it appeared; it leads a moving target by the motion it
-/// has seen over the last moments and the flight time it guesses; and it fires only by clicking the
-/// pointer's primary button, when the crosshair is on the target and no spared thing is under it.
+/// <see cref="BotOptions.ReactionTime"/> after it appeared (a thing back in view a moment after it
+/// left is already known, and while it waits to react it holds the view still); it leads a moving
+/// target by the motion it has seen over the last moments and the flight time it guesses; and it
+/// fires only by clicking the pointer's primary button, when the crosshair is on the target and no
+/// spared thing is drawn under it.
 /// It watches its shots: until one bursts on a thing, it fires at that thing once per flight; a thing
-/// that outlives a shot that burst on it is shot at the click rate from then on. Things seen moving
-/// come before things that never moved; a still thing that three shots left unchanged is left alone
-/// for a few seconds (or until it moves), as a player gives up on a lamp. It knows nothing of any level.
+/// that outlives a shot that burst on it is shot at the click rate from then on. What flies at the
+/// player comes first, then things moving now, then still things; what flies off behind him (a
+/// shot that missed) is let go. A still thing that three shots burst on without any visible effect
+/// (it, or what stands around it, such as its health bar, neither shrank, went out nor changed
+/// colour) is left alone for a few seconds (or until it moves), as a player gives up on a lamp; one
+/// whose bar narrows under the shots is kept at. It knows nothing of any level.
 /// </para>
 /// <para>
 /// With nothing to shoot in view it turns to where a wanted thing last left the view, else back to
@@ -53,12 +60,20 @@ internal sealed partial class PlayerBot : IDisposable
     // Smallest and largest extent of a thing a player takes for an object to shoot (not a spark, not a wall).
     private const float MinSize = 0.3f, MaxSize = 3f, MinThickness = 0.15f;
     private const float StillDistance = 0.2f;
+    // Units a second toward or away from the eye at which a thing is taken for one flying at the player
+    // or off past him.
+    private const float RecedingSpeed = 4f;
     private const int FutileShots = 3;
     private const float MemorySeconds = 6f;
     private const float GiveUpSeconds = 4f;
+    // A hit shows around the thing shot (a bar narrows, a part changes colour or goes out) within this
+    // time after the burst, on things within this reach plus twice its size that had been there for a while.
+    private const float VerdictDelay = 0.15f, SurroundReach = 1.5f, SettledSeconds = 3f;
     // Arm's reach from the eye, and how often a player tries the use button on the same thing.
     private const float UseReach = 1.8f;
     private const float UseInterval = 1f;
+    // How long a thing that left the view is remembered as already noticed.
+    private const float RecallSeconds = 1f;
 
     private readonly PointerGamepad _pointer = new();
     private readonly Dictionary<MeshRenderer, Track> _tracks = [];
@@ -67,8 +82,14 @@ internal sealed partial class PlayerBot : IDisposable
     private readonly HashSet<MeshRenderer> _seenMoving = [];
     private readonly HashSet<MeshRenderer> _drawn = [];
     private readonly List<ShotWatch> _shots = [];
+    private readonly List<(ShotWatch Shot, float At)> _verdicts = [];
+    // When each drawn thing came into the scene (or back after being hidden).
+    private readonly Dictionary<MeshRenderer, float> _born = [];
     private readonly HashSet<MeshRenderer> _tough = [];
     private readonly List<(Vector3 Position, string Colour, float Time)> _lost = [];
+    private readonly DrawnSurfaces _surfaces = new(MinSize);
+    // When each thing was first and last seen: a thing back in view a moment after it left is known, not new.
+    private readonly Dictionary<MeshRenderer, (float First, float Last)> _recall = [];
     private readonly Vector3 _home;
     private Track? _target;
     private bool _primaryDown;
@@ -145,6 +166,9 @@ internal sealed partial class PlayerBot : IDisposable
 
     public void Dispose() => Run.Dispose();
 
+    /// <summary>Whether the bot saw <paramref name="thing"/> (or a part of it) on the screen in its last look.</summary>
+    public bool Sees(SceneObject thing) => _seen.Any(r => r.Owner == thing || r.Transform.IsChildOf(thing.Transform));
+
     private void Step()
     {
         float dt = SceneRun.FrameTime;
@@ -156,7 +180,8 @@ internal sealed partial class PlayerBot : IDisposable
         {
             Look(camera);
             Judge();
-            var targets = _tracks.Values.Where(t => Wanted(t, objective) && _now - t.FirstSeen >= Options.ReactionTime && !IsFutile(t)).ToList();
+            var eye = camera.Transform.Position;
+            var targets = _tracks.Values.Where(t => Wanted(t, objective) && _now - t.FirstSeen >= Options.ReactionTime && !IsFutile(t) && !Receding(t, eye)).ToList();
             if (Options.AimCorrection) (mouse, press) = Aim(camera, targets, objective, dt);
             else press = targets.Count > 0 && ReadyToClick();
         }
@@ -187,14 +212,24 @@ internal sealed partial class PlayerBot : IDisposable
 
     private (Vector2 Mouse, bool Press) Aim(Camera camera, List<Track> targets, ObjectiveLine objective, float dt)
     {
-        if (_target == null || !targets.Contains(_target) || (_now < _target.WaitUntil && targets.Any(t => _now >= t.WaitUntil)))
-            _target = targets.Where(t => _now >= t.WaitUntil).DefaultIfEmpty(_target != null && targets.Contains(_target) ? _target : null)
-                .MinBy(t => t == null ? float.MaxValue : AngleFromCentre(camera, t.Position) + (_seenMoving.Contains(t.Renderer) ? 0f : MathF.PI));
-        if (_target == null) return (Search(camera, objective, dt), false);
-
         var eye = camera.Transform.Position;
+        if (_target == null || !targets.Contains(_target) || (_now < _target.WaitUntil && targets.Any(t => _now >= t.WaitUntil)))
+        {
+            // Shots on their way to every target: the eye stays on one of them rather than wandering off.
+            var ready = targets.Where(t => _now >= t.WaitUntil).ToList();
+            // What flies at the player comes first, then what moves, then what stands still.
+            _target = (ready.Count > 0 ? ready : targets)
+                .MinBy(t => AngleFromCentre(camera, t.Position) + (_seenMoving.Contains(t.Renderer) ? 0f : MathF.PI) - (Approaching(t, eye) ? MathF.PI : 0f));
+        }
+        if (_target == null)
+        {
+            // Something to shoot has just come into view: the hand waits for the eye instead of turning away.
+            bool noticed = _tracks.Values.Any(t => Wanted(t, objective) && !IsFutile(t));
+            return (noticed ? Vector2.Zero : Search(camera, objective, dt), false);
+        }
+
         float distance = Vector3.Distance(eye, _target.Position);
-        var aimPoint = _target.Position + _target.Velocity(_now, VelocitySpan) * (distance / Options.ShotSpeedGuess);
+        var aimPoint = _target.Position + _target.Shows + _target.Velocity(_now, VelocitySpan) * (distance / Options.ShotSpeedGuess);
         var (mouse, yaw, pitch) = Turn(camera, aimPoint, dt);
 
         float tolerance = MathF.Max(0.4f, MathF.Atan2(_target.Size * 0.35f, distance) * MathX.Rad2Deg);
@@ -225,9 +260,23 @@ internal sealed partial class PlayerBot : IDisposable
             bool struck = Vector3.Distance(w.Last, w.TargetPosition) <= w.Target.Size * 0.75f + 0.4f;
             if (!targetSeen || w.Target.Colour != w.Colour) continue;
             if (struck) _tough.Add(w.Target.Renderer);
-            if (_seenMoving.Contains(w.Target.Renderer)) continue;
-            if (!_futile.TryGetValue(w.Target.Renderer, out var f) || Vector3.Distance(f.Position, w.Target.Position) > StillDistance)
-                _futile[w.Target.Renderer] = f = new Futile(w.Target.Position);
+            // Only a shot that burst on the thing tells anything about it (one stopped short by a gate does not).
+            if (struck && !MovingNow(w.Target)) _verdicts.Add((w, _now + VerdictDelay));
+        }
+        // A moment after the burst: did anything around the thing show the hit?
+        for (int i = _verdicts.Count - 1; i >= 0; i--)
+        {
+            var (w, at) = _verdicts[i];
+            if (_now < at) continue;
+            _verdicts.RemoveAt(i);
+            var target = w.Target;
+            if (w.Surroundings.Any(l => l.Changed()))
+            {
+                _futile.Remove(target.Renderer);
+                continue;
+            }
+            if (!_futile.TryGetValue(target.Renderer, out var f) || Vector3.Distance(f.Position, target.Position) > StillDistance)
+                _futile[target.Renderer] = f = new Futile(target.Position);
             if (++f.Shots >= FutileShots) f.LeftUntil = _now + GiveUpSeconds;
         }
     }
@@ -236,17 +285,35 @@ internal sealed partial class PlayerBot : IDisposable
     private void WatchNewShots(Camera? camera, Track? target)
     {
         var drawn = SceneObject.FindComponents<MeshRenderer>().Where(r => r.ActiveAndEnabled).ToList();
+        foreach (var r in drawn) _born.TryAdd(r, _now);
         if (target != null && camera != null)
             foreach (var r in drawn)
                 if (!_drawn.Contains(r) && !r.Transform.IsChildOf(camera.Transform) && Vector3.Distance(r.Transform.Position, camera.Transform.Position) < 3f)
-                    _shots.Add(new ShotWatch(r, target, r.Transform.Position, target.Position, target.Colour));
+                    _shots.Add(new ShotWatch(r, target, r.Transform.Position, target.Position, target.Colour, Surroundings(drawn, target)));
+        foreach (var r in _drawn)
+            if (!r.IsAlive || !r.ActiveAndEnabled) _born.Remove(r);
         _drawn.Clear();
         _drawn.UnionWith(drawn);
     }
 
+    // How the thing and what stands around it look as a shot leaves: what was there a while before the
+    // shooting began (not the flashes of earlier hits), a bar or a part that a hit would change.
+    private List<Appearance> Surroundings(List<MeshRenderer> drawn, Track target)
+    {
+        float reach = SurroundReach + 2f * target.Size;
+        var looks = new List<Appearance>();
+        foreach (var r in drawn)
+            if (_born.TryGetValue(r, out float born) && _now - born >= SettledSeconds && Vector3.Distance(r.Transform.Position, target.Position) <= reach)
+                looks.Add(new Appearance(r));
+        return looks;
+    }
+
+    // Moving these last moments (a thing that moved once and came to rest, such as a fallen wreck, is still now).
+    private bool MovingNow(Track t) => t.Velocity(_now, HistorySeconds).Length() > StillDistance / HistorySeconds;
+
     private bool IsFutile(Track t)
     {
-        if (_seenMoving.Contains(t.Renderer) || !_futile.TryGetValue(t.Renderer, out var f)) return false;
+        if (MovingNow(t) || !_futile.TryGetValue(t.Renderer, out var f)) return false;
         if (Vector3.Distance(f.Position, t.Position) > StillDistance || (f.Shots >= FutileShots && _now >= f.LeftUntil))
         {
             _futile.Remove(t.Renderer);
@@ -296,13 +363,13 @@ internal sealed partial class PlayerBot : IDisposable
 
     private static bool Wanted(Track t, ObjectiveLine objective) => objective.Shoot.Contains(t.Colour) && !objective.Spare.Contains(t.Colour);
 
-    // What the crosshair rests on: a spared thing there would take the shot.
+    // What the crosshair rests on, the nearest thing drawn there: a spared thing would take the shot.
     private bool SpareUnderCrosshair(Camera camera, ObjectiveLine objective)
     {
         var ray = camera.ScreenPointToRay(new Vector3(camera.PixelWidth / 2f, camera.PixelHeight / 2f, 0f));
-        if (!Physics.Raycast(ray, out var hit, triggers: QueryTriggerInteraction.Ignore)) return false;
-        var owner = hit.Collider!.Owner.Transform;
-        return _tracks.Values.Any(t => objective.Spare.Contains(t.Colour) && Related(t.Renderer.Transform, owner));
+        if (_surfaces.First(ray.Origin, ray.Direction, camera.farClipPlane) is not { } first) return false;
+        var drawn = first.Renderer.Transform;
+        return _tracks.Values.Any(t => objective.Spare.Contains(t.Colour) && Related(t.Renderer.Transform, drawn));
     }
 
     private static float AngleFromCentre(Camera camera, Vector3 point)
@@ -315,9 +382,10 @@ internal sealed partial class PlayerBot : IDisposable
     private void Look(Camera camera)
     {
         _seen.Clear();
+        _surfaces.Gather(camera.Transform);
         var eye = camera.Transform.Position;
         float tanHalf = MathF.Tan(camera.fieldOfView * 0.5f * MathX.Deg2Rad);
-        var candidates = new List<(MeshRenderer Renderer, float Size)>();
+        var candidates = new List<(MeshRenderer Renderer, float Size, Vector3 Shows)>();
         foreach (var r in SceneObject.FindComponents<MeshRenderer>())
         {
             if (!r.ActiveAndEnabled || r.MaterialCount == 0 || r.Transform.IsChildOf(camera.Transform)) continue;
@@ -327,27 +395,48 @@ internal sealed partial class PlayerBot : IDisposable
             if (size < MinSize || size > MaxSize || thickness < MinThickness) continue;
             var position = r.Transform.Position;
             if (!InView(camera, position, tanHalf)) continue;
-            if (Hidden(r, eye, position, size)) continue;
-            candidates.Add((r, size));
+            if (VisiblePoint(camera, r, position, size) is not { } shows) continue;
+            candidates.Add((r, size, shows));
         }
-        foreach (var (r, size) in candidates)
+        foreach (var (r, size, shows) in candidates)
         {
             // A part of a bigger thing on the screen (an orb's head) is that thing.
             if (candidates.Any(c => c.Renderer != r && r.Transform.IsChildOf(c.Renderer.Transform))) continue;
             _seen.Add(r);
-            if (!_tracks.TryGetValue(r, out var track)) _tracks[r] = track = new Track(r, _now);
+            if (!_tracks.TryGetValue(r, out var track))
+            {
+                float first = _recall.TryGetValue(r, out var known) && _now - known.Last <= RecallSeconds ? known.First : _now;
+                _tracks[r] = track = new Track(r, first);
+            }
+            _recall[r] = (track.FirstSeen, _now);
             track.Colour = ColourNames.Of(r.Materials[0]!);
             track.Size = size;
+            track.Shows = shows;
             track.See(_now, r.Transform.Position, HistorySeconds);
             if (Vector3.Distance(track.Position, track.FirstPosition) > StillDistance) _seenMoving.Add(r);
         }
         foreach (var gone in _tracks.Values.Where(t => !_seen.Contains(t.Renderer)).ToList())
         {
             _tracks.Remove(gone.Renderer);
-            // What left the view is still somewhere; what vanished inside it is gone.
-            if (!InView(camera, gone.Position, tanHalf)) _lost.Add((gone.Position, gone.Colour, _now));
+            // What left the view is still somewhere; what vanished inside it is gone, and so is what
+            // flew off away from the player.
+            if (!InView(camera, gone.Position, tanHalf) && !Receding(gone, eye)) _lost.Add((gone.Position, gone.Colour, _now));
         }
         if (_target != null && !_seen.Contains(_target.Renderer)) _target = null;
+    }
+
+    // Flying off behind the player (a shot that missed him): not worth turning round for.
+    private bool Receding(Track t, Vector3 eye) =>
+        Vector3.Dot(t.Position - eye, _home - eye) < 0f && Vector3.Dot(t.Velocity(_now, VelocitySpan), Vector3.Normalize(t.Position - eye)) > RecedingSpeed;
+
+    // Flying at the player: fast toward him, on a line that passes within arm's reach of the eye.
+    private bool Approaching(Track t, Vector3 eye)
+    {
+        var v = t.Velocity(_now, VelocitySpan);
+        var p = t.Position - eye;
+        if (Vector3.Dot(v, Vector3.Normalize(p)) >= -RecedingSpeed) return false;
+        float closest = -Vector3.Dot(p, v) / v.LengthSquared();
+        return (p + v * closest).Length() <= UseReach;
     }
 
     private static bool InView(Camera camera, Vector3 position, float tanHalf)
@@ -357,37 +446,62 @@ internal sealed partial class PlayerBot : IDisposable
             && MathF.Abs(local.X / (local.Z * tanHalf * camera.Aspect)) <= 1f && MathF.Abs(local.Y / (local.Z * tanHalf)) <= 1f;
     }
 
-    // Behind something solid that is not part of the thing itself.
-    private static bool Hidden(MeshRenderer r, Vector3 eye, Vector3 position, float size)
+    // Where the thing shows on the screen, as the camera would show it: its middle, else one of the
+    // points around it a third of its size out that no drawn surface (not part of the thing) covers;
+    // null when all are covered.
+    private Vector3? VisiblePoint(Camera camera, MeshRenderer r, Vector3 position, float size)
     {
-        var to = position - eye;
-        float distance = to.Length();
-        if (!Physics.Raycast(eye, to / distance, out var hit, distance, triggers: QueryTriggerInteraction.Ignore)) return false;
-        return hit.Distance < distance - size && !Related(r.Transform, hit.Collider!.Owner.Transform);
+        var eye = camera.Transform.Position;
+        var right = camera.Transform.Right * (size / 3f);
+        var up = camera.Transform.Up * (size / 3f);
+        foreach (var offset in (ReadOnlySpan<Vector3>)[Vector3.Zero, right, -right, up, -up])
+        {
+            var to = position + offset - eye;
+            float distance = to.Length();
+            if (distance <= size || _surfaces.First(eye, to / distance, distance - size, t => Related(r.Transform, t)) == null) return offset;
+        }
+        return null;
     }
 
     private static bool Related(Transform a, Transform b) => a == b || a.IsChildOf(b) || b.IsChildOf(a);
 
-    private static Vector3 Extents(MeshRenderer r)
-    {
-        var s = Vector3.Abs(r.Transform.LossyScale);
-        return r.mesh switch
+    private static Vector3 Extents(MeshRenderer r) => Extents(r.mesh, Vector3.Abs(r.Transform.LossyScale));
+
+    /// <summary>The size of a primitive mesh drawn at <paramref name="s"/> (absolute scale) along its own axes.</summary>
+    internal static Vector3 Extents(MeshKind mesh, Vector3 s) =>
+        mesh switch
         {
             MeshKind.Cylinder or MeshKind.Capsule => s * new Vector3(1f, 2f, 1f),
             MeshKind.Plane => s * new Vector3(10f, 0f, 10f),
             MeshKind.Quad => s * new Vector3(1f, 1f, 0f),
             _ => s,
         };
-    }
 
     /// <summary>A shot in flight, where it was last seen, and the target it was fired at.</summary>
-    private sealed class ShotWatch(MeshRenderer shot, Track target, Vector3 last, Vector3 targetPosition, string colour)
+    private sealed class ShotWatch(MeshRenderer shot, Track target, Vector3 last, Vector3 targetPosition, string colour, List<Appearance> surroundings)
     {
+        public List<Appearance> Surroundings { get; } = surroundings;
         public MeshRenderer Shot { get; } = shot;
         public Track Target { get; } = target;
         public string Colour { get; } = colour;
         public Vector3 Last { get; set; } = last;
         public Vector3 TargetPosition { get; set; } = targetPosition;
+    }
+
+    /// <summary>How a drawn thing looked when it was noted: its size on the screen and its colour.</summary>
+    private sealed class Appearance(MeshRenderer renderer)
+    {
+        private readonly Vector3 _scale = renderer.Transform.LossyScale;
+        private readonly string _colour = renderer.MaterialCount > 0 && renderer.Materials[0] is { } m ? ColourNames.Of(m) : "";
+
+        /// <summary>Gone, shrunk (a bar narrowing) or recoloured since.</summary>
+        public bool Changed()
+        {
+            if (!renderer.IsAlive || !renderer.ActiveAndEnabled) return true;
+            var shrunk = Vector3.Abs(_scale) - Vector3.Abs(renderer.Transform.LossyScale);
+            if (MathF.Max(shrunk.X, MathF.Max(shrunk.Y, shrunk.Z)) > 0.02f * MathF.Max(_scale.Length(), 1e-3f)) return true;
+            return renderer.MaterialCount > 0 && renderer.Materials[0] is { } m && ColourNames.Of(m) != _colour;
+        }
     }
 
     /// <summary>Shots that changed nothing on a thing standing at <see cref="Position"/>.</summary>
@@ -407,6 +521,8 @@ internal sealed partial class PlayerBot : IDisposable
         public float FirstSeen { get; } = firstSeen;
         public string Colour { get; set; } = "";
         public float Size { get; set; }
+        /// <summary>Where on the thing the eye sees it, from its middle: not the middle when something covers that.</summary>
+        public Vector3 Shows { get; set; }
         public Vector3 Position { get; private set; }
         /// <summary>No further shot at this thing before then: the last one is still on its way.</summary>
         public float WaitUntil { get; set; }

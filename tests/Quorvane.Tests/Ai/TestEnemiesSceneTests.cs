@@ -86,7 +86,8 @@ public sealed class TestEnemiesSceneTests : IDisposable
         {
             Assert.NotNull(ai.fireEffect);
             Assert.NotEmpty(ai.weaponPoint!);
-            Assert.Equal("EnemyBullet", ai.bulletPrefab!.Name);
+            // Their shots can be shot down on the way.
+            Assert.Equal("EnemyShot", ai.bulletPrefab!.Name);
         }
     }
 
