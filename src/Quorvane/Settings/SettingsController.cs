@@ -85,8 +85,7 @@ public class SettingsController : Component
         musicSlider.onValueChanged.AddListener<float>(MusicVolumeChange);
 
         _playerCamera = Camera.Main;
-        _uac = _playerCamera == null ? null
-            : _playerCamera.GetComponent<CameraRenderData>() ?? _playerCamera.Owner.AddComponent<CameraRenderData>();
+        _uac = MainCameraData();
         _volumeProfile = volume?.GetComponent<PostProcessVolume>()?.profile;
         // A volume without its effects leaves post-processing alone; the other settings still load.
         string? missing = _volumeProfile == null ? "VolumeProfile"
@@ -289,21 +288,35 @@ public class SettingsController : Component
     private void ApplyPostProcessing()
     {
         if (_bloom == null || _cA == null || _fG == null) return;
-        if (bloomToggle.IsOn || chromaticAToggle.IsOn || filmGrainToggle.IsOn)
+        ApplyPostProcessing(_uac, volume, _bloom, _cA, _fG, bloomToggle.IsOn, chromaticAToggle.IsOn, filmGrainToggle.IsOn);
+    }
+
+    /// <summary>
+    /// The effect toggles' rule: with any effect on, the camera's post-processing and the volume on and
+    /// each override as its toggle; with none, the overrides, the camera's post-processing and the volume off.
+    /// </summary>
+    internal static void ApplyPostProcessing(CameraRenderData? uac, SceneObject volume, PostProcessOverride bloom, PostProcessOverride cA,
+        PostProcessOverride fG, bool bloomOn, bool cAOn, bool fGOn)
+    {
+        if (bloomOn || cAOn || fGOn)
         {
-            if (_uac != null) _uac.renderPostProcessing = true;
+            if (uac != null) uac.renderPostProcessing = true;
             volume.SetActive(true);
-            _bloom.active = bloomToggle.IsOn;
-            _cA.active = chromaticAToggle.IsOn;
-            _fG.active = filmGrainToggle.IsOn;
+            bloom.active = bloomOn;
+            cA.active = cAOn;
+            fG.active = fGOn;
         }
         else
         {
-            _bloom.active = _cA.active = _fG.active = false;
-            if (_uac != null) _uac.renderPostProcessing = false;
+            bloom.active = cA.active = fG.active = false;
+            if (uac != null) uac.renderPostProcessing = false;
             volume.SetActive(false);
         }
     }
+
+    /// <summary>The main camera's render data, added to it when it has none; null without a main camera.</summary>
+    internal static CameraRenderData? MainCameraData() =>
+        Camera.Main is not { } camera ? null : camera.GetComponent<CameraRenderData>() ?? camera.Owner.AddComponent<CameraRenderData>();
 
     private void FpsToggleChange(bool save)
     {
