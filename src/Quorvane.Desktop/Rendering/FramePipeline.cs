@@ -17,14 +17,15 @@ namespace Quorvane.Desktop.Rendering;
 /// brought to the window in one pass that scales it and applies the effects of the main camera's
 /// post-processing volumes (<see cref="PostProcessVolume.EffectsFor"/>): bloom (a bright pass and a
 /// blur at a quarter of the window's size, added back), chromatic aberration and film grain. The UI
-/// is drawn afterwards, at the window's resolution. Logs a "Frame pipeline: ..." line whenever what
-/// it does changes.
+/// is drawn afterwards, at the window's resolution. Logs a "Frame pipeline: ..." line after the first
+/// frame of each scene and whenever what it does changes.
 /// </summary>
 internal sealed class FramePipeline : IWorldSystem, IDisposable
 {
     private const int MaxSide = 8192;
     private const int BloomDivisor = 4;
-    private const float BlurSpread = 1.5f;
+    private const float BlurSpread = 2.4f;
+    private const int BlurRounds = 1;
 
     private readonly List<PostProcessVolume> _volumes = [];
     private readonly PostShaders _shaders = new();
@@ -47,6 +48,9 @@ internal sealed class FramePipeline : IWorldSystem, IDisposable
     {
         if (c is PostProcessVolume v) _volumes.Remove(v);
     }
+
+    // Each scene's first frame says what it is drawn with, whether or not that changed.
+    public void SceneUnloading() => _reported = default;
 
     /// <summary>Draws the 3D view through <paramref name="drawScene"/> (which clears and draws it) into the window; call it between BeginDrawing and the UI.</summary>
     public void Draw(Action drawScene)
@@ -85,11 +89,25 @@ internal sealed class FramePipeline : IWorldSystem, IDisposable
         Raylib.BeginTextureMode(_multisampled?.AsRenderTexture ?? _view);
         drawScene();
         Raylib.EndTextureMode();
-        _multisampled?.ResolveInto(_view);
 
-        bool downsample = vw > ww * 1.2f || vh > wh * 1.2f;
-        if ((effects & PostEffects.Bloom) != 0) DrawBloom(vw, vh, ww, wh);
-        Composite(effects, downsample, vw, vh, ww, wh);
+        // Without effects the GL's own copy is the cheapest way to the window: it averages the
+        // samples, and stretches the view where its size differs.
+        bool copy = effects == PostEffects.None && MultisampleTarget.MaxSamples > 0;
+        if (copy && _multisampled != null && vw == ww && vh == wh)
+            MultisampleTarget.Blit(_multisampled.AsRenderTexture.Id, vw, vh, 0, ww, wh);
+        else if (copy)
+        {
+            _multisampled?.ResolveInto(_view);
+            MultisampleTarget.Blit(_view.Id, vw, vh, 0, ww, wh);
+        }
+        else
+        {
+            _multisampled?.ResolveInto(_view);
+            var sampling = vw == ww && vh == wh ? PostShaders.Sampling.Exact
+                : vw > ww * 1.2f || vh > wh * 1.2f ? PostShaders.Sampling.Downsampled : PostShaders.Sampling.Filtered;
+            if ((effects & PostEffects.Bloom) != 0) DrawBloom(vw, vh, ww, wh);
+            Composite(effects, sampling, vw, vh, ww, wh);
+        }
         Report(new Setup(false, vw, vh, scale, samples, multisampled, supersampling, effects));
     }
 
@@ -125,7 +143,7 @@ internal sealed class FramePipeline : IWorldSystem, IDisposable
             Smooth(_bloomB.Texture);
             _bloomSize = (bw, bh);
         }
-        var bright = _shaders.Bright(downsample: true);
+        var bright = _shaders.Bright;
         Raylib.BeginTextureMode(_bloomA);
         Raylib.BeginShaderMode(bright.Shader);
         bright.Set(bright.Texel, new Vector2(1f / vw, 1f / vh));
@@ -135,22 +153,29 @@ internal sealed class FramePipeline : IWorldSystem, IDisposable
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
 
-        var blur = _shaders.Blur;
-        foreach (var (from, to, direction) in new[] { (_bloomA, _bloomB, new Vector2(BlurSpread, 0f)), (_bloomB, _bloomA, new Vector2(0f, BlurSpread)) })
+        // Across, then down: each pass a sync point of the software GL, so no more of them than this.
+        for (int i = 0; i < BlurRounds; i++)
         {
-            Raylib.BeginTextureMode(to);
-            Raylib.BeginShaderMode(blur.Shader);
-            blur.Set(blur.Texel, new Vector2(1f / bw, 1f / bh));
-            blur.Set(blur.Direction, direction);
-            Copy(from.Texture, bw, bh);
-            Raylib.EndShaderMode();
-            Raylib.EndTextureMode();
+            Blur(_bloomA, _bloomB, new Vector2(BlurSpread, 0f), bw, bh);
+            Blur(_bloomB, _bloomA, new Vector2(0f, BlurSpread), bw, bh);
         }
     }
 
-    private void Composite(PostEffects effects, bool downsample, int vw, int vh, int ww, int wh)
+    private void Blur(RenderTexture2D from, RenderTexture2D to, Vector2 direction, int width, int height)
     {
-        var pass = _shaders.Composite(effects, downsample);
+        var blur = _shaders.Blur;
+        Raylib.BeginTextureMode(to);
+        Raylib.BeginShaderMode(blur.Shader);
+        blur.Set(blur.Texel, new Vector2(1f / width, 1f / height));
+        blur.Set(blur.Direction, direction);
+        Copy(from.Texture, width, height);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
+    private void Composite(PostEffects effects, PostShaders.Sampling sampling, int vw, int vh, int ww, int wh)
+    {
+        var pass = _shaders.Composite(effects, sampling);
         Raylib.BeginShaderMode(pass.Shader);
         pass.Set(pass.Texel, new Vector2(1f / vw, 1f / vh));
         pass.Set(pass.Spread, (float)vw / ww / 4f);

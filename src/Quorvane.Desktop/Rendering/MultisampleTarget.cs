@@ -12,7 +12,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
 {
     private const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
     private const int ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, FramebufferComplete = 0x8CD5;
-    private const int Rgba8 = 0x8058, DepthComponent24 = 0x81A6, ColorBufferBit = 0x4000, Nearest = 0x2600, MaxSamplesParameter = 0x8D57;
+    private const int Rgba8 = 0x8058, DepthComponent24 = 0x81A6, ColorBufferBit = 0x4000, Nearest = 0x2600, Linear = 0x2601, MaxSamplesParameter = 0x8D57;
 
     private static bool _loaded;
     private static delegate* unmanaged<int, uint*, void> _genFramebuffers, _genRenderbuffers, _deleteFramebuffers, _deleteRenderbuffers;
@@ -78,11 +78,20 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     }
 
     /// <summary>Averages the samples into <paramref name="target"/>'s colour (same size).</summary>
-    public void ResolveInto(RenderTexture2D target)
+    public void ResolveInto(RenderTexture2D target) => Blit(_fbo, Width, Height, target.Id, Width, Height);
+
+    /// <summary>
+    /// Copies the colour of framebuffer <paramref name="from"/> over all of <paramref name="to"/> (0 is the
+    /// window), stretched bilinearly where the sizes differ; a multisampled source is averaged. Leaves
+    /// the window's framebuffer bound. Needs <see cref="MaxSamples"/> &gt; 0 (the GL's framebuffer calls).
+    /// </summary>
+    public static void Blit(uint from, int fromWidth, int fromHeight, uint to, int toWidth, int toHeight)
     {
-        _bindFramebuffer(ReadFramebuffer, _fbo);
-        _bindFramebuffer(DrawFramebuffer, target.Id);
-        _blitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit, Nearest);
+        Load();
+        bool same = fromWidth == toWidth && fromHeight == toHeight;
+        _bindFramebuffer(ReadFramebuffer, from);
+        _bindFramebuffer(DrawFramebuffer, to);
+        _blitFramebuffer(0, 0, fromWidth, fromHeight, 0, 0, toWidth, toHeight, ColorBufferBit, same ? Nearest : Linear);
         _bindFramebuffer(Framebuffer, 0);
     }
 

@@ -12,8 +12,8 @@ namespace Quorvane.Desktop.Rendering;
 internal sealed class PostShaders : IDisposable
 {
     /// <summary>Share of the brightest channel above which a pixel bleeds light.</summary>
-    public const float BloomThreshold = 0.62f;
-    public const float BloomStrength = 0.9f;
+    public const float BloomThreshold = 0.55f;
+    public const float BloomStrength = 1.2f;
     /// <summary>Offset of the red and blue images at the corners of the view, as a share of its size.</summary>
     public const float AberrationStrength = 0.012f;
     public const float GrainStrength = 0.09f;
@@ -34,7 +34,11 @@ internal sealed class PostShaders : IDisposable
         uniform float spread;
         vec3 view(vec2 uv)
         {
-        #ifdef DOWNSAMPLE
+        #if defined(EXACT)
+            // One view pixel to one window pixel: fetched, not filtered (the software GL's fast path).
+            vec2 size = 1.0 / texel;
+            return texelFetch(texture0, ivec2(clamp(uv * size, vec2(0.0), size - 1.0)), 0).rgb;
+        #elif defined(DOWNSAMPLE)
             vec2 d = texel * spread;
             return 0.25 * (texture(texture0, uv + vec2(-d.x, -d.y)).rgb + texture(texture0, uv + vec2(d.x, -d.y)).rgb
                 + texture(texture0, uv + vec2(-d.x, d.y)).rgb + texture(texture0, uv + vec2(d.x, d.y)).rgb);
@@ -135,24 +139,22 @@ internal sealed class PostShaders : IDisposable
         }
     }
 
-    // Composites by effects and downsampling: index = (int)effects * 2 + (downsample ? 1 : 0).
-    private readonly Pass?[] _composites = new Pass?[16];
-    private Pass? _bright, _brightDown, _blur;
+    // Composites by effects and sampling: index = (int)effects * 3 + (int)sampling.
+    private readonly Pass?[] _composites = new Pass?[24];
+    private Pass? _bright, _blur;
 
-    public Pass Composite(PostEffects effects, bool downsample)
-    {
-        int i = (int)effects * 2 + (downsample ? 1 : 0);
-        return _composites[i] ??= Compile(Defines(effects, downsample) + Sample + CompositeBody);
-    }
+    /// <summary>How a pass reads the view: pixel for pixel, filtered (to enlarge it), or averaged down.</summary>
+    public enum Sampling { Exact, Filtered, Downsampled }
 
-    public Pass Bright(bool downsample) => downsample
-        ? _brightDown ??= Compile(Defines(PostEffects.None, true) + Sample + BrightBody)
-        : _bright ??= Compile(Defines(PostEffects.None, false) + Sample + BrightBody);
+    public Pass Composite(PostEffects effects, Sampling sampling) =>
+        _composites[(int)effects * 3 + (int)sampling] ??= Compile(Defines(effects, sampling) + Sample + CompositeBody);
+
+    public Pass Bright => _bright ??= Compile(Defines(PostEffects.None, Sampling.Downsampled) + Sample + BrightBody);
 
     public Pass Blur => _blur ??= Compile(BlurBody);
 
-    private static string Defines(PostEffects effects, bool downsample) =>
-        (downsample ? "#define DOWNSAMPLE\n" : "")
+    private static string Defines(PostEffects effects, Sampling sampling) =>
+        (sampling == Sampling.Downsampled ? "#define DOWNSAMPLE\n" : sampling == Sampling.Exact ? "#define EXACT\n" : "")
         + ((effects & PostEffects.Bloom) != 0 ? "#define BLOOM\n" : "")
         + ((effects & PostEffects.ChromaticAberration) != 0 ? "#define ABERRATION\n" : "")
         + ((effects & PostEffects.FilmGrain) != 0 ? "#define GRAIN\n" : "");
@@ -168,6 +170,6 @@ internal sealed class PostShaders : IDisposable
     public void Dispose()
     {
         foreach (var p in _composites) if (p != null) Raylib.UnloadShader(p.Shader);
-        foreach (var p in new[] { _bright, _brightDown, _blur }) if (p != null) Raylib.UnloadShader(p.Shader);
+        foreach (var p in new[] { _bright, _blur }) if (p != null) Raylib.UnloadShader(p.Shader);
     }
 }

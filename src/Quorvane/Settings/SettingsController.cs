@@ -365,26 +365,30 @@ public class SettingsController : Component
         }
     }
 
-    private void WriteSettings()
-    {
-        NrbfDictionaryWriter.WriteFile(_filename,
-        [
-            new("bloom", bloomToggle.IsOn),
-            new("chromaticA", chromaticAToggle.IsOn),
-            new("filmGrain", filmGrainToggle.IsOn),
-            new("msaa", msaaSlider.Value),
-            new("renderScale", renderScaleSlider.Value),
-            new("fps", fpsSlider.Value),
-            new("sensitivityHor", sensHorSlider.Value),
-            new("sensitivityVert", sensVertSlider.Value),
-            new("soundMute", soundToggle.IsOn),
-            new("misucMute", musicToggle.IsOn),
-            new("soundVolume", soundSlider.Value),
-            new("musicVolume", musicSlider.Value),
-            new("fps2", RenderQuality.TargetFrameRate),
-            new("fpsText", fpsToggle.IsOn),
-        ]);
-    }
+    private void WriteSettings() =>
+        NrbfDictionaryWriter.WriteFile(_filename, FileEntries(bloomToggle.IsOn, chromaticAToggle.IsOn, filmGrainToggle.IsOn,
+            msaaSlider.Value, renderScaleSlider.Value, fpsSlider.Value, sensHorSlider.Value, sensVertSlider.Value,
+            soundToggle.IsOn, musicToggle.IsOn, soundSlider.Value, musicSlider.Value, RenderQuality.TargetFrameRate, fpsToggle.IsOn));
+
+    /// <summary>The 14 entries of "gamesettings.dat" in their order, from the widgets' values (sound and music: true means on).</summary>
+    public static KeyValuePair<string, object?>[] FileEntries(bool bloom, bool chromaticA, bool filmGrain, float msaa, float renderScale,
+        float fps, float sensitivityHor, float sensitivityVert, bool soundOn, bool musicOn, float soundVolume, float musicVolume, int fps2, bool fpsText) =>
+    [
+        new("bloom", bloom),
+        new("chromaticA", chromaticA),
+        new("filmGrain", filmGrain),
+        new("msaa", msaa),
+        new("renderScale", renderScale),
+        new("fps", fps),
+        new("sensitivityHor", sensitivityHor),
+        new("sensitivityVert", sensitivityVert),
+        new("soundMute", soundOn),
+        new("misucMute", musicOn),
+        new("soundVolume", soundVolume),
+        new("musicVolume", musicVolume),
+        new("fps2", fps2),
+        new("fpsText", fpsText),
+    ];
 
     /// <summary>Sample count and label of an MSAA slider position; positions outside the four ranges give 1 and "0x".</summary>
     internal static (int Samples, string Label) MsaaFor(float position) => position switch
