@@ -102,7 +102,10 @@ internal sealed class PostShaders : IDisposable
             vec3 c = view(uv);
         #endif
         #ifdef BLOOM
-            c += texture(bloomTexture, uv).rgb * bloomStrength;
+            // Screened on, not added: a bright surface keeps its hue under its own glow.
+            vec3 glow = min(texture(bloomTexture, uv).rgb * bloomStrength, 1.0);
+            c = clamp(c, 0.0, 1.0);
+            c += glow * (1.0 - c);
         #endif
         #ifdef GRAIN
             // Fine noise, new each frame, strongest in the mid tones.
