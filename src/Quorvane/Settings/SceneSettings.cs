@@ -10,8 +10,7 @@ namespace Quorvane.Settings;
 /// render scale, frame-rate cap) as the menu derives it, the three effects to <see cref="volume"/> and
 /// the main camera's post-processing by the menu's toggle rule, and shows or hides
 /// <see cref="fpsText"/>. It never writes the file; without it (or with a damaged one) the scene keeps
-/// what its data sets (the volume's effects, with the camera's post-processing on, as the menu's
-/// defaults), and a key that cannot be read leaves its own setting alone.
+/// what its data sets, and a key that cannot be read leaves its own setting alone.
 /// </summary>
 public class SceneSettings : Component
 {
@@ -22,8 +21,6 @@ public class SceneSettings : Component
 
     protected override void OnStarted()
     {
-        // The camera's post-processing is on unless the stored toggles turn it off, as in the menu.
-        var uac = volume != null ? SettingsController.MainCameraData() : null;
         var path = DataFolder.Combine(SettingsController.FileName);
         if (!File.Exists(path)) return;
         StoredSettings s;
@@ -42,7 +39,7 @@ public class SceneSettings : Component
         if (s.Fps is { } fps) RenderQuality.TargetFrameRate = SettingsController.FrameRateFor(fps).Rate;
         if (volume?.GetComponent<PostProcessVolume>()?.profile is { bloom: { } bloom, chromaticAberration: { } cA, filmGrain: { } fG }
             && s is { Bloom: { } bloomOn, ChromaticA: { } cAOn, FilmGrain: { } fGOn })
-            SettingsController.ApplyPostProcessing(uac, volume, bloom, cA, fG, bloomOn, cAOn, fGOn);
+            SettingsController.ApplyPostProcessing(SettingsController.MainCameraData(), volume, bloom, cA, fG, bloomOn, cAOn, fGOn);
         if (fpsText != null && s.FpsText is { } counter) fpsText.SetActive(counter);
     }
 }

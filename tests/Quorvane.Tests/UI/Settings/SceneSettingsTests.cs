@@ -21,16 +21,16 @@ public sealed class SceneSettingsTests : IDisposable
     }
 
     [Fact]
-    public void NoFile_KeepsTheScenesVolumeAndCounter_WithTheCamerasPostProcessingOn()
+    public void NoFile_KeepsTheScenesVolumeCameraAndCounter()
     {
-        _s.CameraData.renderPostProcessing = true;
+        _s.CameraData.renderPostProcessing = false;
         _s.Profile.chromaticAberration!.active = false;
         _s.FpsText.SetActive(false);
 
         Start();
 
         Assert.True(_s.Volume.ActiveSelf);
-        Assert.True(_s.CameraData.renderPostProcessing);
+        Assert.False(_s.CameraData.renderPostProcessing);
         Assert.Equal((true, false, true), (_s.Profile.bloom!.active, _s.Profile.chromaticAberration.active, _s.Profile.filmGrain!.active));
         Assert.False(_s.FpsText.ActiveSelf);
         Assert.Equal((0, 1f, -1), (RenderQuality.MsaaSampleCount, RenderQuality.RenderScale, RenderQuality.TargetFrameRate));
