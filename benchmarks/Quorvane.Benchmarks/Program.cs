@@ -3,6 +3,8 @@ using BenchmarkDotNet.Running;
 // "--audio-cost" measures the whole cost of sound, its mixing thread included, which the timed
 // benchmarks cannot see.
 if (args is ["--audio-cost"]) return Quorvane.Benchmarks.AudioCost.Run();
+// "--quality-settings DIR NAME" writes the settings file of one case of benchmarks/quality-cost.sh.
+if (args is ["--quality-settings", var folder, var name]) return Quorvane.Benchmarks.QualitySettings.Run(folder, name);
 
 // A benchmark without a result (its set-up or run failed: "NA" in the table) fails the run.
 var summaries = BenchmarkSwitcher.FromAssembly(typeof(Quorvane.Benchmarks.AudioBenchmarks).Assembly).Run(args);

@@ -65,6 +65,7 @@ internal static class DesktopHost
         using var closeAudio = audio.Backend as IDisposable;
         using var font = FontAtlas.Load(glyphs, fontPath);
         using var scene = new SceneRenderer();
+        using var pipeline = new FramePipeline();
         using var quickClicks = new Input.QuickClicks();
         var ui = new UISystem(new MousePointer(quickClicks), font) { TextInput = new RaylibTextInput() };
         var painter = new RaylibUIPainter(font);
@@ -72,7 +73,7 @@ internal static class DesktopHost
 
         // Host systems, called by the world in this order each frame: the devices are read before
         // the UI navigates with them.
-        var systems = new List<IWorldSystem> { new Engine.Input.InputSystem(new Input.RaylibInputDevices(quickClicks)), ui, scene };
+        var systems = new List<IWorldSystem> { new Engine.Input.InputSystem(new Input.RaylibInputDevices(quickClicks)), ui, scene, pipeline };
         systems.Add(new AudioSystem(audio.Backend));
 
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -82,10 +83,11 @@ internal static class DesktopHost
 
         string? screenshot = options.Screenshot;
         bool capture = false, captured = false;
+        Action drawScene = scene.Draw;
         void Draw()
         {
             Raylib.BeginDrawing();
-            scene.Draw();
+            pipeline.Draw(drawScene);
             ui.Paint(painter);
             if (capture)
             {

@@ -1,9 +1,10 @@
 namespace Quorvane.Engine.Rendering;
 
 /// <summary>
-/// Quality settings the game may change at run time. The desktop host applies
-/// <see cref="TargetFrameRate"/> (except while it measures, with --frames or --stats); the sample
-/// count and the render scale are kept as data.
+/// Quality settings the game may change at run time, read by the desktop host each frame: the 3D
+/// view is drawn at <see cref="RenderScale"/> with <see cref="MsaaSampleCount"/> samples, and
+/// <see cref="TargetFrameRate"/> caps the frame rate (except while the host measures, with --frames or
+/// --stats). The headless host keeps them as data.
 /// </summary>
 public static class RenderQuality
 {

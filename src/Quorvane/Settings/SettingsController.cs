@@ -85,8 +85,7 @@ public class SettingsController : Component
         musicSlider.onValueChanged.AddListener<float>(MusicVolumeChange);
 
         _playerCamera = Camera.Main;
-        _uac = _playerCamera == null ? null
-            : _playerCamera.GetComponent<CameraRenderData>() ?? _playerCamera.Owner.AddComponent<CameraRenderData>();
+        _uac = MainCameraData();
         _volumeProfile = volume?.GetComponent<PostProcessVolume>()?.profile;
         // A volume without its effects leaves post-processing alone; the other settings still load.
         string? missing = _volumeProfile == null ? "VolumeProfile"
@@ -289,21 +288,35 @@ public class SettingsController : Component
     private void ApplyPostProcessing()
     {
         if (_bloom == null || _cA == null || _fG == null) return;
-        if (bloomToggle.IsOn || chromaticAToggle.IsOn || filmGrainToggle.IsOn)
+        ApplyPostProcessing(_uac, volume, _bloom, _cA, _fG, bloomToggle.IsOn, chromaticAToggle.IsOn, filmGrainToggle.IsOn);
+    }
+
+    /// <summary>
+    /// The effect toggles' rule: with any effect on, the camera's post-processing and the volume on and
+    /// each override as its toggle; with none, the overrides, the camera's post-processing and the volume off.
+    /// </summary>
+    internal static void ApplyPostProcessing(CameraRenderData? uac, SceneObject volume, PostProcessOverride bloom, PostProcessOverride cA,
+        PostProcessOverride fG, bool bloomOn, bool cAOn, bool fGOn)
+    {
+        if (bloomOn || cAOn || fGOn)
         {
-            if (_uac != null) _uac.renderPostProcessing = true;
+            if (uac != null) uac.renderPostProcessing = true;
             volume.SetActive(true);
-            _bloom.active = bloomToggle.IsOn;
-            _cA.active = chromaticAToggle.IsOn;
-            _fG.active = filmGrainToggle.IsOn;
+            bloom.active = bloomOn;
+            cA.active = cAOn;
+            fG.active = fGOn;
         }
         else
         {
-            _bloom.active = _cA.active = _fG.active = false;
-            if (_uac != null) _uac.renderPostProcessing = false;
+            bloom.active = cA.active = fG.active = false;
+            if (uac != null) uac.renderPostProcessing = false;
             volume.SetActive(false);
         }
     }
+
+    /// <summary>The main camera's render data, added to it when it has none; null without a main camera.</summary>
+    internal static CameraRenderData? MainCameraData() =>
+        Camera.Main is not { } camera ? null : camera.GetComponent<CameraRenderData>() ?? camera.Owner.AddComponent<CameraRenderData>();
 
     private void FpsToggleChange(bool save)
     {
@@ -352,26 +365,30 @@ public class SettingsController : Component
         }
     }
 
-    private void WriteSettings()
-    {
-        NrbfDictionaryWriter.WriteFile(_filename,
-        [
-            new("bloom", bloomToggle.IsOn),
-            new("chromaticA", chromaticAToggle.IsOn),
-            new("filmGrain", filmGrainToggle.IsOn),
-            new("msaa", msaaSlider.Value),
-            new("renderScale", renderScaleSlider.Value),
-            new("fps", fpsSlider.Value),
-            new("sensitivityHor", sensHorSlider.Value),
-            new("sensitivityVert", sensVertSlider.Value),
-            new("soundMute", soundToggle.IsOn),
-            new("misucMute", musicToggle.IsOn),
-            new("soundVolume", soundSlider.Value),
-            new("musicVolume", musicSlider.Value),
-            new("fps2", RenderQuality.TargetFrameRate),
-            new("fpsText", fpsToggle.IsOn),
-        ]);
-    }
+    private void WriteSettings() =>
+        NrbfDictionaryWriter.WriteFile(_filename, FileEntries(bloomToggle.IsOn, chromaticAToggle.IsOn, filmGrainToggle.IsOn,
+            msaaSlider.Value, renderScaleSlider.Value, fpsSlider.Value, sensHorSlider.Value, sensVertSlider.Value,
+            soundToggle.IsOn, musicToggle.IsOn, soundSlider.Value, musicSlider.Value, RenderQuality.TargetFrameRate, fpsToggle.IsOn));
+
+    /// <summary>The 14 entries of "gamesettings.dat" in their order, from the widgets' values (sound and music: true means on).</summary>
+    public static KeyValuePair<string, object?>[] FileEntries(bool bloom, bool chromaticA, bool filmGrain, float msaa, float renderScale,
+        float fps, float sensitivityHor, float sensitivityVert, bool soundOn, bool musicOn, float soundVolume, float musicVolume, int fps2, bool fpsText) =>
+    [
+        new("bloom", bloom),
+        new("chromaticA", chromaticA),
+        new("filmGrain", filmGrain),
+        new("msaa", msaa),
+        new("renderScale", renderScale),
+        new("fps", fps),
+        new("sensitivityHor", sensitivityHor),
+        new("sensitivityVert", sensitivityVert),
+        new("soundMute", soundOn),
+        new("misucMute", musicOn),
+        new("soundVolume", soundVolume),
+        new("musicVolume", musicVolume),
+        new("fps2", fps2),
+        new("fpsText", fpsText),
+    ];
 
     /// <summary>Sample count and label of an MSAA slider position; positions outside the four ranges give 1 and "0x".</summary>
     internal static (int Samples, string Label) MsaaFor(float position) => position switch

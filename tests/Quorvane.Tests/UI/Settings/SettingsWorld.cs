@@ -90,13 +90,8 @@ internal sealed class SettingsWorld : IDisposable
     public void Store(bool bloom = true, bool chromaticA = false, bool filmGrain = false, float msaa = 0, float renderScale = 1,
         float fps = 100, float sensHor = 90, float sensVert = 90, bool soundOn = true, bool musicOn = true,
         float soundVolume = 0.5f, float musicVolume = 0.1f, int fps2 = 1000, bool fpsText = false) =>
-        NrbfDictionaryWriter.WriteFile(FilePath,
-        [
-            new("bloom", bloom), new("chromaticA", chromaticA), new("filmGrain", filmGrain), new("msaa", msaa),
-            new("renderScale", renderScale), new("fps", fps), new("sensitivityHor", sensHor), new("sensitivityVert", sensVert),
-            new("soundMute", soundOn), new("misucMute", musicOn), new("soundVolume", soundVolume), new("musicVolume", musicVolume),
-            new("fps2", fps2), new("fpsText", fpsText),
-        ]);
+        NrbfDictionaryWriter.WriteFile(FilePath, SettingsController.FileEntries(bloom, chromaticA, filmGrain, msaa, renderScale, fps,
+            sensHor, sensVert, soundOn, musicOn, soundVolume, musicVolume, fps2, fpsText));
 
     public void Dispose()
     {

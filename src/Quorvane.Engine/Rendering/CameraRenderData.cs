@@ -1,8 +1,8 @@
 using Quorvane.Engine.Core;
 
-namespace Quorvane.Settings;
+namespace Quorvane.Engine.Rendering;
 
-/// <summary>Render options of a camera beside its <see cref="Engine.Rendering.Camera"/>.</summary>
+/// <summary>Render options of a camera beside its <see cref="Camera"/>.</summary>
 public sealed class CameraRenderData : Component
 {
     /// <summary>Whether the camera applies post-processing; default true.</summary>

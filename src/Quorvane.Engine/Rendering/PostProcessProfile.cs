@@ -1,4 +1,4 @@
-namespace Quorvane.Settings;
+namespace Quorvane.Engine.Rendering;
 
 /// <summary>The effects of a <see cref="PostProcessVolume"/>; a null effect is not in the profile.</summary>
 public sealed class PostProcessProfile
