@@ -13,6 +13,10 @@ public class AccountWindowTests(VirtualDisplay display) : IClassFixture<VirtualD
 
     private static bool IsLight(byte r, byte g, byte b) => Math.Min(r, Math.Min(g, b)) >= 170;
 
+    // The masked characters on the focused field's lighter ground, their edges blended into it: the blinking
+    // caret alone covers about 0.5 % of the field, the thirteen characters 3 %.
+    private static bool IsMaskGlyph(byte r, byte g, byte b) => Math.Min(r, Math.Min(g, b)) >= 130;
+
     private static bool IsGreen(byte r, byte g, byte b) => g > 180 && r < 90 && b < 90;
 
     private static bool IsLoginBlue(byte r, byte g, byte b) => r is > 15 and < 50 && g is > 60 and < 100 && b is > 105 and < 145;
@@ -27,25 +31,24 @@ public class AccountWindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         w.Type("secret secret");
     }
 
-    private Screenshot Shoot(LocalServer server, Action<XWindow> play)
+    private Screenshot Shoot(LocalServer server, Action<GameProcess.Running, XWindow> play)
     {
         var data = Directory.CreateTempSubdirectory("quorvane-desktop-");
         try
         {
-            var shot = Path.Combine(data.FullName, "shot.png");
-            using var game = GameProcess.Start(display.Display, "--scene", "MainMenu", "--server", server.BaseUrl,
-                "--screenshot", shot, "--data-dir", data.FullName);
-            Assert.True(game.WaitForLine("Scene 'MainMenu' loaded", TimeSpan.FromSeconds(60)), $"no main menu. Output:\n{game.Output}");
-            var window = XWindow.Find(display.Display, "Quorvane");
-            Thread.Sleep(300);
-            play(window);
+            using var game = GameProcess.StartDriven(display.Display, "--scene", "MainMenu", "--server", server.BaseUrl,
+                "--data-dir", data.FullName);
+            Assert.True(game.WaitForLine("Scene 'MainMenu' loaded"), $"no main menu. Output:\n{game.Output}");
+            var window = game.Window();
+            play(game, window);
+            var image = game.Screenshot(Path.Combine(data.FullName, "shot.png"));
             window.Close();
             var run = game.Finish();
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
             Assert.DoesNotContain(run.Lines, l => l.Contains("Exception") || l.Contains("failed"));
             Assert.DoesNotContain(run.Lines, l => l.Contains("secret secret"));
-            return Screenshot.Load(shot);
+            return image;
         }
         finally
         {
@@ -57,11 +60,11 @@ public class AccountWindowTests(VirtualDisplay display) : IClassFixture<VirtualD
     public void TheLoginPanel_ShowsItsFields_WithThePasswordMasked()
     {
         using var server = new LocalServer();
-        var image = Shoot(server, w => FillLogin(w, "ann@example.test"));
+        var image = Shoot(server, (_, w) => FillLogin(w, "ann@example.test"));
 
         Assert.True(image.Share(0.68, 0.41, 0.95, 0.47, IsLoginBlue) > 0.5, "no LOG IN button in the account window");
         Assert.True(image.Share(0.68, 0.25, 0.85, 0.31, IsLight) > 0.02, "the typed e-mail is not drawn in its field");
-        Assert.True(image.Share(0.68, 0.33, 0.85, 0.38, IsLight) > 0.01, "the password field shows nothing");
+        Assert.True(image.Share(0.68, 0.33, 0.85, 0.38, IsMaskGlyph) > 0.015, "the password field shows nothing");
         Assert.True(image.Share(0.4, 0.55, 0.6, 0.61, IsLight) > 0.005, "the main menu is not drawn beside the window");
     }
 
@@ -79,11 +82,10 @@ public class AccountWindowTests(VirtualDisplay display) : IClassFixture<VirtualD
                 ("dbName", "sc_user_scores"), ("token", token));
         }
 
-        var image = Shoot(server, w =>
+        var image = Shoot(server, (game, w) =>
         {
             FillLogin(w, "cat@example.test");
-            w.Click(FieldX, LoginY);
-            Thread.Sleep(1500);
+            game.DoAndAwait(() => w.Click(FieldX, LoginY), "Leaderboard 'sc_user_scores' shown: 4 rows");
         });
 
         // Four rows from the top of the list; the third (cat's) in green, the others light.
