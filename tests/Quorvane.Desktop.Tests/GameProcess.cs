@@ -131,6 +131,9 @@ public sealed class GameProcess
 
         public bool HasExited => _process.HasExited;
 
+        /// <summary>Waits up to <paramref name="time"/> for the game to end; true when it has.</summary>
+        public bool WaitForExit(TimeSpan time) => _process.WaitForExit(time);
+
         /// <summary>How many of the output's lines so far are <paramref name="line"/>.</summary>
         public int Count(string line)
         {

@@ -27,8 +27,8 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
     }
 
     // Game seconds after the scene's load: the data stream of the first level has filled in after its slow
-    // start; a level's start with its HUD; a panel opened from the scene data.
-    private const double StreamFilled = 6, LevelStarted = 1, PanelShown = 0.5;
+    // start; a level's start with its HUD; a panel opened from the scene data, with the pointer moved off it.
+    private const double StreamFilled = 6, LevelStarted = 1, PanelShown = 2;
 
     /// <summary>The end of a run once the scene has had <paramref name="seconds"/> of game time: the same state on any machine.</summary>
     private static string[] After(double seconds) => ["--time", seconds.ToString(CultureInfo.InvariantCulture)];
@@ -60,16 +60,14 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
     }
 
     // A released cursor stays where the capture left it (the centre) until the pointer moves: moving it
-    // to a corner now and then keeps the panels' buttons unhovered.
+    // to a corner again and again while the game runs keeps the panels' buttons unhovered. The picture
+    // is taken seconds of game time after the scene's start, and game time never runs ahead of the clock.
     private GameProcess KeepPointerInTheCorner(GameProcess.Running game)
     {
         using (game)
         {
-            for (int i = 0; XWindow.Unavailable() == null && !game.HasExited; i++)
-            {
+            for (int i = 0; XWindow.Unavailable() == null && !game.WaitForExit(TimeSpan.FromMilliseconds(100)); i++)
                 XWindow.MovePointer(display.Display, 1278 + i % 2, 719);
-                Thread.Sleep(100);
-            }
             return game.Finish();
         }
     }
