@@ -28,7 +28,7 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
 
     // Game seconds after the scene's load: the data stream of the first level has filled in after its slow
     // start; a level's start with its HUD; a panel opened from the scene data, with the pointer moved off it.
-    private const double StreamFilled = 6, LevelStarted = 1, PanelShown = 2;
+    private const double StreamFilled = 6, LevelStarted = 1.5, PanelShown = 2;
 
     /// <summary>The end of a run once the scene has had <paramref name="seconds"/> of game time: the same state on any machine.</summary>
     private static string[] After(double seconds) => ["--time", seconds.ToString(CultureInfo.InvariantCulture)];

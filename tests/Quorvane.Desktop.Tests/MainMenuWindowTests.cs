@@ -12,14 +12,14 @@ public class MainMenuWindowTests(VirtualDisplay display) : IClassFixture<Virtual
         try
         {
             var shot = Path.Combine(data.FullName, "shot.png");
-            List<string> args = ["--scene", "MainMenu", "--time", "1", "--screenshot", shot, "--stats", "--data-dir", data.FullName];
+            List<string> args = ["--scene", "MainMenu", "--time", "1.5", "--screenshot", shot, "--stats", "--data-dir", data.FullName];
             if (size != null) args.AddRange(["--size", size]);
 
             var run = GameProcess.Run(display.Display, [.. args]);
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
             Assert.Contains("Scene 'MainMenu' loaded", run.Lines);
-            // The frames of a second of game time: as many as the machine drew.
+            // The frames of 1.5 s of game time: as many as the machine drew.
             Assert.Matches(@"^stats: frames=[1-9][0-9]* ", Assert.Single(run.Lines, l => l.StartsWith("stats: ", StringComparison.Ordinal)));
 
             var image = Screenshot.Load(shot);

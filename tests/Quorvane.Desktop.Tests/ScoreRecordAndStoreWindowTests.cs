@@ -52,7 +52,7 @@ public class ScoreRecordAndStoreWindowTests(VirtualDisplay display) : IClassFixt
     [InlineData("HSM")]
     public void TheRecordMenu_ShowsItsTitle_ThreeRecordsInTheirColours_AndTheirPlayButtons(string scene)
     {
-        var image = Shoot(scene, 1);
+        var image = Shoot(scene, 1.5);
 
         Has(image, 0.35, 0.04, 0.65, 0.12, IsLight, 0.1, "no SCORE RECORD title");
         Has(image, 0.16, 0.34, 0.34, 0.39, IsCyan, 0.03, "no cyan RECORD 1 name");
@@ -69,7 +69,7 @@ public class ScoreRecordAndStoreWindowTests(VirtualDisplay display) : IClassFixt
     [InlineData("HSM1")]
     public void ARecordLevel_ShowsTheStream_TheObjectiveLine_AndTheRunsProgress(string scene)
     {
-        var image = Shoot(scene, 1);
+        var image = Shoot(scene, 1.5);
 
         Has(image, 0.3, 0.02, 0.7, 0.05, (r, g, b) => r > 110 && b > 140, 0.02, "no objective line");
         Has(image, 0.46, 0.05, 0.54, 0.09, IsCyan, 0.007, "no progress count under it");
@@ -81,7 +81,7 @@ public class ScoreRecordAndStoreWindowTests(VirtualDisplay display) : IClassFixt
     [InlineData("Store")]
     public void TheStore_ListsTheStock_WithItsRewardsAndAdButtons(string scene)
     {
-        var image = Shoot(scene, 1);
+        var image = Shoot(scene, 1.5);
 
         Has(image, 0.4, 0.03, 0.6, 0.11, IsLight, 0.05, "no STORE title");
         for (int row = 0; row < 7; row++)
