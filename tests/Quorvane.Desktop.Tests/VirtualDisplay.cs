@@ -60,7 +60,7 @@ public sealed class VirtualDisplay : IDisposable
             server.BeginErrorReadLine();
             server.BeginOutputReadLine();
             var deadline = Stopwatch.StartNew();
-            while (deadline.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited)
+            while (deadline.Elapsed < GameProcess.HangTimeout && !server.HasExited)
             {
                 if (File.Exists($"/tmp/.X11-unix/X{n}"))
                 {

@@ -147,7 +147,7 @@ public sealed class XWindow
         start.Environment["DISPLAY"] = display;
         using var p = Process.Start(start)!;
         string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(10_000))
+        if (!p.WaitForExit(GameProcess.HangTimeout))
         {
             p.Kill();
             return (-1, "timed out");
