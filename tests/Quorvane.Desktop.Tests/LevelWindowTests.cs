@@ -66,8 +66,9 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
     {
         using (game)
         {
+            // A move the display refused under load is sent again with the next.
             for (int i = 0; XWindow.Unavailable() == null && !game.WaitForExit(TimeSpan.FromMilliseconds(100)); i++)
-                XWindow.MovePointer(display.Display, 1278 + i % 2, 719);
+                XWindow.TryMovePointer(display.Display, 1278 + i % 2, 719);
             return game.Finish();
         }
     }

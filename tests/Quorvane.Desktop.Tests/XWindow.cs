@@ -94,6 +94,9 @@ public sealed class XWindow
     /// <summary>Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) on the screen of <paramref name="display"/>, whether or not a window is open.</summary>
     public static void MovePointer(string display, int x, int y) => Check(Run(display, "mousemove", x.ToString(), y.ToString()));
 
+    /// <summary>As <see cref="MovePointer"/>, for a move that may fail now and be tried again: false when xdotool could not send it.</summary>
+    public static bool TryMovePointer(string display, int x, int y) => Run(display, "mousemove", x.ToString(), y.ToString()).Code == 0;
+
     /// <summary>Types <paramref name="text"/>, a key a character; waits until the game has read every character.</summary>
     public void Type(string text) =>
         Step(() => Check(Run(_display, "type", "--delay", "30", text)), "Input: character typed", 80, text.EnumerateRunes().Count());
