@@ -143,7 +143,18 @@ public sealed class XWindow
         if (r.Code != 0) throw new InvalidOperationException($"xdotool failed ({r.Code}): {r.Output}");
     }
 
+    // A display that refused the connection for a moment (a loaded machine) got nothing: xdotool runs again.
     private static (int Code, string Output) Run(string display, params string[] args)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var r = RunOnce(display, args);
+            if (r.Code == 0 || !r.Output.Contains("Can't open display", StringComparison.Ordinal) || attempt == 5) return r;
+            Thread.Sleep(200 * attempt);
+        }
+    }
+
+    private static (int Code, string Output) RunOnce(string display, string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
