@@ -21,17 +21,27 @@ public sealed class GameProcess
     public IEnumerable<string> Lines => Output.Split('\n').Select(l => l.TrimEnd('\r'));
 
     /// <summary>Runs the game's program beside this test assembly with <paramref name="args"/> to its end; kills it when it hangs.</summary>
-    public static GameProcess Run(string display, params string[] args)
-    {
-        using var running = Start(display, args);
-        return running.Finish();
-    }
+    public static GameProcess Run(string display, params string[] args) => RunProgram(Program, new Dictionary<string, string>(), display, args);
 
     /// <summary>Runs <paramref name="program"/> with <paramref name="args"/> and these extra environment variables.</summary>
-    public static GameProcess RunProgram(string program, IReadOnlyDictionary<string, string> environment, string display, params string[] args)
+    public static GameProcess RunProgram(string program, IReadOnlyDictionary<string, string> environment, string display, params string[] args) =>
+        Retrying(() =>
+        {
+            using var running = Start(program, environment, display, args);
+            return running.Finish();
+        });
+
+    /// <summary>
+    /// Runs <paramref name="run"/> again (up to three times in all) while the window system could not open a display
+    /// that the game's own check reached a moment before: a display that refused a connection on a loaded machine.
+    /// </summary>
+    public static GameProcess Retrying(Func<GameProcess> run)
     {
-        using var running = Start(program, environment, display, args);
-        return running.Finish();
+        for (int attempt = 1; ; attempt++)
+        {
+            var result = run();
+            if (attempt == 3 || !result.Output.Contains("GLFW: Failed to initialize GLFW", StringComparison.Ordinal)) return result;
+        }
     }
 
     /// <summary>Everything the game's program writes on standard output, byte for byte as text (the last newline included), when run with <paramref name="args"/> and no display.</summary>

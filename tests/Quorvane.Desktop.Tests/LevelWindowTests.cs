@@ -43,7 +43,7 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
             List<string> args = ["--scene", scene, .. end, "--screenshot", shot, "--data-dir", data.FullName];
             if (stats) args.Add("--stats");
 
-            var run = WithFixtureContent(data.FullName, () => KeepPointerInTheCorner(GameProcess.Start(display.Display, [.. args])));
+            var run = WithFixtureContent(data.FullName, () => GameProcess.Retrying(() => KeepPointerInTheCorner(GameProcess.Start(display.Display, [.. args]))));
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
             Assert.Contains($"Scene '{scene}' loaded", run.Lines);
@@ -66,9 +66,8 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
     {
         using (game)
         {
-            // A move the display refused under load is sent again with the next.
-            for (int i = 0; XWindow.Unavailable() == null && !game.WaitForExit(TimeSpan.FromMilliseconds(100)); i++)
-                XWindow.TryMovePointer(display.Display, 1278 + i % 2, 719);
+            using var hand = XWindow.Hand(display.Display);
+            for (int i = 0; !game.WaitForExit(TimeSpan.FromMilliseconds(100)); i++) hand.MoveTo(1278 + i % 2, 719);
             return game.Finish();
         }
     }

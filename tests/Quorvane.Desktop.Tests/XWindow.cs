@@ -94,8 +94,31 @@ public sealed class XWindow
     /// <summary>Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) on the screen of <paramref name="display"/>, whether or not a window is open.</summary>
     public static void MovePointer(string display, int x, int y) => Check(Run(display, "mousemove", x.ToString(), y.ToString()));
 
-    /// <summary>As <see cref="MovePointer"/>, for a move that may fail now and be tried again: false when xdotool could not send it.</summary>
-    public static bool TryMovePointer(string display, int x, int y) => Run(display, "mousemove", x.ToString(), y.ToString()).Code == 0;
+    /// <summary>The pointer of <paramref name="display"/> moved over one connection kept open: for moving it often, without a process a move.</summary>
+    public static PointerHand Hand(string display) => new(display);
+
+    /// <summary>A connection to a display that moves its pointer, as a hand on the mouse does.</summary>
+    public sealed class PointerHand : IDisposable
+    {
+        private readonly IntPtr _display;
+        private readonly ulong _root;
+
+        internal PointerHand(string display)
+        {
+            _display = XOpenDisplay(display);
+            if (_display == IntPtr.Zero) throw new InvalidOperationException($"Cannot open display {display}.");
+            _root = XDefaultRootWindow(_display);
+        }
+
+        /// <summary>Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) on the screen.</summary>
+        public void MoveTo(int x, int y)
+        {
+            _ = XWarpPointer(_display, 0, _root, 0, 0, 0, 0, x, y);
+            _ = XFlush(_display);
+        }
+
+        public void Dispose() => XCloseDisplay(_display);
+    }
 
     /// <summary>Types <paramref name="text"/>, a key a character; waits until the game has read every character.</summary>
     public void Type(string text) =>
@@ -180,6 +203,13 @@ public sealed class XWindow
 
     [DllImport("libX11.so.6")]
     private static extern int XFlush(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern ulong XDefaultRootWindow(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XWarpPointer(IntPtr display, ulong source, ulong destination, int sourceX, int sourceY,
+        uint sourceWidth, uint sourceHeight, int x, int y);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
