@@ -14,7 +14,8 @@ namespace Quorvane.Desktop;
 /// <summary>
 /// The windowed host: a resizable window titled "Quorvane", the world run at the real frame time,
 /// the 3D scene and the UI drawn each frame. With --frames or --stats it runs uncapped (no vsync,
-/// no frame-rate target) so that the figures measure the program, not the display.
+/// no frame-rate target) so that the figures measure the program, not the display. --time ends the
+/// run on the game's clock; --commands takes screenshots asked for on standard input.
 /// </summary>
 internal static class DesktopHost
 {
@@ -81,18 +82,21 @@ internal static class DesktopHost
         var world = GameHost.Start(options, game, systems, () => content.GetAwaiter().GetResult());
         Log.Info(audio.Report);
 
-        string? screenshot = options.Screenshot;
-        bool capture = false, captured = false;
+        Input.InputLog.Enabled = options.LogInput;
+        var commands = options.Commands ? StandardInputCommands.Start() : null;
+        // The screenshots of this frame: --screenshot on the last one, and those asked for on standard input.
+        var shots = new List<string>();
+        bool captured = false;
         Action drawScene = scene.Draw;
         void Draw()
         {
             Raylib.BeginDrawing();
             pipeline.Draw(drawScene);
             ui.Paint(painter);
-            if (capture)
+            foreach (var shot in shots)
             {
-                SaveScreenshot(screenshot!);
-                captured = true;
+                SaveScreenshot(shot);
+                captured |= shot == options.Screenshot;
             }
             Raylib.EndDrawing();
         }
@@ -101,30 +105,36 @@ internal static class DesktopHost
         var stats = new FrameStats();
         stats.Watch(world);
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        var limit = new RunLimit(options);
+        double previous = 0;
         int frame = 0, targetFps = 0;
-        int limit = options.Frames ?? int.MaxValue;
-        while (frame < limit && !Raylib.WindowShouldClose())
+        bool last = false;
+        while (!last && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
-            float dt = frame == 0 ? 1f / 60f : (float)(now - last);
-            last = now;
+            float dt = frame == 0 ? 1f / 60f : (float)(now - previous);
+            previous = now;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!measuring && RenderQuality.TargetFrameRate != targetFps)
             {
                 targetFps = RenderQuality.TargetFrameRate;
                 Raylib.SetTargetFPS(Math.Max(targetFps, 0));
             }
-            capture = screenshot != null && frame == limit - 1;
+            last = limit.IsLast(world, frame, dt);
+            shots.Clear();
+            commands?.Take(shots);
+            if (last && options.Screenshot != null) shots.Add(options.Screenshot);
             stats.BeginFrame();
             world.Frame(dt, draw);
             stats.EndFrame();
             frame++;
         }
+        string? screenshot = options.Screenshot;
         if (screenshot != null && !captured)
         {
             // Closed before the last frame: draw the scene once more to capture it.
-            capture = true;
+            shots.Clear();
+            shots.Add(screenshot);
             Draw();
         }
         if (options.Stats) Log.Info(stats.Summary());

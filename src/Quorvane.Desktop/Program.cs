@@ -15,7 +15,7 @@ catch (ArgumentException e)
 
 if (options.Help)
 {
-    Console.Out.WriteLine(HostOptions.Usage);
+    Console.Out.Write(HostOptions.HelpText);
     return 0;
 }
 

@@ -14,6 +14,10 @@ public class AccountWindowTests(VirtualDisplay display) : IClassFixture<VirtualD
 
     private static bool IsLight(byte r, byte g, byte b) => Math.Min(r, Math.Min(g, b)) >= 170;
 
+    // The masked characters on the focused field's lighter ground, their edges blended into it: the blinking
+    // caret alone covers about 0.5 % of the field, the thirteen characters 3 %.
+    private static bool IsMaskGlyph(byte r, byte g, byte b) => Math.Min(r, Math.Min(g, b)) >= 130;
+
     private static bool IsGreen(byte r, byte g, byte b) => g > 180 && r < 90 && b < 90;
 
     private static bool IsLoginBlue(byte r, byte g, byte b) => r is > 15 and < 50 && g is > 60 and < 100 && b is > 105 and < 145;
@@ -28,25 +32,24 @@ public class AccountWindowTests(VirtualDisplay display) : IClassFixture<VirtualD
         w.Type("secret secret");
     }
 
-    private Screenshot Shoot(LocalServer server, Action<XWindow> play)
+    private Screenshot Shoot(LocalServer server, Action<GameProcess.Running, XWindow> play)
     {
         var data = Directory.CreateTempSubdirectory("quorvane-desktop-");
         try
         {
-            var shot = Path.Combine(data.FullName, "shot.png");
-            using var game = GameProcess.Start(display.Display, "--scene", "MainMenu", "--server", server.BaseUrl,
-                "--screenshot", shot, "--data-dir", data.FullName);
-            Assert.True(game.WaitForLine("Scene 'MainMenu' loaded", TimeSpan.FromSeconds(60)), $"no main menu. Output:\n{game.Output}");
-            var window = XWindow.Find(display.Display, "Quorvane");
-            Thread.Sleep(300);
-            play(window);
+            using var game = GameProcess.StartDriven(display.Display, "--scene", "MainMenu", "--server", server.BaseUrl,
+                "--data-dir", data.FullName);
+            Assert.True(game.WaitForLine("Scene 'MainMenu' loaded"), $"no main menu. Output:\n{game.Output}");
+            var window = game.Window();
+            play(game, window);
+            var image = game.Screenshot(Path.Combine(data.FullName, "shot.png"));
             window.Close();
             var run = game.Finish();
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
             Assert.DoesNotContain(run.Lines, l => l.Contains("Exception") || l.Contains("failed"));
             Assert.DoesNotContain(run.Lines, l => l.Contains("secret secret"));
-            return Screenshot.Load(shot);
+            return image;
         }
         finally
         {
@@ -58,11 +61,11 @@ public class AccountWindowTests(VirtualDisplay display) : IClassFixture<VirtualD
     public void TheLoginPanel_ShowsItsFields_WithThePasswordMasked()
     {
         using var server = new LocalServer();
-        var image = Shoot(server, w => FillLogin(w, "ann@example.test"));
+        var image = Shoot(server, (_, w) => FillLogin(w, "ann@example.test"));
 
         Assert.True(image.Share(0.37, 0.43, 0.63, 0.48, IsLoginBlue) > 0.5, "no LOG IN button in the account window");
         Assert.True(image.Share(0.37, 0.27, 0.54, 0.32, IsLight) > 0.02, "the typed e-mail is not drawn in its field");
-        Assert.True(image.Share(0.37, 0.345, 0.54, 0.395, IsLight) > 0.01, "the password field shows nothing");
+        Assert.True(image.Share(0.37, 0.345, 0.54, 0.395, IsMaskGlyph) > 0.015, "the password field shows nothing");
         Assert.True(image.Share(0.87, 0.03, 0.98, 0.08, IsLight) < 0.001, "the menu's ACCOUNT label is not shaded behind the window");
     }
 
@@ -80,11 +83,10 @@ public class AccountWindowTests(VirtualDisplay display) : IClassFixture<VirtualD
                 ("dbName", "sc_user_scores"), ("token", token));
         }
 
-        var image = Shoot(server, w =>
+        var image = Shoot(server, (game, w) =>
         {
             FillLogin(w, "cat@example.test");
-            w.Click(FieldX, LoginY);
-            Thread.Sleep(1500);
+            game.DoAndAwait(() => w.Click(FieldX, LoginY), "Leaderboard 'sc_user_scores' shown: 4 rows");
         });
 
         // Four rows from the top of the list; the third (cat's) in green, the others light.

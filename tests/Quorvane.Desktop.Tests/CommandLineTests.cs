@@ -46,6 +46,8 @@ public class CommandLineTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.StartsWith("usage: Quorvane", run.Lines.First());
+        // The synopsis, then a line for each option; the last ends with a newline.
+        Assert.Equal(Engine.Hosting.HostOptions.HelpText, GameProcess.StandardOutput(help));
     }
 
     [Theory]

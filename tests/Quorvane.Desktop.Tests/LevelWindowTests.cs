@@ -26,17 +26,24 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
         Assert.True(found < share, $"{what} ({found:P1} of the part matches, wanted less than {share:P1})");
     }
 
-    /// <summary>Runs <paramref name="scene"/> for <paramref name="frames"/> frames and returns the last one with the run.</summary>
-    private (GameProcess Run, Screenshot Image) Shoot(string scene, int frames, bool stats = false)
+    // Game seconds after the scene's load: the data stream of the first level has filled in after its slow
+    // start; a level's start with its HUD; a panel opened from the scene data, with the pointer moved off it.
+    private const double StreamFilled = 6, LevelStarted = 1.5, PanelShown = 2;
+
+    /// <summary>The end of a run once the scene has had <paramref name="seconds"/> of game time: the same state on any machine.</summary>
+    private static string[] After(double seconds) => ["--time", seconds.ToString(CultureInfo.InvariantCulture)];
+
+    /// <summary>Runs <paramref name="scene"/> until <paramref name="end"/> (such as <see cref="After"/>) and returns the last frame with the run.</summary>
+    private (GameProcess Run, Screenshot Image) Shoot(string scene, string[] end, bool stats = false)
     {
         var data = Directory.CreateTempSubdirectory("quorvane-level-window-");
         try
         {
             var shot = Path.Combine(data.FullName, "shot.png");
-            List<string> args = ["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data.FullName];
+            List<string> args = ["--scene", scene, .. end, "--screenshot", shot, "--data-dir", data.FullName];
             if (stats) args.Add("--stats");
 
-            var run = WithFixtureContent(data.FullName, () => KeepPointerInTheCorner(GameProcess.Start(display.Display, [.. args])));
+            var run = WithFixtureContent(data.FullName, () => GameProcess.Retrying(() => KeepPointerInTheCorner(GameProcess.Start(display.Display, [.. args]))));
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
             Assert.Contains($"Scene '{scene}' loaded", run.Lines);
@@ -53,16 +60,14 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
     }
 
     // A released cursor stays where the capture left it (the centre) until the pointer moves: moving it
-    // to a corner now and then keeps the panels' buttons unhovered.
+    // to a corner again and again while the game runs keeps the panels' buttons unhovered. The picture
+    // is taken seconds of game time after the scene's start, and game time never runs ahead of the clock.
     private GameProcess KeepPointerInTheCorner(GameProcess.Running game)
     {
         using (game)
         {
-            for (int i = 0; XWindow.Unavailable() == null && !game.HasExited; i++)
-            {
-                XWindow.MovePointer(display.Display, 1278 + i % 2, 719);
-                Thread.Sleep(100);
-            }
+            using var hand = XWindow.Hand(display.Display);
+            for (int i = 0; !game.WaitForExit(TimeSpan.FromMilliseconds(100)); i++) hand.MoveTo(1278 + i % 2, 719);
             return game.Finish();
         }
     }
@@ -109,8 +114,8 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
     [InlineData("Level1")]
     public void FirstLevel_DrawsTheHudOverTheDataBus(string scene)
     {
-        // Enough frames for the stream to have filled in after its slow start, even at a high frame rate.
-        var (_, image) = Shoot(scene, 600);
+        // Long enough for the stream to have filled in after its slow start.
+        var (_, image) = Shoot(scene, After(StreamFilled));
 
         HudIsDrawn(image, scene);
         AtMost(image, 0.19, 0.135, 0.22, 0.148, (r, g, b) => Near(r, g, b, 58, 155, 232), 0.05, "the armor bar is wider than 80 of 100");
@@ -144,7 +149,7 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
     [MemberData(nameof(StoryLevelsInMapOrder))]
     public void StoryLevel_IsDrawnLitWithItsHud(string scene)
     {
-        var (_, image) = Shoot(scene, 120);
+        var (_, image) = Shoot(scene, After(LevelStarted));
 
         HudIsDrawn(image, scene);
         // The level itself shows between the HUD's panels: lit surfaces, not a black or flat field.
@@ -157,7 +162,7 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
     [InlineData("HudPauseMenu")]
     public void PauseMenu_IsDrawnOverTheDimmedLevel(string scene)
     {
-        var (_, image) = Shoot(scene, 60);
+        var (_, image) = Shoot(scene, After(PanelShown));
 
         AtLeast(image, 0.44, 0.22, 0.56, 0.28, IsWhite, 0.03, "no PAUSE title");
         AtLeast(image, 0.38, 0.34, 0.62, 0.75, (r, g, b) => Near(r, g, b, 27, 58, 87, 12), 0.5, "no column of menu buttons");
@@ -172,7 +177,7 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
     [InlineData("HudLevelComplete")]
     public void LevelCompletePanel_ShowsTheResultAndItsThreeButtons(string scene)
     {
-        var (_, image) = Shoot(scene, 60);
+        var (_, image) = Shoot(scene, After(PanelShown));
 
         AtLeast(image, 0.38, 0.26, 0.62, 0.31, (r, g, b) => Near(r, g, b, 91, 227, 154, 40), 0.05, "no green LEVEL COMPLETE title");
         AtLeast(image, 0.42, 0.33, 0.58, 0.41, (r, g, b) => Near(r, g, b, 242, 193, 78, 40), 0.03, "no gold SCP result");
@@ -186,7 +191,7 @@ public class LevelWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
     [InlineData("Level1")]
     public void FirstLevel_ReportsItsFrameFiguresAtExit(string scene)
     {
-        var (run, _) = Shoot(scene, 600, stats: true);
+        var (run, _) = Shoot(scene, ["--frames", "600"], stats: true);
 
         var line = Assert.Single(run.Lines, l => l.StartsWith("stats: frames=600 ", StringComparison.Ordinal));
         var fps = line.Split(' ').Single(p => p.StartsWith("fps=", StringComparison.Ordinal))[4..];

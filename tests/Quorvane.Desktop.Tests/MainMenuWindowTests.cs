@@ -12,14 +12,15 @@ public class MainMenuWindowTests(VirtualDisplay display) : IClassFixture<Virtual
         try
         {
             var shot = Path.Combine(data.FullName, "shot.png");
-            List<string> args = ["--scene", "MainMenu", "--frames", "120", "--screenshot", shot, "--stats", "--data-dir", data.FullName];
+            List<string> args = ["--scene", "MainMenu", "--time", "1.5", "--screenshot", shot, "--stats", "--data-dir", data.FullName];
             if (size != null) args.AddRange(["--size", size]);
 
             var run = GameProcess.Run(display.Display, [.. args]);
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
             Assert.Contains("Scene 'MainMenu' loaded", run.Lines);
-            Assert.Single(run.Lines, l => l.StartsWith("stats: frames=120 ", StringComparison.Ordinal));
+            // The frames of 1.5 s of game time: as many as the machine drew.
+            Assert.Matches(@"^stats: frames=[1-9][0-9]* ", Assert.Single(run.Lines, l => l.StartsWith("stats: ", StringComparison.Ordinal)));
 
             var image = Screenshot.Load(shot);
             Assert.Equal((width, height), (image.Width, image.Height));
@@ -44,7 +45,8 @@ public class MainMenuWindowTests(VirtualDisplay display) : IClassFixture<Virtual
         {
             var shot = Path.Combine(data.FullName, "shot.png");
 
-            var run = GameProcess.Run(display.Display, "--frames", "120", "--screenshot", shot, "--data-dir", data.FullName, "--size", size);
+            // The start-up screen goes to the main menu once the managers are up; the intro terminal opens over it.
+            var run = GameProcess.Run(display.Display, "--time", "2", "--screenshot", shot, "--data-dir", data.FullName, "--size", size);
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
             Assert.Contains("Scene 'MainMenu' loaded", run.Lines);

@@ -67,12 +67,11 @@ public class MenuInputWindowTests(VirtualDisplay display) : IClassFixture<Virtua
         var data = Directory.CreateTempSubdirectory("quorvane-menu-keys-");
         try
         {
-            using var game = GameProcess.Start(display.Display, "--scene", scene, "--data-dir", data.FullName);
-            Assert.True(game.WaitForLine($"Scene '{scene}' loaded", TimeSpan.FromSeconds(60)), $"no {scene}. Output:\n{game.Output}");
-            var window = XWindow.Find(display.Display, "Quorvane");
-            Thread.Sleep(300);
+            using var game = GameProcess.StartDriven(display.Display, "--scene", scene, "--data-dir", data.FullName);
+            Assert.True(game.WaitForLine($"Scene '{scene}' loaded"), $"no {scene}. Output:\n{game.Output}");
+            var window = game.Window();
             play(window);
-            bool logged = game.WaitForLine(line, TimeSpan.FromSeconds(10));
+            bool logged = game.WaitForLine(line);
             window.Close();
             return (logged, game.Finish().Output);
         }
@@ -111,18 +110,16 @@ public class MenuInputWindowTests(VirtualDisplay display) : IClassFixture<Virtua
         var data = Directory.CreateTempSubdirectory("quorvane-menu-input-");
         try
         {
-            var shot = Path.Combine(data.FullName, "shot.png");
             var environment = content == null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["QUORVANE_CONTENT"] = content };
-            using var game = GameProcess.Start(environment, display.Display, "--scene", scene, "--screenshot", shot, "--data-dir", data.FullName);
-            Assert.True(game.WaitForLine($"Scene '{scene}' loaded", TimeSpan.FromSeconds(60)), $"no scene. Output:\n{game.Output}");
-            var window = XWindow.Find(display.Display, "Quorvane");
-            Thread.Sleep(300);
+            using var game = GameProcess.StartDriven(environment, display.Display, "--scene", scene, "--data-dir", data.FullName);
+            Assert.True(game.WaitForLine($"Scene '{scene}' loaded"), $"no scene. Output:\n{game.Output}");
+            var window = game.Window();
             play(window);
-            Thread.Sleep(300);
+            var image = game.Screenshot(Path.Combine(data.FullName, "shot.png"));
             window.Close();
             var run = game.Finish();
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
-            return Screenshot.Load(shot);
+            return image;
         }
         finally
         {

@@ -20,7 +20,7 @@ public class MenuScreenshotTests(VirtualDisplay display) : IClassFixture<Virtual
         try
         {
             var shot = Path.Combine(data.FullName, "shot.png");
-            List<string> args = [.. scene.Length > 0 ? scene : ["--scene", "MainMenu"], "--frames", "90", "--screenshot", shot, "--data-dir", data.FullName];
+            List<string> args = [.. scene.Length > 0 ? scene : ["--scene", "MainMenu"], "--time", "1.5", "--screenshot", shot, "--data-dir", data.FullName];
             if (size != null) args.AddRange(["--size", size]);
 
             var run = GameProcess.Run(display.Display, [.. args]);

@@ -12,7 +12,7 @@ public class RangeWindowTests(VirtualDisplay display) : IClassFixture<VirtualDis
         try
         {
             var shot = Path.Combine(data.FullName, "shot.png");
-            List<string> args = ["--scene", "Range", "--frames", "90", "--screenshot", shot, "--data-dir", data.FullName];
+            List<string> args = ["--scene", "Range", "--time", "1.5", "--screenshot", shot, "--data-dir", data.FullName];
             if (size != null) args.AddRange(["--size", size]);
 
             var run = GameProcess.Run(display.Display, [.. args]);

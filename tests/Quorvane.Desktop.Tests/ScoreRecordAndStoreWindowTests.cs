@@ -16,7 +16,8 @@ public class ScoreRecordAndStoreWindowTests(VirtualDisplay display) : IClassFixt
 
     private static bool IsAmber(byte r, byte g, byte b) => r > 190 && g is > 130 and < 220 && b < 120;
 
-    private Screenshot Shoot(string scene, int frames, bool fixtures = false, bool blankAllowed = false)
+    /// <summary>Runs <paramref name="scene"/> until it has had <paramref name="seconds"/> of game time and returns that frame.</summary>
+    private Screenshot Shoot(string scene, double seconds, bool fixtures = false)
     {
         var data = Directory.CreateTempSubdirectory("quorvane-records-window-");
         string? before = Environment.GetEnvironmentVariable("QUORVANE_CONTENT");
@@ -24,14 +25,13 @@ public class ScoreRecordAndStoreWindowTests(VirtualDisplay display) : IClassFixt
         {
             var shot = Path.Combine(data.FullName, "shot.png");
             if (fixtures) Environment.SetEnvironmentVariable("QUORVANE_CONTENT", FixtureContent(data.FullName));
-            var run = GameProcess.Run(display.Display, "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            var run = GameProcess.Run(display.Display, "--scene", scene, "--time", seconds.ToString(CultureInfo.InvariantCulture),
                 "--screenshot", shot, "--data-dir", data.FullName);
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
             Assert.Contains($"Scene '{scene}' loaded", run.Lines);
             Assert.DoesNotContain(run.Lines, l => l.Contains("Exception") || l.Contains("not loaded"));
             var image = Screenshot.Load(shot);
-            if (blankAllowed) return image;
             Assert.True(image.DistinctColours() >= 16, $"the frame is nearly blank: {image.DistinctColours()} colours");
             return image;
         }
@@ -52,7 +52,7 @@ public class ScoreRecordAndStoreWindowTests(VirtualDisplay display) : IClassFixt
     [InlineData("HSM")]
     public void TheRecordMenu_ShowsItsTitle_ThreeRecordsInTheirColours_AndTheirPlayButtons(string scene)
     {
-        var image = Shoot(scene, 90);
+        var image = Shoot(scene, 1.5);
 
         Has(image, 0.35, 0.04, 0.65, 0.12, IsLight, 0.1, "no SCORE RECORD title");
         Has(image, 0.16, 0.34, 0.34, 0.39, IsCyan, 0.03, "no cyan RECORD 1 name");
@@ -69,7 +69,7 @@ public class ScoreRecordAndStoreWindowTests(VirtualDisplay display) : IClassFixt
     [InlineData("HSM1")]
     public void ARecordLevel_ShowsTheStream_TheObjectiveLine_AndTheRunsProgress(string scene)
     {
-        var image = Shoot(scene, 120);
+        var image = Shoot(scene, 1.5);
 
         Has(image, 0.3, 0.02, 0.7, 0.05, (r, g, b) => r > 110 && b > 140, 0.02, "no objective line");
         Has(image, 0.46, 0.05, 0.54, 0.09, IsCyan, 0.007, "no progress count under it");
@@ -81,7 +81,7 @@ public class ScoreRecordAndStoreWindowTests(VirtualDisplay display) : IClassFixt
     [InlineData("Store")]
     public void TheStore_ListsTheStock_WithItsRewardsAndAdButtons(string scene)
     {
-        var image = Shoot(scene, 90);
+        var image = Shoot(scene, 1.5);
 
         Has(image, 0.4, 0.03, 0.6, 0.11, IsLight, 0.05, "no STORE title");
         for (int row = 0; row < 7; row++)
@@ -97,17 +97,8 @@ public class ScoreRecordAndStoreWindowTests(VirtualDisplay display) : IClassFixt
     [InlineData("AdCardShot")]
     public void TheAdCard_CoversTheScreen_WithTheTitle_TheCountdown_AndTheSkipButton(string scene)
     {
-        // The card is up from the ad's load (0.6 s) for 5 s of game time; the window runs uncapped,
-        // so the frame count that lands inside depends on the machine: the first that does is checked.
-        Screenshot? image = null;
-        foreach (int frames in new[] { 300, 900, 2400 })
-        {
-            var shot = Shoot(scene, frames, fixtures: true, blankAllowed: true);
-            if (shot.Share(0.3, 0.34, 0.7, 0.46, IsCyan) <= 0.1) continue;
-            image = shot;
-            break;
-        }
-        Assert.True(image != null, "the ad card was on none of the frames taken");
+        // The card is up from the ad's load (0.6 s) for 5 s of game time.
+        var image = Shoot(scene, 3, fixtures: true);
 
         Has(image, 0.3, 0.34, 0.7, 0.46, IsCyan, 0.1, "no cyan title on the card");
         Has(image, 0.83, 0.03, 0.99, 0.08, IsLight, 0.02, "no countdown at the top right");

@@ -31,7 +31,7 @@ public class SettingsWindowTests(VirtualDisplay display) : IClassFixture<Virtual
             Environment.SetEnvironmentVariable("QUORVANE_CONTENT", content);
             var shot = Path.Combine(data.FullName, "shot.png");
 
-            var run = GameProcess.Run(display.Display, "--scene", scene, "--frames", "60", "--screenshot", shot, "--data-dir", data.FullName);
+            var run = GameProcess.Run(display.Display, "--scene", scene, "--time", "1.5", "--screenshot", shot, "--data-dir", data.FullName);
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
             Assert.Contains($"Scene '{scene}' loaded", run.Lines);

@@ -5,7 +5,7 @@ namespace Quorvane.Desktop.Tests;
 
 /// <summary>
 /// The X display the game's window opens on: $DISPLAY when set, otherwise an Xvfb server that this
-/// fixture starts on a free display number (on first use) and stops when the tests are done.
+/// fixture starts on a display number the server finds free (on first use) and stops when the tests are done.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
@@ -46,32 +46,24 @@ public sealed class VirtualDisplay : IDisposable
         var own = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(own)) return own;
         var xvfb = FindXvfb() ?? throw new InvalidOperationException(Unavailable());
-        for (int n = 90; n < 190; n++)
+        // Xvfb takes a free display number itself and writes it once it accepts connections: no race
+        // with another test run starting its own server at the same moment.
+        var server = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            server.ErrorDataReceived += static (_, _) => { };
-            server.OutputDataReceived += static (_, _) => { };
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var deadline = Stopwatch.StartNew();
-            while (deadline.Elapsed < TimeSpan.FromSeconds(10) && !server.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                {
-                    _server = server;
-                    return $":{n}";
-                }
-                Thread.Sleep(50);
-            }
-            Stop(server);
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        var errors = server.StandardError.ReadToEndAsync();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (number.Wait(GameProcess.HangTimeout) && int.TryParse(number.Result, out int n) && !server.HasExited)
+        {
+            _ = server.StandardOutput.ReadToEndAsync();
+            _server = server;
+            return $":{n}";
         }
-        throw new InvalidOperationException("Xvfb did not start on any display number from :90 to :189.");
+        Stop(server);
+        throw new InvalidOperationException($"Xvfb did not start: {(errors.Wait(TimeSpan.FromSeconds(5)) ? errors.Result.Trim() : "no answer")}");
     }
 
     private static string? FindXvfb()

@@ -74,7 +74,11 @@ internal sealed class RaylibInputDevices : IInputDevices
         for (int k = 0; k < keys.Length; k++) _keyboard.Set((Key)k, Raylib.IsKeyDown(keys[k]));
         // the window queues every key press, also one released before this frame
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            InputLog.KeyPressed((KeyboardKey)pressed);
             if (RaylibKeys.Find((KeyboardKey)pressed) is { } key) _keyboard.Press(key);
+        }
+        InputLog.KeysRead();
 
         _mouse.Position = Raylib.GetMousePosition();
         _mouse.Delta = Raylib.GetMouseDelta();
@@ -82,6 +86,7 @@ internal sealed class RaylibInputDevices : IInputDevices
         _mouse.Set(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         _mouse.Set(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
         _quickClicks.Update(_captured);
+        InputLog.Mouse(_mouse.Position, _quickClicks);
         int quickLeft = _quickClicks.Missed(Raylib_cs.MouseButton.Left), quickRight = _quickClicks.Missed(Raylib_cs.MouseButton.Right);
         for (int i = 0; i < quickLeft; i++) _mouse.Press(MouseButton.Left);
         for (int i = 0; i < quickRight; i++) _mouse.Press(MouseButton.Right);

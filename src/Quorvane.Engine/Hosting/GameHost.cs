@@ -69,18 +69,20 @@ public static class GameHost
 /// <summary>Runs the game with no window and no audio device, at a fixed frame time.</summary>
 public static class HeadlessHost
 {
-    /// <summary>Runs until --frames is reached (or forever); returns the process exit code.</summary>
+    /// <summary>Runs until --frames or --time is reached (or forever); returns the process exit code.</summary>
     public static int Run(HostOptions options, IGame game, IEnumerable<IWorldSystem>? systems = null)
     {
         var world = GameHost.Start(options, game, systems ?? []);
         var stats = new FrameStats();
         stats.Watch(world);
-        int frames = options.Frames ?? int.MaxValue;
-        for (int i = 0; i < frames; i++)
+        var limit = new RunLimit(options);
+        for (int i = 0; ; i++)
         {
+            bool last = limit.IsLast(world, i, options.FixedFrameTime);
             stats.BeginFrame();
             world.Frame(options.FixedFrameTime);
             stats.EndFrame();
+            if (last) break;
         }
         if (options.Stats) Log.Info(stats.Summary());
         Log.CloseFile();

@@ -11,12 +11,21 @@ public sealed class HostOptions
     public string? Scene { get; set; }
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; set; }
+    /// <summary>
+    /// Stop once the running scene has had this many seconds of game time (a scene loaded later starts
+    /// the count again); null sets no such end. With <see cref="Frames"/> too, the first end reached stops.
+    /// </summary>
+    public double? TimeLimit { get; set; }
     public string? DataDir { get; set; }
     public long? Seed { get; set; }
     /// <summary>Desktop: save the last frame to this PNG before stopping.</summary>
     public string? Screenshot { get; set; }
     /// <summary>Print one line of frame-time figures at exit.</summary>
     public bool Stats { get; set; }
+    /// <summary>Desktop: read commands from standard input, one a line ("screenshot FILE.png").</summary>
+    public bool Commands { get; set; }
+    /// <summary>Desktop: log every key, character, mouse button and pointer move the window receives (characters counted, never shown).</summary>
+    public bool LogInput { get; set; }
     /// <summary>Base URL of the account server (--server URL); null leaves it to the environment and the default.</summary>
     public string? ServerUrl { get; set; }
     public int Width { get; set; } = 1280;
@@ -24,18 +33,36 @@ public sealed class HostOptions
     /// <summary>Frame time of the headless host, seconds.</summary>
     public float FixedFrameTime { get; set; } = 1f / 60f;
 
+    /// <summary>The one-line synopsis, which also ends the message of a bad command line.</summary>
     public const string Usage =
-        "usage: Quorvane [--headless] [--scene NAME] [--frames N] [--data-dir DIR] [--seed N] [--screenshot FILE.png] [--stats] [--size WxH] [--server URL] [--help]";
+        "usage: Quorvane [--headless] [--scene NAME] [--frames N] [--time SECONDS] [--data-dir DIR] [--seed N] [--screenshot FILE.png] " +
+        "[--stats] [--size WxH] [--server URL] [--commands] [--log-input] [--help]";
+
+    /// <summary>What --help prints: the synopsis, then one line for each option saying what it does; ends with a newline.</summary>
+    public const string HelpText = Usage + "\n" +
+        "  --headless             no window and no sound; every frame is 1/60 s of game time\n" +
+        "  --scene NAME           start in the scene NAME once the managers are up, instead of the main menu\n" +
+        "  --frames N             stop after N frames\n" +
+        "  --time SECONDS         stop once the running scene has had SECONDS of game time (a later scene starts the count again)\n" +
+        "  --data-dir DIR         keep saves and the log in DIR (also QUORVANE_DATA_DIR; default ~/.local/share/Quorvane)\n" +
+        "  --seed N               start the random source from the whole number N\n" +
+        "  --screenshot           FILE.png save the last frame drawn to FILE.png (needs the window)\n" +
+        "  --stats                log one line of frame-time figures at exit\n" +
+        "  --size                 WxH            open the window W by H pixels, from 64x64 to 8192x8192 (default 1280x720)\n" +
+        "  --server URL           use the account server at URL (also QUORVANE_SERVER_URL; default http://127.0.0.1:5180/)\n" +
+        "  --commands             read commands from standard input, one a line: 'screenshot FILE.png' saves the next frame drawn (needs the window)\n" +
+        "  --log-input            log each key, character, mouse button and pointer move the window receives; typed characters are counted, never shown (needs the window)\n" +
+        "  -h, --help             print this help and stop\n";
 
     /// <summary>Largest window side --size accepts.</summary>
     public const int MaxSide = 8192;
 
-    /// <summary>--help or -h was given: print <see cref="Usage"/> and stop.</summary>
+    /// <summary>--help or -h was given: print <see cref="HelpText"/> and stop.</summary>
     public bool Help { get; set; }
 
     /// <summary>
     /// Parses the arguments; throws <see cref="ArgumentException"/> naming the bad one, or a combination
-    /// that cannot work (--screenshot with --headless).
+    /// that cannot work (--screenshot, --commands or --log-input with --headless).
     /// </summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -53,6 +80,8 @@ public sealed class HostOptions
                 case "--help" or "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--stats": o.Stats = true; break;
+                case "--commands": o.Commands = true; break;
+                case "--log-input": o.LogInput = true; break;
                 case "--scene": o.Scene = Next(); break;
                 case "--data-dir":
                     o.DataDir = Next();
@@ -68,6 +97,12 @@ public sealed class HostOptions
                     if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
                         throw new ArgumentException($"--frames takes a positive whole number, not '{f}'.");
                     o.Frames = n;
+                    break;
+                case "--time":
+                    var t = Next();
+                    if (!double.TryParse(t, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0) || double.IsInfinity(seconds))
+                        throw new ArgumentException($"--time takes a positive number of seconds, not '{t}'.");
+                    o.TimeLimit = seconds;
                     break;
                 case "--seed":
                     var s = Next();
@@ -88,8 +123,8 @@ public sealed class HostOptions
             }
         }
         if (o.Help) return o;
-        if (o.Headless && o.Screenshot != null)
-            throw new ArgumentException("--screenshot needs the window: it cannot be used with --headless.");
+        if (o.Headless && (o.Screenshot != null ? "--screenshot" : o.Commands ? "--commands" : o.LogInput ? "--log-input" : null) is { } windowOnly)
+            throw new ArgumentException($"{windowOnly} needs the window: it cannot be used with --headless.");
         return o;
     }
 }

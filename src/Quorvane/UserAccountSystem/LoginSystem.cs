@@ -331,6 +331,7 @@ public class LoginSystem : Component
         // A failure stays in the status line: rewriting it would hide that the fetch failed.
         if (accepted) ScoreStat();
         EndFetchFlags();
+        if (accepted) Log.Info($"Leaderboard '{_currDBName}' shown: {users.Length} rows");
     }
 
     private void EndFetchFlags()

@@ -43,7 +43,24 @@ public class HeadlessHostTests : IDisposable
         public float FirstRandom;
         public string ContentRoot => contentRoot;
 
-        public void Configure(World world, ContentLibrary content, HostOptions options) => FirstRandom = Rand.Value;
+        /// <summary>Frames after which the world goes to the scene "Second"; 0 stays in the first.</summary>
+        public int SecondSceneAfter;
+
+        public void Configure(World world, ContentLibrary content, HostOptions options)
+        {
+            FirstRandom = Rand.Value;
+            if (SecondSceneAfter > 0) world.AddSystem(new SceneChange(world, SecondSceneAfter));
+        }
+    }
+
+    private sealed class SceneChange(World world, int after) : IWorldSystem
+    {
+        private int _frames;
+
+        public void LateFrame()
+        {
+            if (++_frames == after) world.LoadScene("Second");
+        }
     }
 
     private int Run(TinyGame game, params string[] args)
@@ -65,6 +82,34 @@ public class HeadlessHostTests : IDisposable
         var file = File.ReadAllLines(Path.Combine(_data, GameHost.LogFileName));
         Assert.Contains("Scene 'First' loaded", file);
         Assert.Equal(_lines, file);
+    }
+
+    // --time counts game time at the headless 1/60 s a frame; with --frames too, the first end reached stops.
+    [Theory]
+    [InlineData(new[] { "--time", "0.5" }, 30)]
+    [InlineData(new[] { "--time", "0.5", "--frames", "10" }, 10)]
+    [InlineData(new[] { "--frames", "10", "--time", "0.05" }, 3)]
+    public void Time_StopsInTheFrameThatReachesIt(string[] args, int frames)
+    {
+        ComponentTypes.Register(typeof(Probe).Assembly);
+        Assert.Equal(0, Run(new TinyGame(_content.Root), args));
+        Assert.Equal(frames, Journal.Entries.Count(e => e == "F.frame"));
+    }
+
+    [Fact]
+    public void Time_CountsFromTheLoadOfTheRunningScene()
+    {
+        ComponentTypes.Register(typeof(Probe).Assembly);
+        _content.Scene("Second", """
+            objects:
+              - name: S
+                components: [Probe]
+            """);
+
+        Run(new TinyGame(_content.Root) { SecondSceneAfter = 4 }, "--time", "0.1");
+
+        Assert.Equal(4, Journal.Entries.Count(e => e == "F.frame"));
+        Assert.Equal(6, Journal.Entries.Count(e => e == "S.frame"));
     }
 
     [Fact]

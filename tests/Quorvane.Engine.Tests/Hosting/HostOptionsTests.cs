@@ -8,7 +8,7 @@ public class HostOptionsTests
     public void Parse_ReadsEveryOption()
     {
         var o = HostOptions.Parse(["--scene", "Level3", "--frames", "30", "--data-dir", "/tmp/q",
-            "--seed", "-7", "--screenshot", "shot.png", "--stats", "--size", "800x600"]);
+            "--seed", "-7", "--screenshot", "shot.png", "--stats", "--size", "800x600", "--time", "2.5", "--commands", "--log-input"]);
         Assert.True(HostOptions.Parse(["--headless"]).Headless);
         Assert.Equal("Level3", o.Scene);
         Assert.Equal(30, o.Frames);
@@ -17,6 +17,9 @@ public class HostOptionsTests
         Assert.Equal("shot.png", o.Screenshot);
         Assert.True(o.Stats);
         Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.Equal(2.5, o.TimeLimit);
+        Assert.True(o.Commands);
+        Assert.True(o.LogInput);
     }
 
     [Fact]
@@ -29,6 +32,9 @@ public class HostOptionsTests
         Assert.Null(o.DataDir);
         Assert.Null(o.Seed);
         Assert.False(o.Stats);
+        Assert.Null(o.TimeLimit);
+        Assert.False(o.Commands);
+        Assert.False(o.LogInput);
         Assert.Equal((1280, 720), (o.Width, o.Height));
     }
 
@@ -47,6 +53,13 @@ public class HostOptionsTests
     [InlineData(new[] { "--screenshot", "" }, "--screenshot needs a file name")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be used with --headless")]
     [InlineData(new[] { "--screenshot", "a.png", "--headless" }, "cannot be used with --headless")]
+    [InlineData(new[] { "--headless", "--commands" }, "--commands needs the window")]
+    [InlineData(new[] { "--log-input", "--headless" }, "--log-input needs the window")]
+    [InlineData(new[] { "--time" }, "--time needs a value")]
+    [InlineData(new[] { "--time", "0" }, "positive number of seconds, not '0'")]
+    [InlineData(new[] { "--time", "-1" }, "positive number of seconds")]
+    [InlineData(new[] { "--time", "soon" }, "not 'soon'")]
+    [InlineData(new[] { "--time", "1e999" }, "positive number of seconds")]
     [InlineData(new[] { "--size", "99999x99999" }, "from 64x64 to 8192x8192")]
     [InlineData(new[] { "--size", "+800x600" }, "WIDTHxHEIGHT")]
     public void Parse_RejectsABadCommandLine_NamingTheFault(string[] args, string message)
@@ -62,6 +75,24 @@ public class HostOptionsTests
     {
         Assert.True(HostOptions.Parse([help]).Help);
         Assert.True(HostOptions.Parse(["--headless", "--screenshot", "a.png", help]).Help);
+    }
+
+    [Fact]
+    public void Help_HasOneLineForEachOptionOfTheUsage_AndEndsWithANewline()
+    {
+        var lines = HostOptions.HelpText.Split('\n');
+        Assert.Equal(HostOptions.Usage, lines[0]);
+        Assert.Equal("", lines[^1]);
+        var options = System.Text.RegularExpressions.Regex.Matches(HostOptions.Usage, @"\[(--[a-z-]+)").Select(m => m.Groups[1].Value).ToList();
+        Assert.Contains("--help", options);
+        var described = lines[1..^1];
+        Assert.Equal(options.Count, described.Length);
+        foreach (var option in options)
+        {
+            // "  --name VALUE   what it does", or "  -h, --help   ..."
+            var line = Assert.Single(described, l => System.Text.RegularExpressions.Regex.IsMatch(l, $@"^  (-[a-z], )?{option}( [A-Z.]+)? +\S"));
+            Assert.True(line.TrimEnd().Length > 30, $"'{line}' says little about {option}");
+        }
     }
 
     [Fact]
