@@ -73,7 +73,7 @@ public class QualityWindowTests(VirtualDisplay display) : IClassFixture<VirtualD
     /// <summary>The first "Frame pipeline: " line after the scene's "loaded" line, or null when the game ends or hangs first.</summary>
     private static string? WaitForPipelineLine(GameProcess.Running game)
     {
-        var end = DateTime.UtcNow.AddSeconds(60);
+        var end = DateTime.UtcNow.Add(GameProcess.HangTimeout);
         while (DateTime.UtcNow < end && !game.HasExited)
         {
             var lines = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
