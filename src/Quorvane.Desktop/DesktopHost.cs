@@ -80,13 +80,20 @@ internal static class DesktopHost
         var world = GameHost.Start(options, game, systems, () => content.GetAwaiter().GetResult());
         Log.Info(audio.Report);
 
+        int frame = 0;
+        int limit = options.Frames ?? int.MaxValue;
         string? screenshot = options.Screenshot;
         bool capture = false, captured = false;
+        // The last frame's draws, for the replay benchmark.
+        var drawList = Environment.GetEnvironmentVariable(DrawList.Variable) is { Length: > 0 } && options.Frames != null ? new DrawList() : null;
         void Draw()
         {
+            bool record = drawList != null && frame == limit - 1;
+            if (record) scene.RecordNextFrame = painter.Record = drawList;
             Raylib.BeginDrawing();
             scene.Draw();
             ui.Paint(painter);
+            painter.Record = null;
             if (capture)
             {
                 SaveScreenshot(screenshot!);
@@ -100,8 +107,7 @@ internal static class DesktopHost
         stats.Watch(world);
         var clock = Stopwatch.StartNew();
         double last = 0;
-        int frame = 0, targetFps = 0;
-        int limit = options.Frames ?? int.MaxValue;
+        int targetFps = 0;
         while (frame < limit && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -125,6 +131,7 @@ internal static class DesktopHost
             capture = true;
             Draw();
         }
+        if (drawList != null) drawList.Save(Environment.GetEnvironmentVariable(DrawList.Variable)!);
         if (options.Stats) Log.Info(stats.Summary());
         return 0;
     }
