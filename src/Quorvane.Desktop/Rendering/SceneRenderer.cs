@@ -270,8 +270,16 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
             (member.Mesh, member.Color, member.Emissive) = (r.mesh, color, emissive);
             return false;
         }
-        if (member.Group == null && ++member.Still >= StaticGroups.StillFrames) _static.Join(member);
-        return member.Group != null;
+        if (member.Group == null && ++member.Still < StaticGroups.StillFrames) return false;
+        // The detail its size on the screen asks for; another one moves it to another group.
+        var w = member.World;
+        float scale = MaxScale(w);
+        int slot = PrimitiveMeshes.Slot(r.mesh, ScreenRadius(scale, Vector3.Distance(w.Translation, _eye)));
+        if (member.Group != null && slot == member.Slot) return true;
+        StaticGroups.Leave(member);
+        member.Slot = slot;
+        _static.Join(member);
+        return true;
     }
 
     private static void Unmerge(StaticGroups.Member member)
@@ -288,7 +296,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         _itemCount++;
     }
 
-    /// <summary>The static groups in view, at the detail their nearest point needs.</summary>
+    /// <summary>The static groups in view.</summary>
     private void AddStaticGroups()
     {
         _static.Refresh();
@@ -297,9 +305,8 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
             var g = _static[i];
             var centre = (g.Min + g.Max) * 0.5f;
             if (!InView(centre, (g.Max - g.Min).Length() * 0.5f)) continue;
-            float distance = Vector3.Distance(Vector3.Clamp(_eye, g.Min, g.Max), _eye);
-            _static.Build(g, PrimitiveMeshes.Slot(g.Key.Mesh, ScreenRadius(g.Scale, distance)));
-            AddItem(distance, i, 0, 0);
+            _static.Build(g);
+            AddItem(Vector3.Distance(Vector3.Clamp(_eye, g.Min, g.Max), _eye), i, 0, 0);
         }
     }
 

@@ -8,8 +8,8 @@ namespace Quorvane.Desktop.Rendering;
 /// Opaque copies that have stood still for a while, merged once per mesh, look and cell of space
 /// into static GPU meshes already in place: redrawn each frame with one draw per group and no CPU
 /// work per copy. A copy that moves, changes its look or goes away leaves its group, which is built
-/// again before it is next drawn. Round meshes are built at the detail that the group's nearest
-/// point needs, and again when the view asks for another. Needs an open window.
+/// again before it is next drawn. A round copy's group is also one of its level of detail: it moves
+/// to another group when the view asks for another. Needs an open window.
 /// </summary>
 internal sealed unsafe class StaticGroups : IDisposable
 {
@@ -30,8 +30,8 @@ internal sealed unsafe class StaticGroups : IDisposable
 
     public Group this[int index] => _groups[index];
 
-    /// <summary>What one group shares: the mesh, the look and the cell.</summary>
-    public readonly record struct Key(MeshKind Mesh, Vector4 Color, Vector3 Emissive, int X, int Y, int Z);
+    /// <summary>What one group shares: the mesh at one detail (<see cref="PrimitiveMeshes"/> slot), the look and the cell.</summary>
+    public readonly record struct Key(int Slot, Vector4 Color, Vector3 Emissive, int X, int Y, int Z);
 
     /// <summary>A copy that may be merged: its renderer's last world matrix and look.</summary>
     public sealed class Member(MeshRenderer renderer)
@@ -40,6 +40,7 @@ internal sealed unsafe class StaticGroups : IDisposable
         public int Version = -1;
         public Matrix4x4 World;
         public MeshKind Mesh;
+        public int Slot;
         public Vector4 Color;
         public Vector3 Emissive;
         public int Still;
@@ -52,16 +53,14 @@ internal sealed unsafe class StaticGroups : IDisposable
         public readonly List<Member> Members = [];
         public readonly List<Mesh> Meshes = [];
         public bool Dirty = true;
-        public int Detail = -1;
-        /// <summary>Engine-space box around every member, and the largest member scale.</summary>
+        /// <summary>Engine-space box around every member.</summary>
         public Vector3 Min, Max;
-        public float Scale;
     }
 
     public void Join(Member m)
     {
         var p = m.World.Translation;
-        var key = new Key(m.Mesh, m.Color, m.Emissive, Cell(p.X), Cell(p.Y), Cell(p.Z));
+        var key = new Key(m.Slot, m.Color, m.Emissive, Cell(p.X), Cell(p.Y), Cell(p.Z));
         if (!_byKey.TryGetValue(key, out var g))
         {
             g = new Group(key);
@@ -82,7 +81,7 @@ internal sealed unsafe class StaticGroups : IDisposable
         m.Still = 0;
     }
 
-    /// <summary>Brings groups up to date: drops the empty ones and finds the bounds of changed ones (their meshes are built when drawn).</summary>
+    /// <summary>Brings groups up to date: drops the empty ones and finds the bounds of changed ones (their meshes are built when drawn, by <see cref="Build"/>).</summary>
     public void Refresh()
     {
         for (int i = _groups.Count - 1; i >= 0; i--)
@@ -96,31 +95,26 @@ internal sealed unsafe class StaticGroups : IDisposable
                 _groups.RemoveAt(i);
                 continue;
             }
-            float radius = PrimitiveMeshes.BoundingRadius(g.Key.Mesh);
+            float radius = PrimitiveMeshes.BoundingRadius(g.Members[0].Mesh);
             var min = new Vector3(float.PositiveInfinity);
             var max = new Vector3(float.NegativeInfinity);
-            float scale = 0f;
             foreach (var m in g.Members)
             {
-                float s = MaxScale(m.World);
-                var r = new Vector3(radius * s);
+                var r = new Vector3(radius * MaxScale(m.World));
                 min = Vector3.Min(min, m.World.Translation - r);
                 max = Vector3.Max(max, m.World.Translation + r);
-                scale = MathF.Max(scale, s);
             }
-            (g.Min, g.Max, g.Scale) = (min, max, scale);
-            g.Detail = -1;
+            (g.Min, g.Max) = (min, max);
         }
     }
 
-    /// <summary>Builds <paramref name="g"/>'s meshes at <paramref name="slot"/>'s detail unless they already are.</summary>
-    public void Build(Group g, int slot)
+    /// <summary>Builds <paramref name="g"/>'s meshes unless they are up to date.</summary>
+    public void Build(Group g)
     {
-        if (!g.Dirty && g.Detail == slot) return;
+        if (!g.Dirty) return;
         Free(g);
         g.Dirty = false;
-        g.Detail = slot;
-        ref readonly var source = ref _meshes[slot];
+        ref readonly var source = ref _meshes[g.Key.Slot];
         var positions = new ReadOnlySpan<Vector3>(source.Vertices, source.VertexCount);
         var normals = new ReadOnlySpan<Vector3>(source.Normals, source.VertexCount);
         var indices = new ReadOnlySpan<ushort>(source.Indices, source.TriangleCount * 3);
