@@ -3,6 +3,8 @@ using BenchmarkDotNet.Running;
 // "--audio-cost" measures the whole cost of sound, its mixing thread included, which the timed
 // benchmarks cannot see.
 if (args is ["--audio-cost"]) return Quorvane.Benchmarks.AudioCost.Run();
+// "--frame-alloc" prints the managed bytes allocated per frame in steady play of busy scenes.
+if (args is ["--frame-alloc"]) return Quorvane.Benchmarks.FrameAllocation.Run();
 
 // A benchmark without a result (its set-up or run failed: "NA" in the table) fails the run.
 var summaries = BenchmarkSwitcher.FromAssembly(typeof(Quorvane.Benchmarks.AudioBenchmarks).Assembly).Run(args);
