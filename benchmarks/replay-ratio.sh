@@ -5,14 +5,17 @@
 # and the ratios of the medians are printed: fps game/replay (budget >= 1.0) and peak working set
 # game/replay (budget <= 1.1). Then the crowd's frame time against Level2's (budget <= 1.6).
 # The machine is shared: figures are noisy, hence pairs, medians and ratios.
-#   benchmarks/replay-ratio.sh [SCENES...]     (env: PAIRS=5 FRAMES=1500 CORES=8-11 DISPLAY=:N)
+#   benchmarks/replay-ratio.sh [SCENES...]     (env: PAIRS=5 FRAMES=1500 CORES=8-11 DISPLAY=:N;
+#   GAME=path/Quorvane.Desktop.dll times another build, an older one say, against the replay of the
+#   draws that this build records)
 # Needs `dotnet build -c Release` of src/Quorvane.Desktop and benchmarks/Quorvane.DrawReplay.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 pairs=${PAIRS:-5}
 frames=${FRAMES:-1500}
 cores=${CORES:-8-11}
-game=src/Quorvane.Desktop/bin/Release/net10.0/Quorvane.Desktop.dll
+recorder=src/Quorvane.Desktop/bin/Release/net10.0/Quorvane.Desktop.dll
+game=${GAME:-$recorder}
 replay=benchmarks/Quorvane.DrawReplay/bin/Release/net10.0/Quorvane.DrawReplay.dll
 scenes=("$@")
 [ ${#scenes[@]} -gt 0 ] || scenes=(Level{1..10} LevelB1 Level{11..20} LevelB2 Level21 Level22 TestCrowd)
@@ -35,7 +38,7 @@ fail=0
 for scene in "${scenes[@]}"; do
   list="$work/$scene.qdl"
   data="$work/data-$scene"; mkdir -p "$data"
-  QUORVANE_DRAW_LIST="$list" "${x[@]}" taskset -c "$cores" dotnet "$game" --scene "$scene" --frames "$frames" --size 1280x720 --data-dir "$data" >/dev/null 2>&1 || true
+  QUORVANE_DRAW_LIST="$list" "${x[@]}" taskset -c "$cores" dotnet "$recorder" --scene "$scene" --frames "$frames" --size 1280x720 --data-dir "$data" >/dev/null 2>&1 || true
   [ -s "$list" ] || { echo "$scene: no draw list recorded" >&2; fail=1; continue; }
   : >"$work/g" ; : >"$work/b" ; : >"$work/gm" ; : >"$work/bm"
   for ((i = 0; i < pairs; i++)); do
