@@ -21,7 +21,8 @@ public class StaticMergeWindowTests(VirtualDisplay display) : IClassFixture<Virt
             var content = Path.Combine(data.FullName, "content");
             ContentVariant.CopyTree(Path.Combine(AppContext.BaseDirectory, "content"), content);
             File.Copy(Path.Combine(FixtureFolder(), Scene + ".yaml"), Path.Combine(content, "scenes", Scene + ".yaml"));
-            var before = Shoot(data.FullName, content, 5);
+            // The scene loads in the first frames (the managers start one a frame); its copies merge 30 frames after.
+            var before = Shoot(data.FullName, content, 10);
             var after = Shoot(data.FullName, content, 120);
 
             int differing = 0;
