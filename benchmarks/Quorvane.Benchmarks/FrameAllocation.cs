@@ -8,7 +8,7 @@ namespace Quorvane.Benchmarks;
 /// Managed bytes allocated per frame in steady play, headless at 60 frames a second: Level1, Level15,
 /// TestCrowd and TestEnemies with its enemies copied to 20 times as many (160). Each scene runs
 /// <see cref="Warm"/> frames first (pools and buffers grow to their size), then <see cref="Measured"/>
-/// frames are counted (the player healed when low, so that the fight goes on); the types that the runtime's allocation samples name most are listed for
+/// frames are counted (the player healed whenever hurt, so that the fight goes on); the types that the runtime's allocation samples name most are listed for
 /// each scene that allocates. Budget: 0 B a frame everywhere.
 /// </summary>
 internal static class FrameAllocation
@@ -53,11 +53,11 @@ internal static class FrameAllocation
         return ok ? 0 : 1;
     }
 
-    /// <summary>A frame of play; the player is healed when low, as pickups would, so that the crowd keeps fighting.</summary>
+    /// <summary>A frame of play; the player is healed whenever hurt, so that the crowd keeps fighting (a dead player's frozen level would allocate nothing).</summary>
     private static void Frame(World world)
     {
         var player = Managers.Managers.Player;
-        if (player.Health < player.MaxHealth * 0.5f) player.ChangeHealth(player.MaxHealth);
+        if (player.Health < player.MaxHealth) player.ChangeHealth(player.MaxHealth);
         world.Frame(Dt);
     }
 
