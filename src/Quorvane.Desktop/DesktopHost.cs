@@ -88,11 +88,17 @@ internal static class DesktopHost
         var shots = new List<string>();
         bool captured = false;
         Action drawScene = scene.Draw;
+        // The last frame's draws, for the replay benchmark.
+        var drawList = Environment.GetEnvironmentVariable(DrawList.Variable) is { Length: > 0 } && options.Frames != null ? new DrawList() : null;
+        bool last = false;
         void Draw()
         {
+            bool record = drawList != null && last;
+            if (record) scene.RecordNextFrame = painter.Record = drawList;
             Raylib.BeginDrawing();
             pipeline.Draw(drawScene);
             ui.Paint(painter);
+            painter.Record = null;
             foreach (var shot in shots)
             {
                 SaveScreenshot(shot);
@@ -108,7 +114,6 @@ internal static class DesktopHost
         var limit = new RunLimit(options);
         double previous = 0;
         int frame = 0, targetFps = 0;
-        bool last = false;
         while (!last && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -137,6 +142,7 @@ internal static class DesktopHost
             shots.Add(screenshot);
             Draw();
         }
+        if (drawList != null) drawList.Save(Environment.GetEnvironmentVariable(DrawList.Variable)!);
         if (options.Stats) Log.Info(stats.Summary());
         return 0;
     }

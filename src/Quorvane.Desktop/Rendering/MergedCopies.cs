@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Quorvane.Desktop.Rendering;
 
 /// <summary>
-/// Many copies of one mesh drawn as one: each copy's vertices and normals are moved to where it
+/// Many copies of one mesh that move drawn as one: each copy's vertices and normals are moved to where it
 /// stands on the CPU and sent in one buffer, so the GL sets up one draw for them all (a software
 /// GL spends more on setting up a draw, instanced or not, than on the few vertices of a primitive).
 /// Needs an open window.
@@ -46,24 +46,26 @@ internal sealed unsafe class MergedCopies : IDisposable
         for (int start = 0; start < models.Length; start += Capacity)
         {
             int copies = Math.Min(Capacity, models.Length - start);
-            int k = 0;
             for (int c = 0; c < copies; c++)
-            {
-                var model = models[start + c];
-                Matrix4x4.Invert(model, out var inverse);
-                var normalMatrix = Matrix4x4.Transpose(inverse);
-                for (int v = 0; v < perCopy; v++, k++)
-                {
-                    positions[k] = Vector3.Transform(_positions[v], model);
-                    normals[k] = Vector3.Normalize(Vector3.TransformNormal(_normals[v], normalMatrix));
-                }
-            }
-            int bytes = k * sizeof(Vector3);
+                Place(_positions, _normals, models[start + c], positions.Slice(c * perCopy, perCopy), normals.Slice(c * perCopy, perCopy));
+            int bytes = copies * perCopy * sizeof(Vector3);
             Raylib.UpdateMeshBuffer(_merged, 0, _merged.Vertices, bytes, 0);
             Raylib.UpdateMeshBuffer(_merged, 2, _merged.Normals, bytes, 0);
             var draw = _merged;
             draw.TriangleCount = copies * _triangles;
             Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
+        }
+    }
+
+    /// <summary>Writes a copy of a mesh's vertices and normals moved by <paramref name="model"/> (row vectors).</summary>
+    public static void Place(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, in Matrix4x4 model, Span<Vector3> outPositions, Span<Vector3> outNormals)
+    {
+        Matrix4x4.Invert(model, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        for (int v = 0; v < positions.Length; v++)
+        {
+            outPositions[v] = Vector3.Transform(positions[v], model);
+            outNormals[v] = Vector3.Normalize(Vector3.TransformNormal(normals[v], normalMatrix));
         }
     }
 

@@ -11,15 +11,17 @@ namespace Quorvane.Desktop.Rendering;
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    public const int Details = 4;
+    public const int Details = 5;
 
     // Segments around of each level, and the radius on the screen (in pixels) up to which it is
-    // used: n segments keep the outline of a circle of radius r within r·(1 − cos(π/n)), about a
-    // pixel at the largest radius of each level (the finest one reaches that at about 115 px).
-    // Half as many rings as segments give the outline seen from the side the same steps.
-    private static readonly int[] Segments = [24, 16, 12, 8];
-    private static readonly int[] Rings = [12, 8, 6, 4];
-    private static readonly float[] MaxPixels = [float.PositiveInfinity, 52f, 30f, 13f];
+    // used: n segments keep the outline of a circle of radius r within r·(1 − cos(π/n)), a pixel and
+    // a half at the largest radius of each level (the finest one reaches that at about 170 px), which
+    // the lighting's smooth normals hide; the coarsest, whose corners would show, only below a pixel's
+    // error. Half as many rings as segments give the outline seen from
+    // the side the same steps (at least four).
+    private static readonly int[] Segments = [24, 16, 12, 8, 6];
+    private static readonly int[] Rings = [12, 8, 6, 4, 4];
+    private static readonly float[] MaxPixels = [float.PositiveInfinity, 78f, 44f, 20f, 7f];
 
     private readonly Mesh[] _meshes;
 

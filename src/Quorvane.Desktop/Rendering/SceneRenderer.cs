@@ -12,9 +12,12 @@ namespace Quorvane.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D scene through the main camera: every active mesh renderer with its world
 /// transform, opaque surfaces first (with playing particle effects), then see-through surfaces from
-/// far to near, then <see cref="SceneCanvases"/>. What lies wholly outside the view is left out;
-/// opaque copies of one mesh with one look are drawn together, near to far, as one merged mesh. Keeps its own lists of renderers, lights and effects from the
-/// world's creation and destruction hooks; allocates nothing per frame once its buffers have grown.
+/// far to near, then <see cref="SceneCanvases"/>. What lies wholly outside the view is left out.
+/// Opaque copies that stand still are merged once into static GPU meshes (<see cref="StaticGroups"/>);
+/// the moving ones of one mesh with one look are drawn together as one merged mesh
+/// (<see cref="MergedCopies"/>); these batches are drawn nearest first, so that depth testing skips
+/// what they hide. Keeps its own lists of renderers, lights and effects from the world's creation
+/// and destruction hooks; allocates nothing per frame once its buffers have grown.
 /// </summary>
 internal sealed class SceneRenderer : IWorldSystem, IDisposable
 {
@@ -22,6 +25,11 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private static readonly Material Fallback = new() { color = new Color(0.7f, 0.7f, 0.7f) };
 
     private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<StaticGroups.Member> _members = [];
+    private readonly StaticGroups _static;
+    private DrawItem[] _items = new DrawItem[64];
+    private int _itemCount;
+    private DrawList? _record;
     private readonly List<Light> _lights = [];
     private readonly List<ParticleEffect> _effects = [];
     private readonly PrimitiveMeshes _meshes;
@@ -41,6 +49,26 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private SeeThrough[] _seeThrough = new SeeThrough[64];
     private int _seeThroughCount;
 
+    /// <summary>A batch to draw: a static group, or a run of moving copies in the sorted opaque list.</summary>
+    private struct DrawItem
+    {
+        public float Distance;
+        public int Order;
+        public int Group;
+        public int Start, End;
+    }
+
+    private sealed class NearFirst : IComparer<DrawItem>
+    {
+        public static readonly NearFirst Instance = new();
+
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.Distance.CompareTo(b.Distance);
+            return c != 0 ? c : a.Order.CompareTo(b.Order);
+        }
+    }
+
     private struct SeeThrough
     {
         public MeshRenderer Renderer;
@@ -56,6 +84,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         public Vector4 Color;
         public Vector3 Emissive;
         public float Distance;
+        public float Radius;
         public int Model;
 
         public readonly bool SameBatch(in Opaque o) =>
@@ -97,21 +126,36 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _static = new StaticGroups(_meshes);
     }
+
+    /// <summary>When set, the next frame's draws are also written to it plainly, one per copy, for the replay benchmark; then it is cleared.</summary>
+    public DrawList? RecordNextFrame { get; set; }
 
     /// <summary>Draws the UI canvases that lie in the scene, given the eye position; called inside the 3D pass, after every surface.</summary>
     public Action<Vector3>? SceneCanvases { get; set; }
 
     public void ComponentCreated(Component c)
     {
-        if (c is MeshRenderer r) _renderers.Add(r);
+        if (c is MeshRenderer r)
+        {
+            _renderers.Add(r);
+            _members.Add(new StaticGroups.Member(r));
+        }
         else if (c is Light l) _lights.Add(l);
         else if (c is ParticleEffect e) _effects.Add(e);
     }
 
     public void ComponentDestroyed(Component c)
     {
-        if (c is MeshRenderer r) _renderers.Remove(r);
+        if (c is MeshRenderer r)
+        {
+            int i = _renderers.IndexOf(r);
+            if (i < 0) return;
+            StaticGroups.Leave(_members[i]);
+            _renderers.RemoveAt(i);
+            _members.RemoveAt(i);
+        }
         else if (c is Light l) _lights.Remove(l);
         else if (c is ParticleEffect e) _effects.Remove(e);
     }
@@ -138,20 +182,35 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         };
         float near = Math.Max(camera.nearClipPlane, 1e-3f);
         Rlgl.SetClipPlanes(near, Math.Max(camera.farClipPlane, near * 2f));
+        _record = RecordNextFrame;
+        RecordNextFrame = null;
+        _record?.Begin(view, near, Math.Max(camera.farClipPlane, near * 2f), RaylibSpace.Color(camera.clearColor with { A = 1f }));
         SetLights();
 
         Raylib.BeginMode3D(view);
         _seeThroughCount = 0;
         _opaqueCount = 0;
-        foreach (var r in _renderers)
+        for (int i = 0; i < _renderers.Count; i++)
         {
-            if (!r.ActiveAndEnabled) continue;
-            var materials = r.SharedMaterials;
-            if (materials.Length == 0)
+            var r = _renderers[i];
+            var member = _members[i];
+            if (!r.ActiveAndEnabled)
             {
-                AddOpaque(r.mesh, r.Transform.WorldMatrix, Fallback);
+                Unmerge(member);
                 continue;
             }
+            var materials = r.SharedMaterials;
+            if (materials.Length <= 1)
+            {
+                var only = materials.Length == 0 ? Fallback : materials[0];
+                if (only != null && !only.IsTransparent)
+                {
+                    if (!Still(member, only)) AddOpaque(r.mesh, member.World, only);
+                    else if (_record != null) RecordOpaque(r.mesh, member.World, member.Color, member.Emissive);
+                    continue;
+                }
+            }
+            Unmerge(member);
             // Later slots draw over earlier ones: a renderer with several keeps its own draws, in order.
             bool layered = materials.Length > 1;
             foreach (var m in materials)
@@ -167,7 +226,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         // Opaque surfaces cover what lies behind them: blending would only cost time.
         Rlgl.DisableColorBlend();
         DrawOpaque();
-        foreach (var (r, m) in _layered) DrawOne(r, m);
+        foreach (var (r, m) in _layered) DrawOne(r, m, false);
         Rlgl.EnableColorBlend();
         _layered.Clear();
         if (_seeThroughCount > 0)
@@ -175,13 +234,85 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
             Array.Sort(_seeThrough, 0, _seeThroughCount, FarFirst.Instance);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _seeThroughCount; i++) DrawOne(_seeThrough[i].Renderer, _seeThrough[i].Material);
+            for (int i = 0; i < _seeThroughCount; i++) DrawOne(_seeThrough[i].Renderer, _seeThrough[i].Material, true);
             Rlgl.EnableDepthMask();
             Array.Clear(_seeThrough, 0, _seeThroughCount);
         }
         SceneCanvases?.Invoke(eye);
         Raylib.EndMode3D();
+        _record = null;
     }
+
+    /// <summary>
+    /// Whether <paramref name="member"/>'s copy is drawn with a static group: it has kept its world
+    /// matrix, mesh and look for <see cref="StaticGroups.StillFrames"/> frames. Updates what it last had.
+    /// </summary>
+    private bool Still(StaticGroups.Member member, Material m)
+    {
+        var r = member.Renderer;
+        var t = r.Transform;
+        var c = m.color;
+        var color = new Vector4(c.R, c.G, c.B, c.A);
+        var emissive = RaylibSpace.Rgb(m.emissiveColor, m.emissiveIntensity);
+        bool same = member.Mesh == r.mesh && member.Color == color && member.Emissive == emissive;
+        if (member.Version != t.Version)
+        {
+            // A version bump need not be a move (a position set to what it was).
+            var world = t.WorldMatrix;
+            same &= member.Version >= 0 && world == member.World;
+            member.World = world;
+            member.Version = t.Version;
+        }
+        if (!same)
+        {
+            StaticGroups.Leave(member);
+            member.Still = 0;
+            (member.Mesh, member.Color, member.Emissive) = (r.mesh, color, emissive);
+            return false;
+        }
+        if (member.Group == null && ++member.Still < StaticGroups.StillFrames) return false;
+        // The detail its size on the screen asks for; another one moves it to another group.
+        var w = member.World;
+        float scale = MaxScale(w);
+        int slot = PrimitiveMeshes.Slot(r.mesh, ScreenRadius(scale, Vector3.Distance(w.Translation, _eye)));
+        if (member.Group != null && slot == member.Slot) return true;
+        StaticGroups.Leave(member);
+        member.Slot = slot;
+        _static.Join(member);
+        return true;
+    }
+
+    private static void Unmerge(StaticGroups.Member member)
+    {
+        StaticGroups.Leave(member);
+        member.Still = 0;
+        member.Version = -1;
+    }
+
+    private void AddItem(float distance, int group, int start, int end)
+    {
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_itemCount] = new DrawItem { Distance = distance, Order = _itemCount, Group = group, Start = start, End = end };
+        _itemCount++;
+    }
+
+    /// <summary>The static groups in view.</summary>
+    private void AddStaticGroups()
+    {
+        _static.Refresh();
+        for (int i = 0; i < _static.Count; i++)
+        {
+            var g = _static[i];
+            var centre = (g.Min + g.Max) * 0.5f;
+            if (!InView(centre, (g.Max - g.Min).Length() * 0.5f)) continue;
+            _static.Build(g);
+            AddItem(Vector3.Distance(Vector3.Clamp(_eye, g.Min, g.Max), _eye), i, 0, 0);
+        }
+    }
+
+    /// <summary>The radius in pixels of a unit mesh scaled by <paramref name="scale"/> at <paramref name="distance"/>.</summary>
+    private float ScreenRadius(float scale, float distance) =>
+        distance > 1e-3f ? 0.5f * scale * _pixelsPerUnit / distance : float.PositiveInfinity;
 
     /// <summary>
     /// A playing effect as a few small glowing cubes flying out from its object and shrinking: one
@@ -264,18 +395,26 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
             && MathF.Abs(Vector3.Dot(d, _up)) <= z * _tanY + radius * _slackY;
     }
 
-    private static float MaxScale(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(MathF.Max(
-        new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-        new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
-        new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+    private static float MaxScale(in Matrix4x4 world) => StaticGroups.MaxScale(world);
 
     private bool InView(MeshKind mesh, in Matrix4x4 world) =>
         InView(world.Translation, MeshBounds.Radius(mesh) * MaxScale(world));
 
-    private void AddOpaque(MeshKind mesh, in Matrix4x4 world, Vector4 color, Vector3 emissive)
+    /// <summary>A copy drawn by its static group, written to the recorded list as a plain draw.</summary>
+    private void RecordOpaque(MeshKind mesh, in Matrix4x4 world, Vector4 color, Vector3 emissive)
     {
         float scale = MaxScale(world);
         if (!InView(world.Translation, MeshBounds.Radius(mesh) * scale)) return;
+        float distance = Vector3.Distance(world.Translation, _eye);
+        _record!.Add(PrimitiveMeshes.Slot(mesh, ScreenRadius(scale, distance)), RaylibSpace.Model(world), color, emissive, false);
+    }
+
+    private void AddOpaque(MeshKind mesh, in Matrix4x4 world, Vector4 color, Vector3 emissive)
+    {
+        if (_record != null) RecordOpaque(mesh, world, color, emissive);
+        float scale = MaxScale(world);
+        float radius = PrimitiveMeshes.BoundingRadius(mesh) * scale;
+        if (!InView(world.Translation, radius)) return;
         float distance = Vector3.Distance(world.Translation, _eye);
         if (_opaqueCount == _opaque.Length)
         {
@@ -287,8 +426,9 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         _opaque[_opaqueCount] = new Opaque
         {
             // The radius it takes on the screen picks the detail of a round mesh.
-            Mesh = PrimitiveMeshes.Slot(mesh, distance > 1e-3f ? 0.5f * scale * _pixelsPerUnit / distance : float.PositiveInfinity),
+            Mesh = PrimitiveMeshes.Slot(mesh, ScreenRadius(scale, distance)),
             Distance = distance,
+            Radius = radius,
             Mirrored = world.GetDeterminant() < 0,
             Color = color,
             Emissive = emissive,
@@ -297,37 +437,65 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         _opaqueCount++;
     }
 
-    /// <summary>Draws the opaque copies gathered this frame: one draw for each run of one mesh with one look.</summary>
+    /// <summary>
+    /// Draws the opaque batches of this frame, nearest first: the static groups in view, and one
+    /// draw for each run of moving copies of one mesh with one look.
+    /// </summary>
     private void DrawOpaque()
     {
+        _itemCount = 0;
+        AddStaticGroups();
         Array.Sort(_opaque, 0, _opaqueCount, ByBatch.Instance);
-        // Back to the row-vector matrices of the drawing space, for moving the copies' vertices.
-        for (int i = 0; i < _opaqueCount; i++) _batch[i] = Matrix4x4.Transpose(_opaqueModels[_opaque[i].Model]);
         for (int start = 0; start < _opaqueCount;)
         {
             ref readonly var first = ref _opaque[start];
             int end = start + 1;
-            while (end < _opaqueCount && _opaque[end].SameBatch(first)) end++;
+            float nearest = first.Distance - first.Radius;
+            // Back to the row-vector matrices of the drawing space, for moving the copies' vertices.
+            _batch[start] = Matrix4x4.Transpose(_opaqueModels[first.Model]);
+            for (; end < _opaqueCount && _opaque[end].SameBatch(first); end++)
+            {
+                nearest = MathF.Min(nearest, _opaque[end].Distance - _opaque[end].Radius);
+                _batch[end] = Matrix4x4.Transpose(_opaqueModels[_opaque[end].Model]);
+            }
+            AddItem(MathF.Max(nearest, 0f), -1, start, end);
+            start = end;
+        }
+        Array.Sort(_items, 0, _itemCount, NearFirst.Instance);
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref readonly var item = ref _items[i];
+            if (item.Group >= 0)
+            {
+                var g = _static[item.Group];
+                _shader.SetSurface(g.Key.Color, g.Key.Emissive);
+                foreach (var mesh in g.Meshes) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+                continue;
+            }
+            ref readonly var first = ref _opaque[item.Start];
             // A mirrored transform turns the faces inside out: cull the other side for it.
             if (first.Mirrored) Rlgl.SetCullFace(0);
             _shader.SetSurface(first.Color, first.Emissive);
-            if (end - start == 1) Raylib.DrawMesh(_meshes[first.Mesh], _material, _opaqueModels[_opaque[start].Model]);
-            else (_merged[first.Mesh] ??= new MergedCopies(_meshes[first.Mesh])).Draw(_batch.AsSpan(start, end - start), _material);
+            if (item.End - item.Start == 1) Raylib.DrawMesh(_meshes[first.Mesh], _material, _opaqueModels[first.Model]);
+            else (_merged[first.Mesh] ??= new MergedCopies(_meshes[first.Mesh])).Draw(_batch.AsSpan(item.Start, item.End - item.Start), _material);
             if (first.Mirrored) Rlgl.SetCullFace(1);
-            start = end;
         }
     }
 
-    private void DrawOne(MeshRenderer r, Material m)
+    private void DrawOne(MeshRenderer r, Material m, bool seeThrough)
     {
         var world = r.Transform.WorldMatrix;
         var c = m.color;
-        _shader.SetSurface(new Vector4(c.R, c.G, c.B, c.A), RaylibSpace.Rgb(m.emissiveColor, m.emissiveIntensity));
+        var color = new Vector4(c.R, c.G, c.B, c.A);
+        var emissive = RaylibSpace.Rgb(m.emissiveColor, m.emissiveIntensity);
+        _shader.SetSurface(color, emissive);
         // A mirrored transform turns the faces inside out: cull the other side for it.
         bool mirrored = world.GetDeterminant() < 0;
         if (mirrored) Rlgl.SetCullFace(0);
-        Raylib.DrawMesh(_meshes[r.mesh], _material, RaylibSpace.Model(world));
+        var model = RaylibSpace.Model(world);
+        Raylib.DrawMesh(_meshes[r.mesh], _material, model);
         if (mirrored) Rlgl.SetCullFace(1);
+        _record?.Add(PrimitiveMeshes.Slot(r.mesh, float.PositiveInfinity), model, color, emissive, seeThrough);
     }
 
     private void SetLights()
@@ -354,12 +522,14 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
             }
         }
         _shader.SetLights(Ambient, direction, color, _pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points), _pointRanges.AsSpan(0, points));
+        _record?.SetLights(Ambient, direction, color, _pointPositions.AsSpan(0, points), _pointColors.AsSpan(0, points), _pointRanges.AsSpan(0, points));
     }
 
     public void Dispose()
     {
         _shader.Dispose();
         foreach (var m in _merged) m?.Dispose();
+        _static.Dispose();
         _meshes.Dispose();
     }
 }

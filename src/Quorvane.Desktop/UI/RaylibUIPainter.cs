@@ -21,13 +21,18 @@ internal sealed unsafe class RaylibUIPainter(FontAtlas font) : IUIPainter
 
     private bool _inScene;
 
+    /// <summary>When set, the screen's rectangles and glyphs are also written to it (for the replay benchmark).</summary>
+    public DrawList? Record { get; set; }
+
     /// <summary>The Y the batch's zero lies at: the screen's top, or the plane's origin.</summary>
     private float Top => _inScene ? 0f : Raylib.GetScreenHeight();
 
     public void FillRect(Rect rect, Color color)
     {
         if (color.A <= 0) return;
-        Raylib.DrawRectangleRec(new Rectangle(rect.X, Top - rect.YMax, rect.Width, rect.Height), RaylibSpace.Color(color));
+        var dest = new Rectangle(rect.X, Top - rect.YMax, rect.Width, rect.Height);
+        Raylib.DrawRectangleRec(dest, RaylibSpace.Color(color));
+        if (!_inScene) Record?.AddQuad(false, dest, default, RaylibSpace.Color(color));
     }
 
     public void DrawText(ReadOnlySpan<int> codepoints, Vector2 topLeft, float pixelSize, Color color, Rect clip)
@@ -53,7 +58,10 @@ internal sealed unsafe class RaylibUIPainter(FontAtlas font) : IUIPainter
                 source = new Rectangle(source.X - pad, source.Y - pad, source.Width + 2 * pad, source.Height + 2 * pad);
                 var dest = new Rectangle(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale, source.Width * scale, source.Height * scale);
                 if (Cut(ref dest, ref source, scale, clipLeft, clipRight, clipTop, clipBottom))
+                {
                     Raylib.DrawTexturePro(f.Texture, source, dest, Vector2.Zero, 0f, tint);
+                    if (!_inScene) Record?.AddQuad(true, dest, source, tint);
+                }
             }
             x += font.Advance(cp, pixelSize);
         }
