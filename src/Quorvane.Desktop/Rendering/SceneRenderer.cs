@@ -413,7 +413,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     {
         if (_record != null) RecordOpaque(mesh, world, color, emissive);
         float scale = MaxScale(world);
-        float radius = PrimitiveMeshes.BoundingRadius(mesh) * scale;
+        float radius = MeshBounds.Radius(mesh) * scale;
         if (!InView(world.Translation, radius)) return;
         float distance = Vector3.Distance(world.Translation, _eye);
         if (_opaqueCount == _opaque.Length)

@@ -95,7 +95,7 @@ internal sealed unsafe class StaticGroups : IDisposable
                 _groups.RemoveAt(i);
                 continue;
             }
-            float radius = PrimitiveMeshes.BoundingRadius(g.Members[0].Mesh);
+            float radius = MeshBounds.Radius(g.Members[0].Mesh);
             var min = new Vector3(float.PositiveInfinity);
             var max = new Vector3(float.NegativeInfinity);
             foreach (var m in g.Members)
