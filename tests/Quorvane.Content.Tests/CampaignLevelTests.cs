@@ -54,18 +54,6 @@ public class CampaignLevelTests
     /// <summary>The seeds the quicker player tries, in order, until one earns the level's whole SCP.</summary>
     private static readonly int[] StrongSeeds = [7, 11, 13, 21, 29];
 
-    /// <summary>
-    /// Levels whose SCP is tuned on another branch (Level10's runners and their tuning): won on the
-    /// first seed only, their SCP not checked yet.
-    /// </summary>
-    private static readonly string[] ScpTunedElsewhere = ["Level10"];
-
-    /// <summary>
-    /// Levels where the quicker player does not yet earn the whole SCP on any of the five seeds (the
-    /// closing note's table gives their figures): still to tune.
-    /// </summary>
-    private static readonly string[] QuickerNotYetWhole = ["Level19", "LevelB2", "Level21", "Level22"];
-
     private static readonly BotOptions Quicker = new() { ReactionTime = 0.15f, MaxTurnRate = 720f };
 
     public static TheoryData<string> LevelNames()
@@ -79,7 +67,7 @@ public class CampaignLevelTests
     {
         var data = new TheoryData<string, int>();
         foreach (var l in Levels)
-            foreach (int seed in ScpTunedElsewhere.Contains(l.Level) ? Seeds[..1] : Seeds) data.Add(l.Level, seed);
+            foreach (int seed in Seeds) data.Add(l.Level, seed);
         return data;
     }
 
@@ -95,8 +83,7 @@ public class CampaignLevelTests
 
         Assert.True(outcome.Event == "LEVEL_COMPLETE", $"{level}, seed {seed}: {outcome}");
         Assert.Equal(row.MaxScp, LevelController.MaxScp);
-        int floor = ScpTunedElsewhere.Contains(level) ? 0 : 1;
-        Assert.True(LevelController.CurScp >= floor && LevelController.CurScp <= row.MaxScp,
+        Assert.True(LevelController.CurScp >= 1 && LevelController.CurScp <= row.MaxScp,
             $"{level}, seed {seed}: SCP {LevelController.CurScp}/{row.MaxScp} ({LevelController.Scoring})");
         Assert.Empty(bot.Run.Exceptions);
         Assert.Empty(bot.Run.Unheard);
@@ -122,7 +109,6 @@ public class CampaignLevelTests
     [MemberData(nameof(LevelNames))]
     public void QuickerPlayer_EarnsTheWholeScp_OnOneSeed(string level)
     {
-        if (ScpTunedElsewhere.Contains(level) || QuickerNotYetWhole.Contains(level)) return;
         var row = Row(level);
         var results = new List<string>();
         foreach (int seed in StrongSeeds)
