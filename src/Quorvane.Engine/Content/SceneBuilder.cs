@@ -146,11 +146,11 @@ internal sealed class SceneBuilder(World world, ContentLibrary library)
     /// </summary>
     public void SetFields(bool checkRequired = false)
     {
+        ConvertContext? context = null;
         foreach (var (comp, def, scope, file) in _pending)
         {
             if (def.Fields.Count == 0) continue;
             var constants = def.Constants ??= NewConstants(def.Fields.Count);
-            ConvertContext? context = null;
             for (int i = 0; i < def.Fields.Count; i++)
             {
                 var (member, node) = def.Fields[i];
@@ -160,7 +160,9 @@ internal sealed class SceneBuilder(World world, ContentLibrary library)
                 {
                     if (ReferenceEquals(value, NotConstant))
                     {
-                        value = ValueConverter.Convert(node, type, context ??= new ConvertContext(scope, _library, this, file), file);
+                        if (context == null || !ReferenceEquals(context.Scope, scope) || context.File != file)
+                            context = new ConvertContext(scope, _library, this, file);
+                        value = ValueConverter.Convert(node, type, context, file);
                         if (IsImmutable(type)) constants[i] = value;
                     }
                 }
