@@ -17,7 +17,7 @@ public class AnimationDelay : Component
 
     private IEnumerator Run()
     {
-        yield return new WaitSeconds(Rand.Range(1, 5));
+        yield return WaitSeconds.For(Rand.Range(1, 5));
         _animator!.Speed = Rand.Range(0.2f, 1.5f);
         _animator.SetBool("isStart", true);
     }

@@ -90,22 +90,22 @@ public class TerminalEmu : Component
     private IEnumerator TerminalEmuText()
     {
         _terminalText.text = FirstPrompt;
-        yield return new WaitSeconds(1.2f);
+        yield return WaitSeconds.For(1.2f);
         foreach (var step in Type(_mainText[0])) yield return step;
         _terminalText.text = ScreenAfterFirstCommand;
-        yield return new WaitSeconds(1.2f);
+        yield return WaitSeconds.For(1.2f);
         foreach (var step in Type(_mainText[1])) yield return step;
         for (int i = 2; i <= 12; i++)
             foreach (var step in Print(_mainText[i])) yield return step;
-        yield return new WaitSeconds(1.5f);
+        yield return WaitSeconds.For(1.5f);
         foreach (var step in Type(_mainText[13])) yield return step;
         for (int i = 14; i <= 25; i++)
             foreach (var step in Print(_mainText[i])) yield return step;
-        yield return new WaitSeconds(1.5f);
+        yield return WaitSeconds.For(1.5f);
         foreach (var step in Type(_mainText[26])) yield return step;
         _terminalText.text += BinPrompt;
         foreach (var step in Type(_mainText[27])) yield return step;
-        yield return new WaitSeconds(1.5f);
+        yield return WaitSeconds.For(1.5f);
         deactivatePanel.SetActive(false);
     }
 
@@ -115,7 +115,7 @@ public class TerminalEmu : Component
         {
             _terminalText.text = string.Format(CultureInfo.InvariantCulture, "{0}{1}", _terminalText.text, c);
             _audioSource.PlayOneShot(beep);
-            yield return new WaitSeconds(Rand.Range(0.05f, 0.2f));
+            yield return WaitSeconds.For(Rand.Range(0.05f, 0.2f));
             _audioSource.PlayOneShot(beep);
         }
     }
@@ -123,6 +123,6 @@ public class TerminalEmu : Component
     private IEnumerable<object> Print(string text)
     {
         _terminalText.text += text;
-        yield return new WaitSeconds(Rand.Range(0.2f, 0.5f));
+        yield return WaitSeconds.For(Rand.Range(0.2f, 0.5f));
     }
 }

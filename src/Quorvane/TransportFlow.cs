@@ -26,7 +26,7 @@ public class TransportFlow : Component
         int count = 0;
         while (count < prefabCount)
         {
-            yield return new WaitSeconds(delayTimer);
+            yield return WaitSeconds.For(delayTimer);
             SceneObject.Instantiate(dataBytePrefab);
             count++;
         }

@@ -17,7 +17,7 @@ public class TransportSpawner : Component
     {
         foreach (var o in transportObj)
         {
-            yield return new WaitSeconds(delay);
+            yield return WaitSeconds.For(delay);
             o.SetActive(true);
         }
     }

@@ -21,7 +21,7 @@ public class VelocityY : Component
 
     private IEnumerator Run()
     {
-        yield return new WaitSeconds(5f);
+        yield return WaitSeconds.For(5f);
         _rigidbody!.AddForce(new Vector3(0f, -_speed, 0f), ForceMode.Impulse);
     }
 }

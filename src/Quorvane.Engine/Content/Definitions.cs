@@ -27,6 +27,10 @@ internal sealed class ComponentDef
     public bool? Enabled;
     public int Line;
     public List<(MemberInfo Member, YamlNode Value)> Fields = [];
+
+    // Converted values of the fields whose type is immutable (numbers, strings, vectors...), filled on first
+    // use and set as they are by every later instance; other slots hold NotConstant.
+    internal object?[]? Constants;
 }
 
 internal sealed class OverrideDef
@@ -163,7 +167,7 @@ public sealed class SceneDefinition
         var b = new SceneBuilder(world, Library);
         var roots = new List<SceneObject>();
         foreach (var o in Objects) roots.Add(b.BuildObject(o, null, null));
-        b.SetFields(roots, checkRequired: true);
+        b.SetFields(checkRequired: true);
         return roots;
     }
 }

@@ -46,10 +46,39 @@ internal sealed class Scope(SceneObject? root, Scope? outer, List<SceneObject>? 
 /// <summary>Builds objects from definitions in two passes: objects and components first, field values second.</summary>
 internal sealed class SceneBuilder(World world, ContentLibrary library)
 {
+    // Builders of finished instantiations, kept per thread so that creating a template often reuses their lists.
+    [ThreadStatic] private static Stack<SceneBuilder>? t_spare;
+    private const int SpareLimit = 8;
+
+    private readonly World _world = world;
+    private readonly ContentLibrary _library = library;
     private readonly List<(Component Comp, ComponentDef Def, Scope Scope, string File)> _pending = [];
     private readonly Dictionary<(SceneObject, string), Component> _ids = [];
     private readonly List<SceneObject> _roots = [];
     private Scope? _top;
+
+    /// <summary>A builder for <paramref name="world"/> and <paramref name="library"/>: a spare one when there is one, else a new one.</summary>
+    public static SceneBuilder Rent(World world, ContentLibrary library)
+    {
+        var spare = t_spare;
+        if (spare != null && spare.TryPeek(out var b))
+        {
+            if (ReferenceEquals(b._world, world) && ReferenceEquals(b._library, library)) return spare.Pop();
+            spare.Clear();
+        }
+        return new SceneBuilder(world, library);
+    }
+
+    /// <summary>Empties this builder and keeps it for <see cref="Rent"/>; call only once its objects have their fields.</summary>
+    public void Return()
+    {
+        _pending.Clear();
+        _ids.Clear();
+        _roots.Clear();
+        _top = null;
+        var spare = t_spare ??= new Stack<SceneBuilder>();
+        if (spare.Count < SpareLimit) spare.Push(this);
+    }
 
     public SceneObject BuildObject(ObjectDef def, Transform? parent, Scope? scope)
     {
@@ -61,10 +90,10 @@ internal sealed class SceneBuilder(World world, ContentLibrary library)
         SceneObject obj;
         if (def.TemplateName != null)
         {
-            var template = library.GetTemplate(def.TemplateName);
+            var template = _library.GetTemplate(def.TemplateName);
             if (template.Definition == null)
                 throw new ContentException($"{def.File}:{def.Line}: template '{def.TemplateName}' is built in code and cannot be placed in a file.");
-            obj = new SceneObject(template.Definition.Name ?? def.TemplateName, world, false);
+            obj = new SceneObject(template.Definition.Name ?? def.TemplateName, _world, false);
             if (parent != null) obj.Transform.SetParent(parent, false);
             else if (ReferenceEquals(scope, _top)) _roots.Add(obj);
             var inner = new Scope(obj, scope, null);
@@ -79,7 +108,7 @@ internal sealed class SceneBuilder(World world, ContentLibrary library)
         }
         else
         {
-            obj = new SceneObject(def.Name ?? "Object", world, false);
+            obj = new SceneObject(def.Name ?? "Object", _world, false);
             if (parent != null) obj.Transform.SetParent(parent, false);
             else if (ReferenceEquals(scope, _top)) _roots.Add(obj);
             Fill(obj, def, scope);
@@ -115,17 +144,27 @@ internal sealed class SceneBuilder(World world, ContentLibrary library)
     /// (scene loads) an empty <see cref="RequiredAttribute"/> field is a <see cref="ContentException"/>. Code that
     /// instantiates a template sets such fields itself, after this.
     /// </summary>
-    public void SetFields(List<SceneObject> roots, bool checkRequired = false)
+    public void SetFields(bool checkRequired = false)
     {
+        ConvertContext? context = null;
         foreach (var (comp, def, scope, file) in _pending)
         {
-            foreach (var (member, node) in def.Fields)
+            if (def.Fields.Count == 0) continue;
+            var constants = def.Constants ??= NewConstants(def.Fields.Count);
+            for (int i = 0; i < def.Fields.Count; i++)
             {
+                var (member, node) = def.Fields[i];
                 var type = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
-                object? value;
+                object? value = constants[i];
                 try
                 {
-                    value = ValueConverter.Convert(node, type, new ConvertContext(scope, library, this, file), file);
+                    if (ReferenceEquals(value, NotConstant))
+                    {
+                        if (context == null || !ReferenceEquals(context.Scope, scope) || context.File != file)
+                            context = new ConvertContext(scope, _library, this, file);
+                        value = ValueConverter.Convert(node, type, context, file);
+                        if (IsImmutable(type)) constants[i] = value;
+                    }
                 }
                 catch (ContentException) { throw; }
                 catch (Exception e)
@@ -150,6 +189,23 @@ internal sealed class SceneBuilder(World world, ContentLibrary library)
             foreach (var (comp, (def, file)) in last) CheckRequired(comp, def, file);
         }
         _pending.Clear();
+    }
+
+    private static readonly object NotConstant = new();
+
+    private static object?[] NewConstants(int count)
+    {
+        var a = new object?[count];
+        Array.Fill(a, NotConstant);
+        return a;
+    }
+
+    private static bool IsImmutable(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        return type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(System.Numerics.Vector2)
+            || type == typeof(System.Numerics.Vector3) || type == typeof(System.Numerics.Vector4)
+            || type == typeof(System.Numerics.Quaternion) || type == typeof(Color);
     }
 
     // The last definition of a component (the scene's, after its template's) sets what it has; only then

@@ -8,6 +8,9 @@ public sealed class Template
 {
     private readonly Func<SceneObject>? _factory;
     private readonly ContentLibrary? _library;
+    // An instance is built as a placement of this template with no overrides, in a scope that resolves nothing.
+    private static readonly Scope EmptyScope = new(null, null, null);
+    private ObjectDef? _placement;
 
     internal Template(string name, ObjectDef definition, ContentLibrary library)
     {
@@ -39,15 +42,15 @@ public sealed class Template
             if (rotation != null) obj.Transform.Rotation = rotation.Value;
             return obj;
         }
-        var b = new SceneBuilder(world, _library!);
-        var scope = new Scope(null, null, null);
-        obj = b.BuildObject(new ObjectDef { File = Definition!.File, Line = Definition.Line, TemplateName = Name }, null, scope);
-        b.SetFields([obj]);
+        var b = SceneBuilder.Rent(world, _library!);
+        obj = b.BuildObject(_placement ??= new ObjectDef { File = Definition!.File, Line = Definition.Line, TemplateName = Name }, null, EmptyScope);
+        b.SetFields();
+        b.Return();
         if (parent != null) obj.Transform.SetParent(parent, false);
         if (position != null) obj.Transform.Position = position.Value;
         if (rotation != null) obj.Transform.Rotation = rotation.Value;
         world.RegisterTree(obj);
-        world.CreateAll([obj]);
+        world.CreateAll(obj);
         return obj;
     }
 }

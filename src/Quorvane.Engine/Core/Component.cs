@@ -84,7 +84,7 @@ public abstract class Component
 
     private IEnumerator InvokeLater(string method, float seconds)
     {
-        yield return new WaitSeconds(seconds);
+        yield return WaitSeconds.For(seconds);
         var m = GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
             ?? throw new MissingMethodException(GetType().Name, method);
         m.Invoke(this, null);

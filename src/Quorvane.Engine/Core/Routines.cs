@@ -8,10 +8,24 @@ public interface IWaitable
     bool IsDone { get; }
 }
 
-/// <summary>Waits a number of seconds of game time.</summary>
+/// <summary>Waits a number of seconds of game time. Instances are immutable and may be yielded any number of times.</summary>
 public sealed class WaitSeconds(float seconds)
 {
+    private const int CacheLimit = 4096;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitSeconds> Cache = new();
+
     public float Seconds { get; } = seconds;
+
+    /// <summary>
+    /// A shared wait of <paramref name="seconds"/>: the same instance for the same value, so that a routine's
+    /// recurring waits allocate nothing. Past a few thousand distinct values a new instance is returned.
+    /// </summary>
+    public static WaitSeconds For(float seconds)
+    {
+        if (Cache.TryGetValue(seconds, out var wait)) return wait;
+        wait = new WaitSeconds(seconds);
+        return Cache.Count < CacheLimit ? Cache.GetOrAdd(seconds, wait) : wait;
+    }
 }
 
 /// <summary>Waits until the end of the frame (after drawing, before destroys and scene loads).</summary>

@@ -236,6 +236,14 @@ public sealed class World
     }
 
     /// <summary>Runs creation callbacks for every component of the given new objects (scene order), as a scene load does.</summary>
+    internal void CreateAll(SceneObject root)
+    {
+        var list = RentList();
+        if (root.ActiveInHierarchy) CollectActive(root, list);
+        foreach (var c in list) Create(c);
+        ReturnList(list);
+    }
+
     internal void CreateAll(IEnumerable<SceneObject> roots)
     {
         var list = RentList();

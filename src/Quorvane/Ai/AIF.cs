@@ -117,7 +117,7 @@ public class AIF : Component
             Drop();
             EnemyDeath.Killed();
         }
-        yield return new WaitSeconds(destroyDelay);
+        yield return WaitSeconds.For(destroyDelay);
         SceneObject.Destroy(Owner);
     }
 

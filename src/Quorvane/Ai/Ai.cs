@@ -191,7 +191,7 @@ public class Ai : Component
 
     private IEnumerator StartDelay()
     {
-        yield return new WaitSeconds(startDelayTime);
+        yield return WaitSeconds.For(startDelayTime);
         if (_pause)
         {
             StartRoutine(StartDelay());
@@ -238,7 +238,7 @@ public class Ai : Component
             Score();
             Messenger.Broadcast(GameEvent.ENEMY_DIE);
         }
-        yield return new WaitSeconds(destroyDelay);
+        yield return WaitSeconds.For(destroyDelay);
         SceneObject.Destroy(Owner);
     }
 
@@ -248,7 +248,7 @@ public class Ai : Component
     {
         if (endPointEffect != null) endPointEffect.SetActive(true);
         StartRoutine(FadeAudioSource());
-        yield return new WaitSeconds(destroyMeshDelay);
+        yield return WaitSeconds.For(destroyMeshDelay);
         if (_isCorrupted) Messenger.Broadcast(GameEvent.TASK_FAILED);
         if (destroyedMeshes != null)
         {
@@ -257,7 +257,7 @@ public class Ai : Component
             _audioSource!.Volume = 0f;
         }
         if (aiTypeE) Messenger.Broadcast(GameEvent.TASK_FAILED);
-        yield return new WaitSeconds(destroyDelay);
+        yield return WaitSeconds.For(destroyDelay);
         SceneObject.Destroy(Owner);
     }
 
@@ -469,7 +469,7 @@ public class Ai : Component
     private IEnumerator ToEndPoint()
     {
         endPointEffect!.SetActive(true);
-        yield return new WaitSeconds(HandOverTime);
+        yield return WaitSeconds.For(HandOverTime);
         dataByte!.SetActive(false);
         _agent!.SetDestination(EndPoint);
         _toEndPoint = true;

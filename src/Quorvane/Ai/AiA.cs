@@ -131,7 +131,7 @@ public class AiA : Component
         EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
         Drop();
         EnemyDeath.Killed();
-        yield return new WaitSeconds(destroyDelay);
+        yield return WaitSeconds.For(destroyDelay);
         SceneObject.Destroy(Owner);
     }
 

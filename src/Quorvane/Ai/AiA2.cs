@@ -113,7 +113,7 @@ public class AiA2 : Component
         EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
         Drop();
         EnemyDeath.Killed();
-        yield return new WaitSeconds(destroyDelay);
+        yield return WaitSeconds.For(destroyDelay);
         SceneObject.Destroy(Owner);
     }
 

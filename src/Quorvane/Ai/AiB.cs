@@ -130,7 +130,7 @@ public class AiB : Component
 
     private IEnumerator BulletSpeed(SceneObject shot)
     {
-        yield return new WaitSeconds(Rand.Range(0.5f, 1.5f));
+        yield return WaitSeconds.For(Rand.Range(0.5f, 1.5f));
         // A projectile due during a pause waits for its end.
         while (_pause) yield return null;
         if (!shot.IsAlive) yield break;
@@ -145,7 +145,7 @@ public class AiB : Component
         _audioSource!.Stop();
         weaponSource!.PlayOneShot(dieSound);
         EnemyDeath.Score(20);
-        yield return new WaitSeconds(EndDelay);
+        yield return WaitSeconds.For(EndDelay);
         Messenger.Broadcast(GameEvent.LEVEL_COMPLETE);
     }
 

@@ -105,7 +105,7 @@ public class AiB2 : Component
     private IEnumerator AgentGo()
     {
         _agent!.IsStopped = true;
-        yield return new WaitSeconds(HoldTime);
+        yield return WaitSeconds.For(HoldTime);
         // A hold that ends during a pause leaves the boss to "PAUSE_OFF".
         if (!_pause && !_isDead) _agent.IsStopped = false;
     }
@@ -182,7 +182,7 @@ public class AiB2 : Component
 
     private IEnumerator Delay()
     {
-        yield return new WaitSeconds(RepairTime);
+        yield return WaitSeconds.For(RepairTime);
         _repairing = false;
         // A boss that died while repairing stays dead.
         if (_isDead) yield break;
@@ -204,7 +204,7 @@ public class AiB2 : Component
         EnemyDeath.Show(destroyEffect);
         shield!.SetActive(false);
         EnemyDeath.Score(20);
-        yield return new WaitSeconds(EndDelay);
+        yield return WaitSeconds.For(EndDelay);
         Messenger.Broadcast(GameEvent.LEVEL_COMPLETE);
     }
 

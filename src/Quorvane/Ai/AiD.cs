@@ -67,7 +67,7 @@ public class AiD : Component
     public IEnumerator ToEndPoint()
     {
         transferEffect!.SetActive(true);
-        yield return new WaitSeconds(HandOverTime);
+        yield return WaitSeconds.For(HandOverTime);
         dataByte!.SetActive(false);
         _agent!.SetDestination(_endPoints[_curEndPoint].Transform.Position);
         _toEndPoint = true;

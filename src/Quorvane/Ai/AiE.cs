@@ -121,7 +121,7 @@ public class AiE : Component
         EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
         Drop();
         EnemyDeath.Killed();
-        yield return new WaitSeconds(destroyDelay);
+        yield return WaitSeconds.For(destroyDelay);
         SceneObject.Destroy(Owner);
     }
 
@@ -132,7 +132,7 @@ public class AiE : Component
         fireEffect!.SetActive(false);
         EnemyDeath.Show(endPointEffect);
         StartRoutine(FadeAudioSource());
-        yield return new WaitSeconds(destroyMeshDelay);
+        yield return WaitSeconds.For(destroyMeshDelay);
         if (destroyedMeshes != null)
         {
             DesMesh();
@@ -140,7 +140,7 @@ public class AiE : Component
             _audioSource!.Volume = 0f;
         }
         Messenger.Broadcast(GameEvent.TASK_FAILED);
-        yield return new WaitSeconds(destroyDelay);
+        yield return WaitSeconds.For(destroyDelay);
         SceneObject.Destroy(Owner);
     }
 

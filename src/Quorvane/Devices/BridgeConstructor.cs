@@ -53,7 +53,7 @@ public class BridgeConstructor : Component
         audioToActDeact?.SetActive(true);
         for (int i = 0; i < bridgeLength; i++)
         {
-            yield return new WaitSeconds(delayTimer);
+            yield return WaitSeconds.For(delayTimer);
             if (build != _build) yield break;
             float t = Math.Clamp(bridgeDensity * i, 0f, 1f);
             var start = startBridgePoint.Position;
@@ -62,7 +62,7 @@ public class BridgeConstructor : Component
         }
         activationEffect?.Stop();
         _collided = false;
-        yield return new WaitSeconds(destroyDelay);
+        yield return WaitSeconds.For(destroyDelay);
         // A build begun meanwhile keeps its sound.
         if (build == _build) audioToActDeact?.SetActive(false);
     }

@@ -36,7 +36,7 @@ public class Cracks : Component
     private IEnumerator Breaking()
     {
         if (_animator != null && _animator.IsAlive) _animator.Enabled = true;
-        yield return new WaitSeconds(BreakTime);
+        yield return WaitSeconds.For(BreakTime);
         SceneObject.Destroy(_collider);
         SceneObject.Destroy(_animator);
     }

@@ -181,7 +181,7 @@ public class DataByteInPack : Component
         }
         _hided = true;
         hideObj.SetActive(false);
-        yield return new WaitSeconds(EnemyDelay);
+        yield return WaitSeconds.For(EnemyDelay);
         if (aggressive && enPrefabs.Count > 0)
             SceneObject.Instantiate(enPrefabs[Rand.Range(0, enPrefabs.Count)], _spawnPoint!.Transform.Position, Quaternion.Identity);
     }

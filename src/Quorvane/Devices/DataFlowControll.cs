@@ -242,13 +242,13 @@ public class DataFlowControll : Component
             hideEffect?.Play();
             Messenger.Broadcast(GameEvent.TASK_FAILED);
         }
-        yield return new WaitSeconds(HideDelay);
+        yield return WaitSeconds.For(HideDelay);
         if (pass == _pass)
         {
             _hided = true;
             hideObj.SetActive(false);
         }
-        yield return new WaitSeconds(EnemyDelay);
+        yield return WaitSeconds.For(EnemyDelay);
         if (aggressive) SceneObject.Instantiate(enPrefab!, _spawnPoint!.Transform.Position, Quaternion.Identity);
     }
 

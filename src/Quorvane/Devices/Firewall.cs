@@ -143,7 +143,7 @@ public class Firewall : Component
     {
         _isActive = true;
         GoUp();
-        yield return new WaitSeconds(endingTime);
+        yield return WaitSeconds.For(endingTime);
         _firewallOk = true;
         LevelComplete();
     }
@@ -152,7 +152,7 @@ public class Firewall : Component
     public IEnumerator ProgrammCrash()
     {
         _isCrash = false;
-        yield return new WaitSeconds(Rand.Range(minCrashTime, maxCrashTime));
+        yield return WaitSeconds.For(Rand.Range(minCrashTime, maxCrashTime));
         var crashed = (Material[])_origMaterials.Clone();
         crashed[matIndex] = activeMat;
         LastBlock.Materials = crashed;
@@ -161,7 +161,7 @@ public class Firewall : Component
         _animator?.SetBool("active", false);
         firewallEffects?.SetActive(false);
         _audioSource?.Stop();
-        yield return new WaitSeconds(Rand.Range(minCrashTime, maxCrashTime));
+        yield return WaitSeconds.For(Rand.Range(minCrashTime, maxCrashTime));
         LastBlock.Materials = _origMaterials;
         _isActive = true;
         _isCrash = true;

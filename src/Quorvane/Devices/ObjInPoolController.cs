@@ -104,7 +104,7 @@ public class ObjInPoolController : Component
                 default:
                     yield break;
             }
-            yield return new WaitSeconds(corruptInterval);
+            yield return WaitSeconds.For(corruptInterval);
         }
     }
 

@@ -36,7 +36,7 @@ public class BossController : Component
 
     private IEnumerator Damage()
     {
-        yield return new WaitSeconds(Delay);
+        yield return WaitSeconds.For(Delay);
         _boss.Health -= damage;
         UpdateBar();
     }

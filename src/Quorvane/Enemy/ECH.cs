@@ -109,7 +109,7 @@ public class ECH : Component
         _animator?.SetBool("isWalk", false);
         _audioSource?.Stop();
         _animator?.SetBool("isDead", true);
-        yield return new WaitSeconds(DeathDelay);
+        yield return WaitSeconds.For(DeathDelay);
         AgentDrop.Draw(dropItems, dropRate, Transform, _player);
         SceneObject.Destroy(_ai);
         SceneObject.Destroy(_rigidbody);

@@ -75,7 +75,7 @@ public class EnemySpawner2 : Component
         _spawnedCount++;
         _spawnEffect!.Play();
         _audioSource!.PlayOneShot(spawnSound);
-        yield return new WaitSeconds(SpawnDelay);
+        yield return WaitSeconds.For(SpawnDelay);
         _pending--;
         _spawned.Add(SceneObject.Instantiate(enemyPrefab![Rand.Range(0, enemyPrefab.Count)], spawnPoint!));
     }

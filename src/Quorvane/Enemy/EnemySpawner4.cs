@@ -80,7 +80,7 @@ public class EnemySpawner4 : Component
 
     private IEnumerator Delay()
     {
-        yield return new WaitSeconds(startDelay);
+        yield return WaitSeconds.For(startDelay);
         _spawn = true;
     }
 

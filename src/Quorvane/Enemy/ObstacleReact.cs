@@ -89,13 +89,13 @@ public class ObstacleReact : Component
 
     private IEnumerator RemoveSound()
     {
-        yield return new WaitSeconds(SoundTime);
+        yield return WaitSeconds.For(SoundTime);
         SceneObject.Destroy(_audioSource);
     }
 
     private IEnumerator Reload()
     {
-        yield return new WaitSeconds(timeToReload);
+        yield return WaitSeconds.For(timeToReload);
         _isActivated = false;
         enemyHealth = _startHealth;
         if (_animator != null) _animator.Speed = 1f;

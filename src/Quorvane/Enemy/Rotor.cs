@@ -50,7 +50,7 @@ public class Rotor : Component
         _audioSource!.Clip = flashAudio;
         _audioSource.Loop = false;
         _audioSource.Play();
-        yield return new WaitSeconds(SoundTime);
+        yield return WaitSeconds.For(SoundTime);
         SceneObject.Destroy(_audioSource);
     }
 }

@@ -29,7 +29,7 @@ public class SupportDeactivate : Component
 
     private IEnumerator ExplosionDelay()
     {
-        yield return new WaitSeconds(FallDelay);
+        yield return WaitSeconds.For(FallDelay);
         explosionEffect!.SetActive(true);
         objectToDeactivate!.SetActive(false);
     }

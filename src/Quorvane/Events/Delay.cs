@@ -15,7 +15,7 @@ public class Delay : Component
 
     private IEnumerator Run()
     {
-        yield return new WaitSeconds(delay);
+        yield return WaitSeconds.For(delay);
         foreach (var o in activatedObj) o.SetActive(true);
     }
 }

@@ -95,6 +95,34 @@ public class TemplateTests : ContentWorldTest
     }
 
     [Fact]
+    public void InstanceCreatingAnotherWhileItIsCreated_KeepsItsOwnReferences_AndSoDoRepeatedInstances()
+    {
+        Content.Template("Nest", """
+            name: Nest
+            components:
+              - type: TemplateSpawner
+                spawn: Turret
+                self: .
+            """);
+        var lib = Open();
+
+        var first = SceneObject.Instantiate(lib.GetTemplate("Nest"));
+        var second = SceneObject.Instantiate(lib.GetTemplate("Nest"));
+
+        foreach (var nest in new[] { first, second })
+        {
+            var spawner = nest.GetComponent<TemplateSpawner>()!;
+            Assert.Same(nest, spawner.self);
+            var turret = spawner.Spawned!;
+            var f = turret.GetComponent<FieldSpecimen>()!;
+            Assert.Equal(3, f.CountAtCreation);
+            Assert.Same(turret.Transform.Find("Gun")!.Owner, f.target);
+            Assert.Same(f, f.other);
+        }
+        Assert.NotSame(first.GetComponent<TemplateSpawner>()!.Spawned, second.GetComponent<TemplateSpawner>()!.Spawned);
+    }
+
+    [Fact]
     public void InstanceUnderAnInactiveParent_IsCreatedWhenTheParentActivates()
     {
         var lib = Open();
@@ -153,4 +181,15 @@ public class TemplateTests : ContentWorldTest
         Assert.Equal("Marker", m.Name);
         Near.Equal(new Vector3(0, 4, 0), m.Transform.Position);
     }
+}
+
+/// <summary>Instantiates <see cref="spawn"/> while it is created.</summary>
+public sealed class TemplateSpawner : Component
+{
+    public Template? spawn;
+    public SceneObject? self;
+
+    public SceneObject? Spawned { get; private set; }
+
+    protected internal override void OnCreated() => Spawned = SceneObject.Instantiate(spawn!);
 }

@@ -25,6 +25,8 @@ public class RoutineWaitTests : WorldTest
         { "0.6 s rounds up to the next frame", () => new WaitSeconds(0.6f), 3 },
         { "1 s", () => new WaitSeconds(1f), 4 },
         { "0 s", () => new WaitSeconds(0f), 1 },
+        { "shared 0.5 s", () => WaitSeconds.For(0.5f), 2 },
+        { "shared 0.6 s", () => WaitSeconds.For(0.6f), 3 },
         { "end of frame", () => WaitEndOfFrame.Instance, 1 },
         { "condition", () => new WaitUntil(() => Time.FrameCount >= 3), 3 },
         { "while condition", () => new WaitWhile(() => Time.FrameCount < 2), 2 },
@@ -39,6 +41,24 @@ public class RoutineWaitTests : WorldTest
         Frames(5);
         Assert.True(r.IsDone, wait);
         Assert.Equal([0, resumeFrame], _steps);
+    }
+
+    [Fact]
+    public void SharedWait_IsOneInstancePerValue_AndWaitsAgainEachTimeItIsYielded()
+    {
+        Assert.Same(WaitSeconds.For(0.75f), WaitSeconds.For(0.75f));
+        Assert.NotSame(WaitSeconds.For(0.75f), WaitSeconds.For(0.5f));
+        IEnumerator Twice()
+        {
+            _steps.Add(Time.FrameCount);
+            yield return WaitSeconds.For(0.5f);
+            _steps.Add(Time.FrameCount);
+            yield return WaitSeconds.For(0.5f);
+            _steps.Add(Time.FrameCount);
+        }
+        _owner.StartRoutine(Twice());
+        Frames(6);
+        Assert.Equal([0, 2, 4], _steps);
     }
 
     [Fact]
