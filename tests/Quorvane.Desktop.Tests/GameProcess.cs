@@ -141,6 +141,9 @@ public sealed class GameProcess
 
         public bool HasExited => _process.HasExited;
 
+        /// <summary>The game's process id (for reading /proc/ID/status, say).</summary>
+        public int Id => _process.Id;
+
         /// <summary>Waits up to <paramref name="time"/> for the game to end; true when it has.</summary>
         public bool WaitForExit(TimeSpan time) => _process.WaitForExit(time);
 

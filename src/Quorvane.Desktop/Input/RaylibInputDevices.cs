@@ -73,10 +73,13 @@ internal sealed class RaylibInputDevices : IInputDevices
         var keys = RaylibKeys.ByKey;
         for (int k = 0; k < keys.Length; k++) _keyboard.Set((Key)k, Raylib.IsKeyDown(keys[k]));
         // the window queues every key press, also one released before this frame
+        int escapePresses = 0;
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
             InputLog.KeyPressed((KeyboardKey)pressed);
-            if (RaylibKeys.Find((KeyboardKey)pressed) is { } key) _keyboard.Press(key);
+            if (RaylibKeys.Find((KeyboardKey)pressed) is not { } key) continue;
+            _keyboard.Press(key);
+            if (key == Key.Escape) escapePresses++;
         }
         InputLog.KeysRead();
 
@@ -109,7 +112,7 @@ internal sealed class RaylibInputDevices : IInputDevices
             delta = Vector2.Zero;
         }
         _pointer.Update(delta, _mouse.IsDown(MouseButton.Left), _keyboard.IsDown(Key.Escape), _captured, Time.DeltaTime,
-            _mouse.IsDown(MouseButton.Right), quickLeft);
+            _mouse.IsDown(MouseButton.Right), quickLeft, escapePresses);
         if (_captured && _pointer.SecondaryButton is { } secondary)
             for (int i = 0; i < quickRight; i++) _pointer.Gamepad.Press(secondary);
     }

@@ -32,10 +32,12 @@ public sealed class PointerGamepad
     /// pull the trigger until it is released and pressed again. <paramref name="secondaryDown"/> holds
     /// <see cref="SecondaryButton"/> while captured. <paramref name="primaryPresses"/> counts the primary
     /// button's presses since the last frame, held or already released: each one pulls the trigger once
-    /// (none in the frame the capture begins).
+    /// (none in the frame the capture begins). <paramref name="menuKeyPresses"/> counts the menu key's presses
+    /// since the last frame, held or already released: each one presses <see cref="MenuButton"/> once, so a tap
+    /// that was up again before the frame still opens the menu.
     /// </summary>
     public void Update(Vector2 pointerDelta, bool primaryDown, bool menuKeyDown, bool captured, float dt, bool secondaryDown = false,
-        int primaryPresses = 0)
+        int primaryPresses = 0, int menuKeyPresses = 0)
     {
         bool steady = captured && _wasCaptured;
         _wasCaptured = captured;
@@ -48,7 +50,11 @@ public sealed class PointerGamepad
             : Vector2.Zero;
         Gamepad.RightTrigger = captured && primaryDown && !_holdOff ? 1f : 0f;
         if (SecondaryButton is { } s && s != MenuButton) Gamepad.Set(s, captured && secondaryDown);
-        if (MenuButton is { } b) Gamepad.Set(b, menuKeyDown);
+        if (MenuButton is { } b)
+        {
+            Gamepad.Set(b, menuKeyDown);
+            for (int i = 0; i < menuKeyPresses; i++) Gamepad.Press(b);
+        }
     }
 
     /// <summary>

@@ -58,6 +58,24 @@ public class PressWithinFrameTests
         Assert.DoesNotContain("Attack Started 1", rig.Frame());
     }
 
+    // menu key presses of the frame, the key held when the frame reads it -> menu openings
+    [Theory]
+    [InlineData(1, false, 1)]
+    [InlineData(1, true, 1)]
+    [InlineData(0, true, 1)]
+    [InlineData(0, false, 0)]
+    public void PointerGamepad_MenuKeyTappedBetweenFrames_StillOpensTheMenu(int presses, bool held, int starts)
+    {
+        var rig = new InputRig();
+        var pointer = new PointerGamepad { MenuButton = PointerGamepad.FindButton(rig.Asset, "MenuOpen") };
+        Assert.NotNull(pointer.MenuButton);
+        rig.Devices.Add(pointer.Gamepad);
+        pointer.Update(default, false, false, true, Dt);
+        rig.Frame();
+        pointer.Update(default, false, held, true, Dt, menuKeyPresses: presses);
+        Assert.Equal(starts, rig.Frame().Count(c => c.StartsWith("MenuOpen Started", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void LegacyButton_IsDownForOneFrameAfterATap()
     {

@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace Quorvane.Desktop.Tests;
+
+/// <summary>
+/// A level restarted again and again from its pause menu in a window, as a player restarts it: once the
+/// first restarts have warmed the process, its resident set stays within a few MiB, so nothing the window
+/// makes per scene (meshes, textures, static groups, fonts) outlives the scene.
+/// </summary>
+public class RestartMemoryWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
+{
+    private const string Level = "Level22";
+    private const int WarmUp = 40, Measured = 40;
+
+    // The first few dozen restarts still grow the process (the collector's heap, the allocator's and the
+    // JIT's, a few MiB in all) before it levels out. A leak of a fifth of a MiB a restart passes this
+    // over the measured restarts; the collector's noise stays far below it.
+    private const double SpreadMiB = 8;
+
+    // The pause menu's Restart button in the 1280x720 window.
+    private const int RestartX = 640, RestartY = 454;
+
+    [WindowInputFact]
+    public void RestartedManyTimes_HoldsItsResidentSet()
+    {
+        var data = Directory.CreateTempSubdirectory("quorvane-restart-memory-");
+        try
+        {
+            using var game = GameProcess.StartDriven(display.Display, "--scene", Level, "--data-dir", data.FullName);
+            string loaded = $"Scene '{Level}' loaded";
+            Assert.True(game.WaitForLine(loaded), $"no {Level}. Output:\n{game.Output}");
+            var window = game.Window();
+            var shot = Path.Combine(data.FullName, "pause.png");
+            var resident = new List<double>();
+            for (int restart = 1; restart <= WarmUp + Measured; restart++)
+            {
+                window.Key("Escape");
+                // Two frames drawn after the menu opened: the released cursor has gone back to where
+                // it was before the capture, and the game has logged that, before the pointer moves.
+                game.Screenshot(shot);
+                game.Screenshot(shot);
+                game.DoAndAwait(() => window.Click(RestartX, RestartY), loaded);
+                if (restart > WarmUp) resident.Add(ResidentMiB(game.Id));
+            }
+            window.Close();
+            var run = game.Finish();
+            Assert.DoesNotContain(run.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+
+            double spread = resident.Max() - resident.Min();
+            string figures = string.Join(", ", resident.Select(m => m.ToString("0.0", CultureInfo.InvariantCulture)));
+            Assert.True(spread <= SpreadMiB, $"the resident set moved {spread:0.0} MiB over {Measured} restarts: {figures} MiB");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>VmRSS of the process, in MiB.</summary>
+    private static double ResidentMiB(int pid)
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        throw new InvalidOperationException($"no VmRSS in /proc/{pid}/status");
+    }
+}
