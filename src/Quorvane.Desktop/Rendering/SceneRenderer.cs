@@ -376,13 +376,15 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         _right = t.Right;
         _up = t.Up;
         _tanY = MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * 0.5f * MathX.Deg2Rad);
-        _tanX = _tanY * Raylib.GetScreenWidth() / Math.Max(Raylib.GetScreenHeight(), 1);
+        // The size of what it is drawn into: the window, or the pipeline's off-screen view.
+        int width = Rlgl.GetFramebufferWidth(), height = Rlgl.GetFramebufferHeight();
+        _tanX = _tanY * width / Math.Max(height, 1);
         // How far a sphere's centre may lie outside a side plane while it still reaches in.
         _slackX = MathF.Sqrt(1f + _tanX * _tanX);
         _slackY = MathF.Sqrt(1f + _tanY * _tanY);
         _far = Math.Max(camera.farClipPlane, camera.nearClipPlane * 2f);
         // Radius on the screen, in pixels, of a unit length seen at unit distance.
-        _pixelsPerUnit = Raylib.GetScreenHeight() * 0.5f / _tanY;
+        _pixelsPerUnit = height * 0.5f / _tanY;
     }
 
     /// <summary>Whether a sphere at <paramref name="centre"/> (engine space) reaches into the view.</summary>
