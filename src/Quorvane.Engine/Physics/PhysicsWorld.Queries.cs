@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Quorvane.Engine.Core;
 
@@ -11,10 +10,11 @@ namespace Quorvane.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<int> _nodeStack = [];
-    private readonly List<(float Enter, IDynamicTreeProxy Proxy)> _rayCandidates = [];
     private readonly List<RaycastHit> _hits = [];
     private readonly List<Collider> _overlaps = [];
+    private DynamicTree.RayCastFilterPre? _rayAccepts;
+    private DynamicTree.RayCastFilterPost? _rayNearer, _rayEarlierTie, _rayCollect;
+    private RayQuery _ray;
 
     /// <summary>
     /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but
@@ -28,21 +28,14 @@ public sealed partial class PhysicsWorld
         SceneObject? ignore = null)
     {
         hit = default;
-        if (!CollectRayCandidates(origin, ref direction, maxDistance)) return false;
-        bool hitTriggers = HitsTriggers(triggers);
-        bool found = false;
-        foreach (var (enter, proxy) in _rayCandidates)
-        {
-            // Candidates come nearest box first: once a box starts beyond the hit, so do the rest.
-            if (found && enter > hit.Distance) break;
-            if (!RayHit(proxy, origin, direction, maxDistance, layerMask, hitTriggers, ignore, out var candidate)) continue;
-            if (!found || new HitOrder().Compare(candidate, hit) < 0)
-            {
-                hit = candidate;
-                found = true;
-            }
-        }
-        _rayCandidates.Clear();
+        if (!BeginRay(origin, direction, maxDistance, layerMask, triggers, ignore)) return false;
+        var tree = _world.DynamicTree;
+        bool found = tree.RayCast(origin, _ray.Direction, Reach(maxDistance), _rayAccepts, _rayNearer, out _, out _, out float nearest);
+        // The tree keeps the first of equally near hits it meets: a second cast bounded just past the
+        // nearest distance sees all of them and keeps the earliest created.
+        if (found) tree.RayCast(origin, _ray.Direction, MathF.BitIncrement(nearest), _rayAccepts, _rayEarlierTie, out _, out _, out _);
+        hit = _ray.Nearest;
+        _ray = default;
         return found;
     }
 
@@ -119,130 +112,81 @@ public sealed partial class PhysicsWorld
         _ => QueriesHitTriggers,
     };
 
-    /// <summary>The shapes whose boxes the ray enters within its reach, nearest entry first.</summary>
-    private bool CollectRayCandidates(Vector3 origin, ref Vector3 direction, float maxDistance)
+    /// <summary>Sets up a ray query; false when the ray cannot hit anything (no reach, no direction, no world).</summary>
+    private bool BeginRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers, SceneObject? ignore)
     {
-        _rayCandidates.Clear();
         if (_disposed || !(maxDistance > 0f)) return false;
         float length = direction.Length();
         if (!(length > 0f) || !float.IsFinite(length)) return false;
-        direction /= length;
-        // A zero component must not make 0 × ∞: a huge finite inverse keeps the slabs exact enough.
-        var inverse = new Vector3(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
-        // Walk only the nodes whose boxes the ray enters within its reach: a short ray in a large
-        // scene then visits a few nodes instead of everything along its infinite line.
-        var tree = _world.DynamicTree;
-        var nodes = tree.Nodes;
-        _nodeStack.Clear();
-        if (tree.Root != DynamicTree.NullNode) _nodeStack.Add(tree.Root);
-        while (_nodeStack.Count > 0)
+        if (_rayAccepts == null)
         {
-            int index = _nodeStack[^1];
-            _nodeStack.RemoveAt(_nodeStack.Count - 1);
-            ref readonly var node = ref nodes[index];
-            if (!EntersBox(node.ExpandedBox.Min, node.ExpandedBox.Max, origin, inverse, maxDistance, out _)) continue;
-            if (!node.IsLeaf)
-            {
-                _nodeStack.Add(node.Left);
-                _nodeStack.Add(node.Right);
-                continue;
-            }
-            var proxy = node.Proxy!;
-            var box = proxy.WorldBoundingBox;
-            if (EntersBox(box.Min, box.Max, origin, inverse, maxDistance, out float enter)) _rayCandidates.Add((enter, proxy));
+            _rayAccepts = RayAccepts;
+            _rayNearer = RayNearer;
+            _rayEarlierTie = RayEarlierTie;
+            _rayCollect = RayCollect;
         }
-        SpanSort.Sort(CollectionsMarshal.AsSpan(_rayCandidates), new EntryOrder());
-        return _rayCandidates.Count > 0;
+        _ray = new RayQuery
+        {
+            Origin = origin,
+            Direction = direction / length,
+            LayerMask = layerMask,
+            HitTriggers = HitsTriggers(triggers),
+            Ignore = ignore,
+        };
+        return true;
     }
 
-    private static float Inverse(float x) => x == 0f ? 1e30f : 1f / x;
+    // The tree's bound is exclusive; a hit exactly at the reach counts.
+    private static float Reach(float maxDistance) => MathF.BitIncrement(maxDistance);
 
-    /// <summary>Slab test: whether the ray enters the box from <paramref name="min"/> to <paramref name="max"/> within <paramref name="reach"/>; 0 from inside.</summary>
-    private static bool EntersBox(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverse, float reach, out float enter)
+    private bool RayAccepts(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape { Collider: var c } && Accepts(c, _ray.LayerMask, _ray.HitTriggers) && c.Owner != _ray.Ignore;
+
+    // The tree offers only hits nearer than the one it keeps.
+    private bool RayNearer(DynamicTree.RayCastResult result)
     {
-        var t1 = (min - origin) * inverse;
-        var t2 = (max - origin) * inverse;
-        var near = Vector3.Min(t1, t2);
-        var far = Vector3.Max(t1, t2);
-        enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-        float exit = MathF.Min(MathF.Min(far.X, far.Y), far.Z);
-        return enter <= exit && enter <= reach;
+        if (!ToHit(result, out var hit)) return false;
+        _ray.Nearest = hit;
+        return true;
+    }
+
+    // Keeps nothing, so the tree offers every hit up to its bound.
+    private bool RayEarlierTie(DynamicTree.RayCastResult result)
+    {
+        if (ToHit(result, out var hit) && new HitOrder().Compare(hit, _ray.Nearest) < 0) _ray.Nearest = hit;
+        return false;
+    }
+
+    private bool RayCollect(DynamicTree.RayCastResult result)
+    {
+        if (ToHit(result, out var hit)) _hits.Add(hit);
+        return false;
+    }
+
+    /// <summary>The hit of a tree result; a zero distance means the ray starts inside the shape, which is never reported.</summary>
+    private bool ToHit(in DynamicTree.RayCastResult result, out RaycastHit hit)
+    {
+        hit = default;
+        if (!(result.Lambda > 0f)) return false;
+        hit = new RaycastHit
+        {
+            Point = _ray.Origin + _ray.Direction * result.Lambda,
+            Normal = result.Normal,
+            Distance = result.Lambda,
+            Collider = ((ColliderShape)result.Entity!).Collider,
+        };
+        return true;
     }
 
     private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
         QueryTriggerInteraction triggers, SceneObject? ignore)
     {
         _hits.Clear();
-        if (!CollectRayCandidates(origin, ref direction, maxDistance)) return;
-        bool hitTriggers = HitsTriggers(triggers);
-        foreach (var (_, proxy) in _rayCandidates)
-            if (RayHit(proxy, origin, direction, maxDistance, layerMask, hitTriggers, ignore, out var hit)) _hits.Add(hit);
-        _rayCandidates.Clear();
+        if (!BeginRay(origin, direction, maxDistance, layerMask, triggers, ignore)) return;
+        _world.DynamicTree.RayCast(origin, _ray.Direction, Reach(maxDistance), _rayAccepts, _rayCollect, out _, out _, out _);
+        _ray = default;
         SpanSort.Sort(CollectionsMarshal.AsSpan(_hits), new HitOrder());
-    }
-
-    private static bool RayHit(IDynamicTreeProxy proxy, Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
-        bool hitTriggers, SceneObject? ignore, out RaycastHit hit)
-    {
-        hit = default;
-        if (proxy is not ColliderShape shape) return false;
-        var c = shape.Collider;
-        if (!Accepts(c, layerMask, hitTriggers) || c.Owner == ignore) return false;
-        if (!ShapeRay(shape, origin, direction, out Vector3 normal, out float lambda)) return false;
-        // Zero means the ray starts inside this shape.
-        if (!(lambda > 0f) || lambda > maxDistance) return false;
-        hit = new RaycastHit { Point = origin + direction * lambda, Normal = normal, Distance = lambda, Collider = c };
-        return true;
-    }
-
-    /// <summary>
-    /// The ray (unit <paramref name="direction"/>) against one shape: boxes and spheres exactly and
-    /// in closed form, other shapes by the simulation's general test. A ray starting inside gives 0.
-    /// </summary>
-    private static bool ShapeRay(ColliderShape shape, Vector3 origin, Vector3 direction, out Vector3 normal, out float lambda)
-    {
-        normal = default;
-        lambda = 0f;
-        if (shape.RigidBody is not { } sim || shape.Collider is not (BoxCollider or SphereCollider))
-        {
-            JVector o = origin, d = direction;
-            bool hit = shape.RayCast(o, d, out JVector n, out lambda);
-            normal = n;
-            return hit;
-        }
-        Quaternion q = sim.Orientation;
-        var center = (Vector3)sim.Position + Vector3.Transform(shape.Translation, q);
-        if (shape.OriginalShape is SphereShape sphere)
-        {
-            float r = sphere.Radius;
-            var m = origin - center;
-            float b = Vector3.Dot(m, direction), c = m.LengthSquared() - r * r;
-            if (c <= 0f) return true;
-            float disc = b * b - c;
-            if (b > 0f || disc < 0f) return false;
-            lambda = -b - MathF.Sqrt(disc);
-            normal = Vector3.Normalize(origin + direction * lambda - center);
-            return true;
-        }
-        var half = (Vector3)((BoxShape)shape.OriginalShape).Size * 0.5f;
-        var inverseQ = Quaternion.Conjugate(q);
-        var lo = Vector3.Transform(origin - center, inverseQ);
-        var ld = Vector3.Transform(direction, inverseQ);
-        var inverse = new Vector3(Inverse(ld.X), Inverse(ld.Y), Inverse(ld.Z));
-        var t1 = (-half - lo) * inverse;
-        var t2 = (half - lo) * inverse;
-        var near = Vector3.Min(t1, t2);
-        var far = Vector3.Max(t1, t2);
-        float enter = MathF.Max(near.X, MathF.Max(near.Y, near.Z));
-        float exit = MathF.Min(far.X, MathF.Min(far.Y, far.Z));
-        if (exit < MathF.Max(enter, 0f)) return false;
-        if (enter <= 0f) return true;
-        lambda = enter;
-        var local = enter == near.X ? new Vector3(-MathF.Sign(ld.X), 0f, 0f)
-            : enter == near.Y ? new Vector3(0f, -MathF.Sign(ld.Y), 0f)
-            : new Vector3(0f, 0f, -MathF.Sign(ld.Z));
-        normal = Vector3.Transform(local, q);
-        return true;
     }
 
     private void CollectOverlaps(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers)
@@ -295,13 +239,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private readonly struct EntryOrder : IComparer<(float Enter, IDynamicTreeProxy Proxy)>
-    {
-        public int Compare((float Enter, IDynamicTreeProxy Proxy) a, (float Enter, IDynamicTreeProxy Proxy) b) => a.Enter.CompareTo(b.Enter);
-    }
-
     private readonly struct CreationOrder : IComparer<Collider>
     {
         public int Compare(Collider? a, Collider? b) => a!.Order.CompareTo(b!.Order);
+    }
+
+    /// <summary>The state of the ray query under way, read by the tree's filters.</summary>
+    private struct RayQuery
+    {
+        public Vector3 Origin, Direction;
+        public int LayerMask;
+        public bool HitTriggers;
+        public SceneObject? Ignore;
+        public RaycastHit Nearest;
     }
 }
