@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     /// <returns>Whether something was hit; <paramref name="hit"/> is default after a miss.</returns>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal,
+        int layerMask = PhysicsQueries.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal,
         SceneObject? ignore = null)
     {
         hit = default;
@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Every collider the ray meets, as <see cref="Raycast"/> selects them, nearest first (creation order on ties).</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal,
+        int layerMask = PhysicsQueries.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal,
         SceneObject? ignore = null)
     {
         CollectRayHits(origin, direction, maxDistance, layerMask, triggers, ignore);
@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
     /// that fit, in order. Returns how many were written.
     /// </summary>
     public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
-        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal,
+        int layerMask = PhysicsQueries.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal,
         SceneObject? ignore = null)
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -67,7 +67,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A <see cref="Raycast"/> from <paramref name="start"/> to <paramref name="end"/>; equal points hit nothing.</summary>
-    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = Physics.DefaultRaycastLayers,
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = PhysicsQueries.DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal, SceneObject? ignore = null)
     {
         var d = end - start;
@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld
     /// Every collider on a layer of <paramref name="layerMask"/> whose shape overlaps the sphere
     /// (touching counts), in creation order. A negative or zero radius tests a tiny sphere.
     /// </summary>
-    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers,
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = PhysicsQueries.AllLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         CollectOverlaps(center, radius, layerMask, triggers);
@@ -94,7 +94,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary><see cref="OverlapSphere"/> into <paramref name="results"/> without allocating: the first that fit. Returns how many were written.</summary>
-    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = Physics.AllLayers,
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = PhysicsQueries.AllLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         ArgumentNullException.ThrowIfNull(results);

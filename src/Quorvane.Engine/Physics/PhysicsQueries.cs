@@ -7,7 +7,7 @@ namespace Quorvane.Engine.Physics;
 /// The physics queries and settings of the current world (<see cref="PhysicsWorld.Of"/> of
 /// <see cref="World.Current"/>); see <see cref="PhysicsWorld"/> for what each promises.
 /// </summary>
-public static class Physics
+public static class PhysicsQueries
 {
     /// <summary>Layer 2, "Ignore Raycast": left out of the default query mask.</summary>
     public const int IgnoreRaycastLayer = 1 << 2;
