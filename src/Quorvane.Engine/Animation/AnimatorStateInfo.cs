@@ -11,6 +11,4 @@ public readonly struct AnimatorStateInfo(string name, double normalizedTime, flo
     /// <summary>Length of the state's clip in seconds (1 for a state without a clip, 0 for none).</summary>
     public float Length { get; } = length;
     public bool IsLooping { get; } = isLooping;
-
-    public bool IsName(string stateName) => Name == stateName;
 }

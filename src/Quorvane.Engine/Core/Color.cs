@@ -6,6 +6,4 @@ public record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color White = new(1, 1, 1);
     public static readonly Color Black = new(0, 0, 0);
     public static readonly Color Clear = new(0, 0, 0, 0);
-
-    public Color WithAlpha(float a) => this with { A = a };
 }

@@ -77,8 +77,6 @@ public abstract class Component
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => World.Current.Routines.StopAll(this);
-
     /// <summary>Calls <paramref name="method"/> (no arguments) after <paramref name="seconds"/> of game time.</summary>
     public void Invoke(string method, float seconds) => StartRoutine(InvokeLater(method, seconds));
 

@@ -592,12 +592,4 @@ public sealed class World
         Register(root);
         foreach (var ch in root.Transform.Children) RegisterTree(ch.Owner);
     }
-
-    /// <summary>Frame-independent transform helper for tests and tools.</summary>
-    public SceneObject CreateObject(string name, Vector3 position)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = position;
-        return o;
-    }
 }
