@@ -13,6 +13,7 @@ public static class PhysicsQueries
     public const int IgnoreRaycastLayer = 1 << 2;
     /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>: the mask of ray and line casts by default.</summary>
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
+    /// <summary>Every layer: the mask of sphere overlaps by default.</summary>
     public const int AllLayers = ~0;
 
     private static PhysicsWorld Current => PhysicsWorld.Of(World.Current);

@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     private int _nextBodyId = 1, _nextColliderId = 1;
     private bool _disposed;
 
+    /// <summary>An empty physics world; <see cref="Of"/> gives each world its own.</summary>
     public PhysicsWorld()
     {
         _sweepFilter = SweepFilter;
@@ -79,6 +80,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     internal bool LayersCollide(int layerA, int layerB) => _layers.Collide(layerA, layerB);
 
+    /// <inheritdoc />
     public void Step(float dt)
     {
         if (_disposed || dt <= 0f) return;
@@ -88,6 +90,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _contacts.AfterSolve();
     }
 
+    /// <inheritdoc />
     public void AfterStep()
     {
         if (_disposed) return;
@@ -96,6 +99,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _triggers.Dispatch();
     }
 
+    /// <inheritdoc />
     public void ComponentDestroyed(Component c)
     {
         if (c is Collider collider) Detach(collider);
@@ -119,6 +123,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     }
 
     // The simulation keeps its bodies in unmanaged memory: a world dropped without Dispose still frees it.
+    /// <summary>Frees the simulation's unmanaged memory when the world was dropped without <see cref="Dispose"/>.</summary>
     ~PhysicsWorld() => Free();
 
     private void Free()
