@@ -1,6 +1,7 @@
 using System.Diagnostics.Tracing;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Hosting;
+using Quorvane.Management;
 
 namespace Quorvane.Benchmarks;
 
@@ -56,7 +57,7 @@ internal static class FrameAllocation
     /// <summary>A frame of play; the player is healed whenever hurt, so that the crowd keeps fighting (a dead player's frozen level would allocate nothing).</summary>
     private static void Frame(World world)
     {
-        var player = Managers.Managers.Player;
+        var player = Managers.Player;
         if (player.Health < player.MaxHealth) player.ChangeHealth(player.MaxHealth);
         world.Frame(Dt);
     }

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Events;
-using Quorvane.Managers;
+using Quorvane.Management;
 
 namespace Quorvane.Benchmarks;
 
@@ -34,20 +34,20 @@ public class GameSaveBenchmarks
         audio.music1Source = music1;
         audio.music2Source = music2;
         managers.AddComponent<DataManager>();
-        managers.AddComponent<Managers.Managers>();
+        managers.AddComponent<Managers>();
         for (int i = 0; i < 3; i++) world.Frame(1f / 60f);
-        for (int i = 1; i <= 22; i++) Managers.Managers.Mission.SetLevelStatus("Level" + i, i);
-        Managers.Managers.Mission.SetLevelStatus("LevelB1", 20);
-        Managers.Managers.Mission.SetLevelStatus("LevelB2", 20);
-        Managers.Managers.Data.SaveGameState();
+        for (int i = 1; i <= 22; i++) Managers.Mission.SetLevelStatus("Level" + i, i);
+        Managers.Mission.SetLevelStatus("LevelB1", 20);
+        Managers.Mission.SetLevelStatus("LevelB2", 20);
+        Managers.Data.SaveGameState();
     }
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(_folder, recursive: true);
 
     [Benchmark]
-    public void SaveGameState() => Managers.Managers.Data.SaveGameState();
+    public void SaveGameState() => Managers.Data.SaveGameState();
 
     [Benchmark]
-    public void LoadGameState() => Managers.Managers.Data.LoadGameState();
+    public void LoadGameState() => Managers.Data.LoadGameState();
 }

@@ -37,7 +37,7 @@ public class PhysicsStepBenchmarks
             {
                 float angle = i * (MathF.Tau / RaysPerStep);
                 var origin = new Vector3(MathF.Cos(angle) * 9f, 0.3f + i % 3 * 0.4f, MathF.Sin(angle) * 9f);
-                if (Physics.Raycast(origin, -origin, out var hit, 20f)) Hits += hit.Collider != null ? 1 : 0;
+                if (PhysicsQueries.Raycast(origin, -origin, out var hit, 20f)) Hits += hit.Collider != null ? 1 : 0;
             }
         }
     }

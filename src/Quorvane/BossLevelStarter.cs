@@ -4,7 +4,7 @@ using Quorvane.Engine.UI;
 
 namespace Quorvane;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// A boss level's button on the level map: open once <see cref="levelToCheck"/> is in the level
@@ -32,7 +32,7 @@ public class BossLevelStarter : Component
         _rendererObj = Owner.GetComponentInChildren<MeshRenderer>();
         _mat = _rendererObj?.Materials ?? [];
 
-        var mission = Quorvane.Managers.Managers.Mission;
+        var mission = Managers.Mission;
         if (mission.LevelStatus(levelToCheck)) LevelButton.ShowOpen(_button, gameText, scpText, mission.GetLevelScp(level), scp);
         else LevelButton.ShowLocked(_rendererObj, _mat, inactiveMat);
     }

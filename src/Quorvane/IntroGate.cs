@@ -1,5 +1,5 @@
 using Quorvane.Engine.Core;
-using Quorvane.Managers;
+using Quorvane.Management;
 
 namespace Quorvane;
 

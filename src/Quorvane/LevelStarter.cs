@@ -5,7 +5,7 @@ using Quorvane.UI;
 
 namespace Quorvane;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// A story level's button on the level map. When the map starts, an open level (a key of the level
@@ -37,7 +37,7 @@ public class LevelStarter : Component
         _mat = _rendererObj?.Materials ?? [];
         _currentLevel = GetComponent<RectTransform>();
 
-        var mission = Quorvane.Managers.Managers.Mission;
+        var mission = Managers.Mission;
         if (mission.LevelStatus(level)) LevelButton.ShowOpen(_button, gameText, scpText, mission.GetLevelScp(level), scp);
         else LevelButton.ShowLocked(_rendererObj, _mat, inactiveMat);
 

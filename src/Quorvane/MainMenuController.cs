@@ -2,7 +2,7 @@ using Quorvane.Engine.Core;
 
 namespace Quorvane;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The main menu: continue the saved game on the level map, start the score-record mode, or start a
@@ -28,17 +28,17 @@ public class MainMenuController : Component
     /// <summary>Loads the saved game (if any) and opens the level map.</summary>
     public void PlayGame()
     {
-        Quorvane.Managers.Managers.Data.LoadGameState();
-        Quorvane.Managers.Managers.Audio.MusicFadeOut();
+        Managers.Data.LoadGameState();
+        Managers.Audio.MusicFadeOut();
         World.Current.LoadScene(MissionManager.LevelMap);
     }
 
     /// <summary>Loads the saved game and the record table (if any) and opens the score-record menu.</summary>
     public void PlayHSM()
     {
-        Quorvane.Managers.Managers.Data.LoadGameState();
-        Quorvane.Managers.Managers.Data.LoadHSMState();
-        Quorvane.Managers.Managers.Audio.MusicFadeOut();
+        Managers.Data.LoadGameState();
+        Managers.Data.LoadHSMState();
+        Managers.Audio.MusicFadeOut();
         World.Current.LoadScene("HSM");
     }
 
@@ -48,15 +48,15 @@ public class MainMenuController : Component
     /// </summary>
     public void OpenStore()
     {
-        Quorvane.Managers.Managers.Data.LoadGameState();
+        Managers.Data.LoadGameState();
         World.Current.LoadScene(StoreScene);
     }
 
     /// <summary>The confirmation's accept: new-game state, "game.dat" deleted, the new-game button gone.</summary>
     public void NewGameAccepted()
     {
-        Quorvane.Managers.Managers.Mission.MissionManagerSet();
-        Quorvane.Managers.Managers.Player.PlayerManagerSet();
+        Managers.Mission.MissionManagerSet();
+        Managers.Player.PlayerManagerSet();
         // Deleting a missing file is no error.
         try
         {

@@ -6,6 +6,7 @@ using Quorvane.Engine.Hosting;
 using Quorvane.Engine.Input;
 using Quorvane.Engine.Physics;
 using Quorvane.Events;
+using Quorvane.Management;
 
 namespace Quorvane;
 
@@ -83,7 +84,7 @@ public sealed partial class QuorvaneGame : IGame
             IntroGate.Cancel();
             // A story level started this way is the current level, as the level map makes it: its
             // result and a restart go to it, not to the level the new game stands on.
-            if (StoryLevel().IsMatch(_scene)) Quorvane.Managers.Managers.Mission.SetCurLevel(_scene);
+            if (StoryLevel().IsMatch(_scene)) Managers.Mission.SetCurLevel(_scene);
             _world.LoadScene(_scene);
         }
 

@@ -1,9 +1,10 @@
 using System.Globalization;
 using Quorvane.Engine.Core;
+using Quorvane.Management;
 
 namespace Quorvane;
 
-using PlayerManager = Quorvane.Managers.PlayerManager;
+using PlayerManager = Quorvane.Management.PlayerManager;
 
 /// <summary>A simple target with integer health; the scene data may bind <see cref="EnemyReactToHit"/>.</summary>
 public class ReactiveTarget : Component
@@ -16,7 +17,7 @@ public class ReactiveTarget : Component
     /// </summary>
     public void EnemyReactToHit()
     {
-        enemyHealth -= Quorvane.Managers.Managers.Player.Damage;
+        enemyHealth -= Managers.Player.Damage;
         if (enemyHealth > 0) return;
         Log.Info(enemyHealth.ToString(CultureInfo.InvariantCulture));
         SceneObject.Destroy(Owner);

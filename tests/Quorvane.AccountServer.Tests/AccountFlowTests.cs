@@ -1,4 +1,4 @@
-using Quorvane.Managers;
+using Quorvane.Management;
 using Quorvane.UserAccountSystem;
 
 namespace Quorvane.AccountServer.Tests;
@@ -22,9 +22,9 @@ public sealed class AccountFlowTests : IDisposable
     public void RegisterVerifyLogin_SubmitOnEachBoard_ShowsRankAndBest_ThenLogoutForgetsTheAccount()
     {
         AddScore(120);
-        Managers.Managers.Mission.HSMDataSet("HSM1", 11);
-        Managers.Managers.Mission.HSMDataSet("HSM2", 22);
-        Managers.Managers.Mission.HSMDataSet("HSM3", 33);
+        Managers.Mission.HSMDataSet("HSM1", 11);
+        Managers.Mission.HSMDataSet("HSM2", 22);
+        Managers.Mission.HSMDataSet("HSM3", 33);
 
         _game.RegisterVerifyLogin(_server, "ann@example.test", "ann", Password);
 
@@ -160,7 +160,7 @@ public sealed class AccountFlowTests : IDisposable
     {
         Action quiet = () => { };
         Quorvane.Engine.Core.Messenger.AddListener(Quorvane.Events.GameEvent.SCORE_UPDATED, quiet);
-        Managers.Managers.Player.ChangeScore(value);
+        Managers.Player.ChangeScore(value);
         Quorvane.Engine.Core.Messenger.RemoveListener(Quorvane.Events.GameEvent.SCORE_UPDATED, quiet);
     }
 

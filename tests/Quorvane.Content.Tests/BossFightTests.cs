@@ -4,7 +4,7 @@ using Quorvane.Engine.Core;
 namespace Quorvane.Content.Tests;
 
 using Quorvane.Ai;
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>The boss test level played by the player-like bot: it brings down both bosses, each death completes the level, and the player lives.</summary>
 public class BossFightTests

@@ -4,7 +4,7 @@ using Quorvane.UI;
 
 namespace Quorvane.Content.Tests;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// Every story level, from a new game: the player-like bot wins it on three seeds and earns SCP, the

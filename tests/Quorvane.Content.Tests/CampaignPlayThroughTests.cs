@@ -6,7 +6,7 @@ using Quorvane.UI;
 
 namespace Quorvane.Content.Tests;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The whole campaign from a new game, as a player goes through it: the map, each level in map order

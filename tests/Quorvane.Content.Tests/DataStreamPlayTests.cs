@@ -5,6 +5,7 @@ using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Management;
 
 namespace Quorvane.Content.Tests;
 
@@ -91,14 +92,14 @@ public class DataStreamPlayTests
     {
         using var run = Start();
         var victim = SceneObject.FindComponents<DataFlowControll>().First(b => b.Transform.Position.Y is > 2f and < 6f);
-        float health = Quorvane.Managers.Managers.Player.Health;
+        float health = Managers.Player.Health;
 
         victim.Health = 0f;
         run.Frames(120);
 
         Assert.Equal(["TASK_FAILED", "HEALTH_UPDATED", "ARMOR_UPDATED", "PLAYER_DAMAGED", "TASK_FAILED"],
             run.Broadcasts.SkipWhile(b => b != GameEvent.TASK_FAILED).Take(5));
-        Assert.True(Quorvane.Managers.Managers.Player.Health < health);
+        Assert.True(Managers.Player.Health < health);
         AssertCleanRun(run);
     }
 

@@ -1,6 +1,6 @@
 using Quorvane.Engine.Core;
 using Quorvane.Events;
-using Quorvane.Managers;
+using Quorvane.Management;
 
 namespace Quorvane.Content.Tests;
 
@@ -21,7 +21,7 @@ public class GameEndTests
         screens.Click(screens.Object("HUD/LevelComplete/Window/Next"));
 
         Assert.Contains(GameEvent.GAME_COMPLETE, run.Broadcasts);
-        Assert.Equal(MissionManager.LastLevel, Managers.Managers.Mission.CurLevel);
+        Assert.Equal(MissionManager.LastLevel, Managers.Mission.CurLevel);
         Assert.Equal("Level22", run.World.SceneName);
         Assert.True(screens.Object("GameEnd/Panel").ActiveInHierarchy);
         Assert.False(screens.Object("HUD/LevelComplete").ActiveSelf);

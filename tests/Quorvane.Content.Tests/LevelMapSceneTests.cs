@@ -5,7 +5,7 @@ using Quorvane.Engine.UI;
 
 namespace Quorvane.Content.Tests;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>The shipped level map: a button for every story and boss level, open or locked by the level table, scrolled to the current level.</summary>
 public sealed class LevelMapSceneTests : IDisposable

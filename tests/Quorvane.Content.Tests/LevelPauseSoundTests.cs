@@ -1,7 +1,7 @@
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Events;
-using Quorvane.Managers;
+using Quorvane.Management;
 
 namespace Quorvane.Content.Tests;
 

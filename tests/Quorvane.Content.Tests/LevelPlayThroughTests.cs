@@ -10,7 +10,7 @@ using Quorvane.UI;
 
 namespace Quorvane.Content.Tests;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The game played headless from start-up: the main menu and the map into the first level, won by a

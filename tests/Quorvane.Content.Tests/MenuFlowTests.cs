@@ -3,6 +3,7 @@ using Quorvane.Engine.Input;
 using Quorvane.Engine.Serialization;
 using Quorvane.Engine.UI;
 using Quorvane.Events;
+using Quorvane.Management;
 
 namespace Quorvane.Content.Tests;
 
@@ -49,7 +50,7 @@ public class MenuFlowTests
         var screens = new MenuScreens(run);
         run.Frames(3);
         Assert.Equal("Levels", run.World.SceneName);
-        Managers.Managers.Data.SaveGameState();
+        Managers.Data.SaveGameState();
 
         screens.Click(screens.Object("MapCanvas/BackButton"));
 
@@ -64,7 +65,7 @@ public class MenuFlowTests
         using var run = new SceneRun(null);
         var screens = new MenuScreens(run);
         run.Frames(3);
-        Managers.Managers.Data.SaveGameState();
+        Managers.Data.SaveGameState();
         run.World.LoadScene("MainMenu");
         run.Frames(1);
         Assert.True(screens.Object("MenuCanvas/Buttons/NewButton").ActiveSelf);
@@ -92,7 +93,7 @@ public class MenuFlowTests
         run.Frames(1);
         // As the player's click does.
         screens.Object("MenuCanvas/SettingsPanel/Box/MusicToggle").GetComponent<Quorvane.Engine.UI.Toggle>()!.IsOn = false;
-        Assert.True(Quorvane.Managers.Managers.Audio.MusicMute);
+        Assert.True(Managers.Audio.MusicMute);
         var saved = Quorvane.Engine.Serialization.NrbfDictionaryReader.ReadFile(
             Quorvane.Engine.Core.DataFolder.Combine("gamesettings.dat"));
         Assert.Equal(false, saved["misucMute"]);
@@ -112,7 +113,7 @@ public class MenuFlowTests
         {
             using var earlier = new SceneRun("Levels");
             earlier.Frames(3);
-            Managers.Managers.Data.SaveGameState();
+            Managers.Data.SaveGameState();
             save = File.ReadAllBytes(Path.Combine(earlier.DataDir, "game.dat"));
         }
 

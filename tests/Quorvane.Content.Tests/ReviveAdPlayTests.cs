@@ -8,7 +8,7 @@ using Quorvane.Events;
 
 namespace Quorvane.Content.Tests;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The revive ad in a story level: the player-like bot plays "Level1" until it has scored three times,

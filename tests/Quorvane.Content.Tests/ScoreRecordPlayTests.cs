@@ -9,7 +9,7 @@ using Quorvane.Events;
 
 namespace Quorvane.Content.Tests;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The score-record mode played headless: from the main menu to the record menu and into "HSM1",

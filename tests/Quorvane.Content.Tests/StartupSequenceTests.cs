@@ -1,5 +1,6 @@
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Hosting;
+using Quorvane.Management;
 
 namespace Quorvane.Content.Tests;
 
@@ -55,7 +56,7 @@ public class StartupSequenceTests
         using var run = new SceneRun(scene);
         for (int i = 0; i < 10 && run.World.SceneName != scene; i++) run.Frames(1);
 
-        Assert.Equal(current, Quorvane.Managers.Managers.Mission.CurLevel);
+        Assert.Equal(current, Managers.Mission.CurLevel);
     }
 
     [Fact]

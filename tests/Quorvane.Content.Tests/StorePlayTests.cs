@@ -4,7 +4,7 @@ using Quorvane.Engine.UI;
 
 namespace Quorvane.Content.Tests;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>The store reached from the main menu: an item's ad watched to its end, another skipped, and back.</summary>
 public class StorePlayTests

@@ -5,7 +5,7 @@
 using Quorvane;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Hosting;
-using Quorvane.Managers;
+using Quorvane.Management;
 
 if (args.Length != 1)
 {

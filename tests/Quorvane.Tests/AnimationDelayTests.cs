@@ -1,7 +1,7 @@
 using Quorvane.Engine.Animation;
 using Quorvane.Engine.Core;
 using Quorvane.Tests.Events;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 
 namespace Quorvane.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 
 namespace Quorvane.Tests;
 

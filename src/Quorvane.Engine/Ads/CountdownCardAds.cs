@@ -36,6 +36,7 @@ public sealed class CountdownCardAds : IRewardedAds, IWorldSystem
     /// <summary>The skip button's text; default "SKIP".</summary>
     public string SkipText { get; init; } = "SKIP";
 
+    /// <inheritdoc />
     public bool AgeRestrictedUser { get; set; }
 
     /// <summary>The card on screen, if any.</summary>
@@ -43,6 +44,7 @@ public sealed class CountdownCardAds : IRewardedAds, IWorldSystem
 
     private CardAd? _showing;
 
+    /// <inheritdoc />
     public IRewardedAdLoader CreateLoader() => new Loader(this);
 
     void IWorldSystem.LateFrame()

@@ -22,6 +22,10 @@ public interface IRewardedAdLoader
     /// <summary>A load failed; the argument is the service's message.</summary>
     event Action<string>? AdFailedToLoad;
 
+    /// <summary>
+    /// Starts loading an ad for <paramref name="request"/>; <see cref="AdLoaded"/> or <see
+    /// cref="AdFailedToLoad"/> follows in a later call.
+    /// </summary>
     void Load(AdRequest request);
 }
 
@@ -32,10 +36,14 @@ public interface IRewardedAdLoader
 /// </summary>
 public interface IRewardedAd
 {
+    /// <summary>The ad could not be shown; the argument is the service's message.</summary>
     event Action<string>? FailedToShow;
+    /// <summary>The ad was closed.</summary>
     event Action? Dismissed;
+    /// <summary>The viewer earned the reward.</summary>
     event Action? Rewarded;
 
+    /// <summary>Shows the ad; the events above follow as the interface describes.</summary>
     void Show();
 
     /// <summary>Releases the ad; it raises nothing more. Destroying twice is harmless.</summary>

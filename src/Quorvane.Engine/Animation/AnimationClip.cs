@@ -7,9 +7,13 @@ namespace Quorvane.Engine.Animation;
 /// </summary>
 public sealed class AnimationClip
 {
+    /// <summary>The name states refer to the clip by; unique within its controller.</summary>
     public string name = "";
+    /// <summary>Length in seconds, above 0.</summary>
     public float length;
+    /// <summary>Whether the clip starts over at its end. Default false.</summary>
     public bool loop;
+    /// <summary>The transform values the clip drives.</summary>
     public List<TransformCurve> curves = [];
     /// <summary>Sorted by time when the controller is prepared (ties keep their order).</summary>
     public List<AnimationEvent> events = [];

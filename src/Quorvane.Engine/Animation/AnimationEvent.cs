@@ -10,8 +10,12 @@ public sealed class AnimationEvent
 {
     /// <summary>Seconds into the clip, 0 to its length.</summary>
     public float time;
+    /// <summary>Name of the method called.</summary>
     public string method = "";
+    /// <summary>Argument for a method that takes an int. Default 0.</summary>
     public int intArg;
+    /// <summary>Argument for a method that takes a float. Default 0.</summary>
     public float floatArg;
+    /// <summary>Argument for a method that takes a string. Default "".</summary>
     public string stringArg = "";
 }

@@ -102,24 +102,28 @@ public sealed class Animator : Component
         if (p >= 0) _bools[p] = value;
     }
 
+    /// <summary>The value of a Float; a missing parameter or one of another type logs once and gives 0.</summary>
     public float GetFloat(string name)
     {
         int p = Parameter(name, AnimatorParameterType.Float);
         return p >= 0 ? _floats[p] : 0f;
     }
 
+    /// <summary>Sets a Float. A missing parameter or one of another type logs once and changes nothing.</summary>
     public void SetFloat(string name, float value)
     {
         int p = Parameter(name, AnimatorParameterType.Float);
         if (p >= 0) _floats[p] = value;
     }
 
+    /// <summary>The value of an Int; a missing parameter or one of another type logs once and gives 0.</summary>
     public int GetInteger(string name)
     {
         int p = Parameter(name, AnimatorParameterType.Int);
         return p >= 0 ? _ints[p] : 0;
     }
 
+    /// <summary>Sets an Int. A missing parameter or one of another type logs once and changes nothing.</summary>
     public void SetInteger(string name, int value)
     {
         int p = Parameter(name, AnimatorParameterType.Int);
@@ -135,6 +139,10 @@ public sealed class Animator : Component
         _takenAny[p] = false;
     }
 
+    /// <summary>
+    /// Clears a Trigger that no transition has taken yet. A missing parameter or one of another type logs
+    /// once and changes nothing.
+    /// </summary>
     public void ResetTrigger(string name)
     {
         int p = Parameter(name, AnimatorParameterType.Trigger);
@@ -176,13 +184,19 @@ public sealed class Animator : Component
         return l.Next < 0 ? default : StateInfo(_bound!.layers[layer].states[l.Next], l.NextTime);
     }
 
+    /// <summary>
+    /// Whether <paramref name="layer"/> is cross-fading to another state; a layer the controller lacks throws
+    /// <see cref="ArgumentOutOfRangeException"/>.
+    /// </summary>
     public bool IsInTransition(int layer) => Layer(layer).Next >= 0;
 
     private static AnimatorStateInfo StateInfo(AnimatorState s, double time) =>
         new(s.name, time / s.Length, (float)s.Length, s.Loops);
 
+    /// <inheritdoc />
     protected internal override void OnCreated() => EnsureBound();
 
+    /// <summary>Puts the animator back to its start: parameters at their defaults, each layer in its default state at its start weight.</summary>
     protected internal override void OnDisabled() => ResetToStart();
 
     // ---------------- binding ----------------

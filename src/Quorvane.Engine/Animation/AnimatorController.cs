@@ -33,8 +33,11 @@ namespace Quorvane.Engine.Animation;
 /// </summary>
 public sealed class AnimatorController
 {
+    /// <summary>The parameters animators keep values of.</summary>
     public List<AnimatorParameter> parameters = [];
+    /// <summary>The clips states play, by name.</summary>
     public List<AnimationClip> clips = [];
+    /// <summary>The state machines, run in order; at least one.</summary>
     public List<AnimatorLayer> layers = [];
 
     /// <summary>The file name without extension, or "" for a controller written inside a scene.</summary>

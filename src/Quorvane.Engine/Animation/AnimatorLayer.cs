@@ -6,11 +6,13 @@ namespace Quorvane.Engine.Animation;
 /// </summary>
 public sealed class AnimatorLayer
 {
+    /// <summary>Name of the layer, for messages.</summary>
     public string name = "";
     /// <summary>Weight an animator starts with, 0 to 1 (default 1).</summary>
     public float weight = 1f;
     /// <summary>The state entered at the start (default: the first state).</summary>
     public string? defaultState;
+    /// <summary>The states of the layer; names unique within it.</summary>
     public List<AnimatorState> states = [];
     /// <summary>Checked before the current state's transitions, from any state except their own destination.</summary>
     public List<AnimatorTransition> anyStateTransitions = [];

@@ -3,6 +3,7 @@ namespace Quorvane.Engine.Animation;
 /// <summary>A state of a layer: the clip it plays (none for an empty state), its speed and its transitions.</summary>
 public sealed class AnimatorState
 {
+    /// <summary>Name of the state; unique within its layer.</summary>
     public string name = "";
     /// <summary>Name of a clip of the controller, or null for a state that animates nothing (it lasts 1 second).</summary>
     public string? clip;

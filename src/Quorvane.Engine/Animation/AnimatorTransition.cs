@@ -9,6 +9,7 @@ public sealed class AnimatorTransition
 {
     /// <summary>Name of the destination state in the same layer.</summary>
     public string to = "";
+    /// <summary>Tests that must all hold for the transition to be taken.</summary>
     public List<AnimatorCondition> conditions = [];
     /// <summary>
     /// Normalized time of the source state at which the transition may be taken (null: none).

@@ -9,7 +9,9 @@ namespace Quorvane.Engine.Animation;
 /// </summary>
 public sealed class TransformCurve
 {
+    /// <summary>Name path of the driven object below the animator's object; "" for that object itself.</summary>
     public string path = "";
+    /// <summary>The local value driven. Default Position.</summary>
     public TransformProperty property;
     /// <summary>At least one key; they are sorted by time when the controller is prepared.</summary>
     public List<Keyframe> keys = [];

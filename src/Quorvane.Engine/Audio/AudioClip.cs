@@ -14,6 +14,7 @@ public sealed class AudioClip
     /// <summary>The WAV file of the clip; null for a clip made in code, which plays silent.</summary>
     public string? Path { get; }
 
+    /// <summary>Number of interleaved channels of the sample data (1 for mono).</summary>
     public int Channels { get; }
 
     /// <summary>Sample frames per second.</summary>
@@ -116,5 +117,6 @@ public sealed class AudioClip
         }
     }
 
+    /// <summary>The clip's <see cref="Name"/>.</summary>
     public override string ToString() => Name;
 }

@@ -5,6 +5,7 @@ namespace Quorvane.Engine.Audio;
 /// <summary>Finds clips by name in the content: content/sounds/NAME.wav, then content/music/NAME.wav.</summary>
 public static class AudioClipLibrary
 {
+    /// <summary>The content folders searched for clips, in order.</summary>
     public static readonly string[] Folders = ["sounds", "music"];
 
     /// <summary>

@@ -74,13 +74,16 @@ public class AudioSource : Component
         _main = null;
     }
 
+    /// <summary>Plays the clip when <see cref="PlayOnStart"/> is set.</summary>
     protected internal override void OnStarted()
     {
         if (PlayOnStart) Play();
     }
 
+    /// <summary>Stops every voice of the source.</summary>
     protected internal override void OnDisabled() => Stop();
 
+    /// <summary>Stops every voice of the source.</summary>
     protected internal override void OnDestroyed() => Stop();
 
     internal void VoiceEnded(PlayingVoice voice)

@@ -20,6 +20,7 @@ public sealed class AudioSystem : IWorldSystem
         Backend = backend;
     }
 
+    /// <summary>Where the sound goes.</summary>
     public IAudioBackend Backend { get; }
 
     /// <summary>The listener's volume, 0..1 (values outside are clamped, NaN gives 0). Default 1.</summary>

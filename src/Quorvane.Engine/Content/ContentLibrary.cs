@@ -46,8 +46,10 @@ public sealed class ContentLibrary : ISceneSource
         throw new DirectoryNotFoundException("No content folder (with tags.yaml) beside or above " + AppContext.BaseDirectory);
     }
 
+    /// <summary>The file of scene <paramref name="name"/>: content/scenes/NAME.yaml (whether or not it exists).</summary>
     public string ScenePath(string name) => Path.Combine(Root, "scenes", name + ".yaml");
 
+    /// <summary>The names of every scene file in content/scenes, in ordinal order; none when the folder is missing.</summary>
     public IEnumerable<string> SceneNames() =>
         Directory.Exists(Path.Combine(Root, "scenes"))
             ? Directory.EnumerateFiles(Path.Combine(Root, "scenes"), "*.yaml").Select(Path.GetFileNameWithoutExtension).Order()!

@@ -156,7 +156,9 @@ public sealed class SceneDefinition
         Library = library;
     }
 
+    /// <summary>The scene's name, as it is loaded by.</summary>
     public string Name { get; }
+    /// <summary>The file the scene was read from, for messages.</summary>
     public string File { get; }
     internal List<ObjectDef> Objects { get; }
     internal ContentLibrary Library { get; }

@@ -26,6 +26,7 @@ public sealed class Template
         _factory = factory;
     }
 
+    /// <summary>The template's name, as the content refers to it.</summary>
     public string Name { get; }
     internal ObjectDef? Definition { get; }
 

@@ -22,6 +22,7 @@ public abstract class Component
     /// <summary>The object that owns this component.</summary>
     public SceneObject Owner { get; internal set; } = null!;
 
+    /// <summary>The transform of the owning object.</summary>
     public Transform Transform => Owner.Transform;
 
     /// <summary>False once the component (or its object) has been destroyed.</summary>
@@ -46,38 +47,70 @@ public abstract class Component
     /// <summary>True when the component is enabled and its object active in the hierarchy.</summary>
     public bool ActiveAndEnabled => _enabled && !Destroyed && Owner.ActiveInHierarchy;
 
+    /// <summary>The owning object's name.</summary>
     public string Name => Owner.Name;
+    /// <summary>The owning object's tag.</summary>
     public string Tag => Owner.Tag;
 
+    /// <summary>
+    /// Called once, when the object is first active in the hierarchy (at scene load: after every object of
+    /// the scene exists, in scene order), before <see cref="OnEnabled"/>.
+    /// </summary>
     protected internal virtual void OnCreated() { }
+    /// <summary>
+    /// Called each time the component becomes enabled while its object is active, the first time right after
+    /// <see cref="OnCreated"/>.
+    /// </summary>
     protected internal virtual void OnEnabled() { }
+    /// <summary>
+    /// Called once before the first frame callback of the component; a component created during a frame is
+    /// started at the latest on the next frame.
+    /// </summary>
     protected internal virtual void OnStarted() { }
+    /// <summary>Called on each fixed physics step (0.02 s of game time) while enabled, before the simulation steps.</summary>
     protected internal virtual void OnStep() { }
+    /// <summary>Called once per frame while enabled, in creation order, after the fixed steps.</summary>
     protected internal virtual void OnFrame() { }
+    /// <summary>Called once per frame while enabled, after routines and animators have advanced (cameras follow here).</summary>
     protected internal virtual void OnAfterFrame() { }
+    /// <summary>Called when the component is disabled, its object deactivated, or before it is destroyed while enabled.</summary>
     protected internal virtual void OnDisabled() { }
+    /// <summary>
+    /// Called once, for a component that was created, when it or its object is destroyed: at the end of
+    /// the frame that asked, or when its scene is unloaded.
+    /// </summary>
     protected internal virtual void OnDestroyed() { }
 
     /// <summary>A physics contact began, went on, or ended (at least one body is dynamic).</summary>
     protected internal virtual void OnContactEnter(Physics.Contact contact) { }
+    /// <summary>Called on each later step while the contact goes on.</summary>
     protected internal virtual void OnContactStay(Physics.Contact contact) { }
+    /// <summary>Called on the first step the bodies are apart, or when one of them leaves the physics world.</summary>
     protected internal virtual void OnContactExit(Physics.Contact contact) { }
     /// <summary>Another collider entered, stayed in or left a trigger of this object (or this object's collider entered a trigger).</summary>
     protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    /// <summary>Called on each later step while the two still overlap.</summary>
     protected internal virtual void OnTriggerStay(Physics.Collider other) { }
+    /// <summary>Called on the first step the two no longer overlap, or when one side leaves the physics world.</summary>
     protected internal virtual void OnTriggerExit(Physics.Collider other) { }
 
+    /// <summary>The first living component of type <typeparamref name="T"/> on the owning object, or null.</summary>
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+    /// <summary>
+    /// The first component of type <typeparamref name="T"/> on the owning object or a descendant (depth
+    /// first); inactive objects only when <paramref name="includeInactive"/>.
+    /// </summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+    /// <summary>The first component of type <typeparamref name="T"/> on the owning object or the nearest ancestor that has one, or null.</summary>
     public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+    /// <summary>Whether the owning object has a component of type <typeparamref name="T"/>; it is returned in <paramref name="component"/>.</summary>
     public bool TryGetComponent<T>(out T component) where T : class => Owner.TryGetComponent(out component);
 
     /// <summary>Starts a routine owned by this component; its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
 
+    /// <summary>Stops <paramref name="routine"/> before its next step; null or a finished routine is ignored.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
-
-    public void StopAllRoutines() => World.Current.Routines.StopAll(this);
 
     /// <summary>Calls <paramref name="method"/> (no arguments) after <paramref name="seconds"/> of game time.</summary>
     public void Invoke(string method, float seconds) => StartRoutine(InvokeLater(method, seconds));
@@ -90,6 +123,7 @@ public abstract class Component
         m.Invoke(this, null);
     }
 
+    /// <summary>The object's name and the component's type, for logs.</summary>
     public override string ToString() => $"{Owner?.Name} ({GetType().Name})";
 }
 

@@ -8,6 +8,7 @@ public static class DataFolder
 {
     private static string? _path;
 
+    /// <summary>The environment variable that names the data folder when no command-line option does.</summary>
     public const string EnvironmentVariable = "QUORVANE_DATA_DIR";
 
     /// <summary>The folder, created on first use.</summary>

@@ -14,7 +14,12 @@ public static class DebugDraw
     /// <summary>The colour of a line drawn without one: white.</summary>
     public static readonly Color DefaultColor = Color.White;
 
+    /// <summary>
+    /// Draws a line from <paramref name="from"/> to <paramref name="to"/> (world space) in <paramref
+    /// name="color"/>, for one frame, where a view listens.
+    /// </summary>
     public static void Line(Vector3 from, Vector3 to, Color color) => Sink?.Invoke(from, to, color);
 
+    /// <summary>Draws a line in <see cref="DefaultColor"/>, for one frame, where a view listens.</summary>
     public static void Line(Vector3 from, Vector3 to) => Sink?.Invoke(from, to, DefaultColor);
 }

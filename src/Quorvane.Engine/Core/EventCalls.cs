@@ -12,26 +12,37 @@ public sealed class EventCalls
     /// <summary>One bound call.</summary>
     public sealed class Call
     {
+        /// <summary>The object whose components receive the call; a destroyed or missing target is skipped.</summary>
         public SceneObject? Target;
+        /// <summary>The name of the method called on the first of the target's components that has it (or on the object itself when none has).</summary>
         public string Method = "";
         /// <summary>A fixed argument (int, float, string or bool), or null to pass the event's own value if the method takes one.</summary>
         public object? Argument;
+        /// <summary>Whether <see cref="Argument"/> is passed even when it is null.</summary>
         public bool HasArgument;
     }
 
     private readonly List<Call> _calls = [];
     private readonly List<Delegate> _runtime = [];
 
+    /// <summary>The bindings from the scene data, in order.</summary>
     public IReadOnlyList<Call> Calls => _calls;
 
+    /// <summary>
+    /// Appends a binding that calls <paramref name="method"/> on <paramref name="target"/>, with <paramref
+    /// name="argument"/> when <paramref name="hasArgument"/> or the argument is not null.
+    /// </summary>
     public void AddBinding(SceneObject target, string method, object? argument = null, bool hasArgument = false) =>
         _calls.Add(new Call { Target = target, Method = method, Argument = argument, HasArgument = hasArgument });
 
     /// <summary>Adds a handler from code.</summary>
     public void AddListener(Action handler) => _runtime.Add(handler);
+    /// <summary>Adds a handler from code that receives the event's value; handlers run after the bindings, in the order added.</summary>
     public void AddListener<T>(Action<T> handler) => _runtime.Add(handler);
+    /// <summary>Removes a handler added from code; one not added is ignored.</summary>
     public void RemoveListener(Delegate handler) => _runtime.Remove(handler);
 
+    /// <summary>Number of bindings and code handlers.</summary>
     public int Count => _calls.Count + _runtime.Count;
 
     /// <summary>Calls every binding in order; <paramref name="value"/> goes to methods bound without a fixed argument that take one.</summary>

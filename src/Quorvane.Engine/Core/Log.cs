@@ -70,6 +70,7 @@ public static class Log
         }
     }
 
+    /// <summary>Closes the log file; later lines reach the standard output (while <see cref="ToConsole"/>) and the listeners only.</summary>
     public static void CloseFile()
     {
         lock (Gate) CloseQuietly();
@@ -108,11 +109,13 @@ public static class Log
         catch (IOException) { }
     }
 
+    /// <summary>Adds a receiver of every later log line, called with each line as it is logged.</summary>
     public static void AddListener(Action<string> listener)
     {
         lock (Gate) _listeners = [.. _listeners, listener];
     }
 
+    /// <summary>Removes a receiver added with <see cref="AddListener"/>; one not added is ignored.</summary>
     public static void RemoveListener(Action<string> listener)
     {
         lock (Gate)

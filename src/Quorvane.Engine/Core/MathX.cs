@@ -8,11 +8,16 @@ namespace Quorvane.Engine.Core;
 /// </summary>
 public static class MathX
 {
+    /// <summary>Multiplies degrees into radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiplies radians into degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary>The forward axis, +Z.</summary>
     public static readonly Vector3 Forward = new(0, 0, 1);
+    /// <summary>The up axis, +Y.</summary>
     public static readonly Vector3 Up = new(0, 1, 0);
+    /// <summary>The right axis, +X.</summary>
     public static readonly Vector3 Right = new(1, 0, 0);
 
     /// <summary>Rotation from Euler angles in degrees (Z first, then X, then Y).</summary>
@@ -24,6 +29,7 @@ public static class MathX
         return Quaternion.Normalize(qy * qx * qz);
     }
 
+    /// <summary>Rotation from Euler angles in degrees (Z first, then X, then Y), as <see cref="Euler(float, float, float)"/>.</summary>
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
     /// <summary>Euler angles in degrees, each in [0, 360), that <see cref="Euler(Vector3)"/> turns back into <paramref name="q"/>.</summary>
@@ -96,6 +102,7 @@ public static class MathX
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>A rotation looking along <paramref name="forward"/> with world +Y as the up hint; a zero vector gives the identity.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>Spherical interpolation; the fraction is clamped to 0..1.</summary>
@@ -124,6 +131,10 @@ public static class MathX
         return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
+    /// <summary>
+    /// <paramref name="current"/> moved toward <paramref name="target"/> by at most <paramref
+    /// name="maxDelta"/>; the target itself once it is that near.
+    /// </summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {
         var d = target - current;
@@ -132,16 +143,23 @@ public static class MathX
         return current + d / len * maxDelta;
     }
 
+    /// <summary>
+    /// <paramref name="current"/> moved toward <paramref name="target"/> by at most <paramref
+    /// name="maxDelta"/>; the target itself once it is that near.
+    /// </summary>
     public static float MoveTowards(float current, float target, float maxDelta)
     {
         if (MathF.Abs(target - current) <= maxDelta) return target;
         return current + MathF.Sign(target - current) * maxDelta;
     }
 
+    /// <summary>Linear interpolation from <paramref name="a"/> to <paramref name="b"/>; the fraction is clamped to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
+    /// <summary>Linear interpolation from <paramref name="a"/> to <paramref name="b"/>; the fraction is clamped to 0..1.</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 
+    /// <summary><paramref name="v"/> at unit length, or zero for a vector shorter than 1e-6.</summary>
     public static Vector3 Normalized(Vector3 v)
     {
         float l = v.Length();

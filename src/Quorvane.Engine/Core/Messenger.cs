@@ -29,11 +29,26 @@ public static class Messenger
     /// <summary>Called for every broadcast before its handlers run, with the name and the arguments (tests record with it).</summary>
     public static Action<string, object?, object?>? Observer { get; set; }
 
+    /// <summary>
+    /// Adds a handler without arguments for <paramref name="name"/>; throws <see cref="MessengerException"/>
+    /// when the event's handlers take another signature.
+    /// </summary>
     public static void AddListener(string name, Action handler) => Add(name, handler);
+    /// <summary>
+    /// Adds a handler with one argument for <paramref name="name"/>; throws <see cref="MessengerException"/>
+    /// when the event's handlers take another signature.
+    /// </summary>
     public static void AddListener<T>(string name, Action<T> handler) => Add(name, handler);
+    /// <summary>
+    /// Adds a handler with two arguments for <paramref name="name"/>; throws <see cref="MessengerException"/>
+    /// when the event's handlers take another signature.
+    /// </summary>
     public static void AddListener<T1, T2>(string name, Action<T1, T2> handler) => Add(name, handler);
+    /// <summary>Removes a handler of <paramref name="name"/>; one not registered is ignored. A broadcast under way still calls it.</summary>
     public static void RemoveListener(string name, Action handler) => Remove(name, handler);
+    /// <summary>Removes a handler of <paramref name="name"/>; one not registered is ignored. A broadcast under way still calls it.</summary>
     public static void RemoveListener<T>(string name, Action<T> handler) => Remove(name, handler);
+    /// <summary>Removes a handler of <paramref name="name"/>; one not registered is ignored. A broadcast under way still calls it.</summary>
     public static void RemoveListener<T1, T2>(string name, Action<T1, T2> handler) => Remove(name, handler);
 
     /// <summary>Number of handlers registered for <paramref name="name"/>.</summary>

@@ -18,6 +18,7 @@ public static class Rand
 
     static Rand() => Seed(Environment.TickCount64);
 
+    /// <summary>Restarts the generator from <paramref name="seed"/>: the same seed gives the same draws.</summary>
     public static void Seed(long seed)
     {
         ulong z = (ulong)seed;

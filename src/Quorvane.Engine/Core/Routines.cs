@@ -5,6 +5,7 @@ namespace Quorvane.Engine.Core;
 /// <summary>Something a routine can wait for; the routine resumes in the first frame where <see cref="IsDone"/> is true.</summary>
 public interface IWaitable
 {
+    /// <summary>Whether the wait is over.</summary>
     bool IsDone { get; }
 }
 
@@ -14,6 +15,7 @@ public sealed class WaitSeconds(float seconds)
     private const int CacheLimit = 4096;
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitSeconds> Cache = new();
 
+    /// <summary>The wait in seconds of game time.</summary>
     public float Seconds { get; } = seconds;
 
     /// <summary>
@@ -31,18 +33,21 @@ public sealed class WaitSeconds(float seconds)
 /// <summary>Waits until the end of the frame (after drawing, before destroys and scene loads).</summary>
 public sealed class WaitEndOfFrame
 {
+    /// <summary>The one instance; yield it as often as needed.</summary>
     public static readonly WaitEndOfFrame Instance = new();
 }
 
 /// <summary>Waits until the condition holds (checked once per frame).</summary>
 public sealed class WaitUntil(Func<bool> condition) : IWaitable
 {
+    /// <summary>Whether the condition holds now.</summary>
     public bool IsDone => condition();
 }
 
 /// <summary>Waits while the condition holds (checked once per frame).</summary>
 public sealed class WaitWhile(Func<bool> condition) : IWaitable
 {
+    /// <summary>Whether the condition no longer holds.</summary>
     public bool IsDone => !condition();
 }
 
@@ -71,6 +76,7 @@ public sealed class Routine : IWaitable
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 
+    /// <summary>Ends the routine: it takes no further step. Stopping twice is harmless.</summary>
     public void Stop() => IsDone = true;
 }
 
@@ -80,6 +86,7 @@ public sealed class RoutineScheduler
     private readonly List<Routine> _active = [];
     private readonly List<Routine> _added = [];
 
+    /// <summary>Number of routines not yet finished, started ones of this frame included.</summary>
     public int Count => _active.Count + _added.Count;
 
     internal Routine Start(Component owner, IEnumerator body)

@@ -17,7 +17,9 @@ public sealed class SceneObject
     internal double DestroyAt = double.PositiveInfinity;
     internal int Id;
 
+    /// <summary>The object's name, as the scene data gives it; not required to be unique.</summary>
     public string Name { get; set; }
+    /// <summary>The object's transform, which places it in the world and in the hierarchy.</summary>
     public Transform Transform { get; }
 
     /// <summary>False once the object has been destroyed (at the end of the frame that asked).</summary>
@@ -41,6 +43,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Whether the object itself is active, whatever its ancestors are.</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
@@ -54,8 +57,10 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The object's components in the order they were added, destroyed ones included until the end of their frame.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Creates an active object at the origin in the current world.</summary>
     public SceneObject(string name = "Object") : this(name, World.Current, true) { }
 
     internal SceneObject(string name, World world, bool register)
@@ -68,12 +73,14 @@ public sealed class SceneObject
         if (register) world.Register(this);
     }
 
+    /// <summary>Whether the object has the tag <paramref name="tag"/>; an undefined tag throws <see cref="UndefinedTagException"/>.</summary>
     public bool CompareTag(string tag)
     {
         Tags.Require(tag);
         return _tag == tag;
     }
 
+    /// <summary>Adds a new component of type <typeparamref name="T"/>; on an active object it is created and enabled at once.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
     /// <summary>Adds a component; when the object is active its creation callbacks run at once.</summary>
@@ -99,6 +106,7 @@ public sealed class SceneObject
 
     internal void RemoveComponentEntry(Component c) => _components.Remove(c);
 
+    /// <summary>The first living component of type <typeparamref name="T"/>, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -106,6 +114,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first living component that is a <paramref name="type"/>, or null.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (var c in _components)
@@ -113,12 +122,14 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Whether the object has a living component of type <typeparamref name="T"/>; it is returned in <paramref name="component"/>.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component != null;
     }
 
+    /// <summary>Every living component of type <typeparamref name="T"/>, in the order they were added (a new list).</summary>
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -142,6 +153,11 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>
+    /// Every living component of type <typeparamref name="T"/> on this object and its descendants, depth
+    /// first (a new list); objects that are not active themselves, with what lies below them, only when
+    /// <paramref name="includeInactive"/>.
+    /// </summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -157,6 +173,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or the nearest ancestor that has one, or null.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)
@@ -217,6 +234,7 @@ public sealed class SceneObject
         root.Owner.Persistent = true;
     }
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => Name;
 
     // ---- statics over the current world ----
@@ -227,6 +245,10 @@ public sealed class SceneObject
     /// <summary>Destroys one component at the end of this frame.</summary>
     public static void Destroy(Component? component) => World.Current.QueueDestroy(component);
 
+    /// <summary>
+    /// The first object of the current world, in creation order, that is active in the hierarchy and named
+    /// <paramref name="name"/>, or null.
+    /// </summary>
     public static SceneObject? Find(string name) => World.Current.FindByName(name);
 
     /// <summary>The first active object with the tag, or null; an undefined tag throws <see cref="UndefinedTagException"/>.</summary>
@@ -242,15 +264,29 @@ public sealed class SceneObject
     /// </summary>
     public static int FindAllWithTag(string tag, List<SceneObject> results) => World.Current.FindAllWithTag(tag, results);
 
+    /// <summary>
+    /// The first component of type <typeparamref name="T"/> on an active object of the current world (objects
+    /// in creation order), or null.
+    /// </summary>
     public static T? FindComponent<T>() where T : class => World.Current.FindComponent<T>();
 
+    /// <summary>
+    /// Every component of type <typeparamref name="T"/> on the active objects of the current world, objects
+    /// in creation order (a new list).
+    /// </summary>
     public static List<T> FindComponents<T>() where T : class => World.Current.FindComponents<T>();
 
+    /// <summary>Creates an object from <paramref name="template"/> as the template places it, at the root of the scene.</summary>
     public static SceneObject Instantiate(Content.Template template) => template.Instantiate(null, null, null);
 
+    /// <summary>
+    /// Creates an object from <paramref name="template"/> at <paramref name="position"/> and <paramref
+    /// name="rotation"/> (world space), under <paramref name="parent"/> when one is given.
+    /// </summary>
     public static SceneObject Instantiate(Content.Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         template.Instantiate(position, rotation, parent);
 
+    /// <summary>Creates an object from <paramref name="template"/> under <paramref name="parent"/>, its template pose taken as local.</summary>
     public static SceneObject Instantiate(Content.Template template, Transform parent) => template.Instantiate(null, null, parent);
 }
 

@@ -10,6 +10,7 @@ public sealed class ScriptedRandom : IRandomSource
 {
     private readonly Queue<float> _values = new();
 
+    /// <summary>A source that hands out <paramref name="values"/> in order.</summary>
     public ScriptedRandom(params float[] values) => Add(values);
 
     /// <summary>Values not drawn yet.</summary>
@@ -24,6 +25,7 @@ public sealed class ScriptedRandom : IRandomSource
         foreach (var v in values) _values.Enqueue(v);
     }
 
+    /// <summary>The next value, which must lie in [0, 1].</summary>
     public float NextValue()
     {
         float v = Take("a unit value");
@@ -31,6 +33,7 @@ public sealed class ScriptedRandom : IRandomSource
             : throw new InvalidOperationException($"Scripted draw {Draws} is {v}, but a unit value lies in [0, 1].");
     }
 
+    /// <summary>The next value, which must be a whole number in [<paramref name="min"/>, <paramref name="max"/>).</summary>
     public int NextRange(int min, int max)
     {
         float v = Take($"an integer in [{min}, {max})");

@@ -20,23 +20,30 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or an ancestor (physics and drawing compare it).</summary>
     public int Version { get; private set; }
 
+    /// <summary>The parent transform, or null at the root of the scene.</summary>
     public Transform? Parent => _parent;
+    /// <summary>Number of direct children.</summary>
     public int ChildCount => _children.Count;
+    /// <summary>The direct child at <paramref name="index"/> (0 to <see cref="ChildCount"/> − 1), in the order they were attached.</summary>
     public Transform GetChild(int index) => _children[index];
+    /// <summary>The direct children, in the order they were attached.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>Position relative to the parent (the world position at the root). Default (0, 0, 0).</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent, kept normalised. Default identity.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent. Default (1, 1, 1).</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -91,13 +98,16 @@ public sealed class Transform : Component
         get { Refresh(); return _world; }
     }
 
+    /// <summary>The world direction of local +Z; setting it turns the transform to look along the value (up stays world +Y).</summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = MathX.LookRotation(value);
     }
 
+    /// <summary>The world direction of local +X.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    /// <summary>The world direction of local +Y.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>
@@ -128,12 +138,14 @@ public sealed class Transform : Component
         static float Safe(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
     }
 
+    /// <summary>Sets the world rotation, then the world position.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Rotation = rotation;
         Position = position;
     }
 
+    /// <summary>Moves by <paramref name="delta"/>, taken along the transform's own axes unless <paramref name="worldSpace"/>.</summary>
     public void Translate(Vector3 delta, bool worldSpace = false) =>
         Position += worldSpace ? delta : Vector3.Transform(delta, Rotation);
 
@@ -157,6 +169,10 @@ public sealed class Transform : Component
     /// <summary>Turns the forward axis toward <paramref name="target"/>; no change when the target is at this position.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
+    /// <summary>
+    /// Turns the forward axis toward <paramref name="target"/> with <paramref name="up"/> as the up hint; no
+    /// change when the target is at this position.
+    /// </summary>
     public void LookAt(Vector3 target, Vector3 up)
     {
         var d = target - Position;
@@ -164,16 +180,20 @@ public sealed class Transform : Component
         Rotation = MathX.LookRotation(d, up);
     }
 
+    /// <summary>A point in this transform's local space, in world space (scale, rotation and position applied).</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
+    /// <summary>A world point in this transform's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix4x4.Invert(WorldMatrix, out var inv);
         return Vector3.Transform(world, inv);
     }
 
+    /// <summary>A local direction in world space: rotated only, its length kept.</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>A world direction in local space: rotated only, its length kept.</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>The first descendant with the given name path ("A/B"), or null.</summary>
@@ -191,6 +211,7 @@ public sealed class Transform : Component
         return t;
     }
 
+    /// <summary>Whether this transform is <paramref name="other"/> or lies below it.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var p = this; p != null; p = p._parent)

@@ -20,6 +20,7 @@ public interface IWorldSystem
     void LateFrame() { }
     /// <summary>A component was created (first activation) or destroyed.</summary>
     void ComponentCreated(Component c) { }
+    /// <summary>A component was destroyed (or its scene unloaded).</summary>
     void ComponentDestroyed(Component c) { }
     /// <summary>The scene is about to be replaced.</summary>
     void SceneUnloading() { }
@@ -36,6 +37,7 @@ public sealed class World
     /// <summary>The running world; throws when none has been created.</summary>
     public static World Current => _current ?? throw new InvalidOperationException("No world has been created.");
 
+    /// <summary>Whether a world has been created.</summary>
     public static bool HasCurrent => _current != null;
 
     private readonly List<SceneObject> _objects = [];
@@ -52,6 +54,7 @@ public sealed class World
     private string? _requestedScene;
     private bool _frameRunning, _loading;
 
+    /// <summary>The routines of this world's components.</summary>
     public RoutineScheduler Routines { get; } = new();
 
     /// <summary>Builds scenes by name; set by the host from the content folder.</summary>
@@ -72,6 +75,7 @@ public sealed class World
     /// </summary>
     public int MaxStepsPerFrame { get; set; } = (int)MathF.Ceiling(Time.MaxFrameTime / Time.FixedStep);
 
+    /// <summary>Every living object of the world in creation order, kept objects included.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     /// <summary>Creates a world and makes it current; the messenger and the clock start empty.</summary>
@@ -82,8 +86,10 @@ public sealed class World
         Time.Reset();
     }
 
+    /// <summary>Adds a system to the frame; systems are called in the order they were added.</summary>
     public void AddSystem(IWorldSystem system) => _systems.Add(system);
 
+    /// <summary>The first added system that is a <typeparamref name="T"/>, or null.</summary>
     public T? GetSystem<T>() where T : class
     {
         foreach (var s in _systems) if (s is T t) return t;
@@ -591,13 +597,5 @@ public sealed class World
     {
         Register(root);
         foreach (var ch in root.Transform.Children) RegisterTree(ch.Owner);
-    }
-
-    /// <summary>Frame-independent transform helper for tests and tools.</summary>
-    public SceneObject CreateObject(string name, Vector3 position)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = position;
-        return o;
     }
 }

@@ -11,6 +11,7 @@ public sealed class FrameStats
 
     private readonly List<(string Scene, double Seconds)> _loads = [];
 
+    /// <summary>Number of frame times recorded.</summary>
     public int Frames => _ms.Count;
 
     /// <summary>Records, for the summary, how long after process start each scene first finished loading.</summary>
@@ -21,10 +22,13 @@ public sealed class FrameStats
         _loads.Add((name, (DateTime.Now - p.StartTime).TotalSeconds));
     };
 
+    /// <summary>Starts timing a frame.</summary>
     public void BeginFrame() => _watch.Restart();
 
+    /// <summary>Records the time since <see cref="BeginFrame"/> as one frame.</summary>
     public void EndFrame() => _ms.Add(_watch.Elapsed.TotalMilliseconds);
 
+    /// <summary>Records one frame that took <paramref name="milliseconds"/>.</summary>
     public void Add(double milliseconds) => _ms.Add(milliseconds);
 
     /// <summary>"stats: frames=N mean=… p50=… p99=… max=… fps=… peak_working_set=…MiB loaded_after_start=Scene@…s,…".</summary>

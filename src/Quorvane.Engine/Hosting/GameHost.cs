@@ -16,6 +16,7 @@ public interface IGame
 /// <summary>Start-up shared by the hosts: data folder, log file, seed, content, world, first scene.</summary>
 public static class GameHost
 {
+    /// <summary>The log file in the data folder; the previous run's is kept beside it with ".1".</summary>
     public const string LogFileName = "quorvane.log";
 
     /// <summary>Builds the world with the host's systems and loads the game's first scene.</summary>

@@ -16,7 +16,9 @@ public sealed class HostOptions
     /// the count again); null sets no such end. With <see cref="Frames"/> too, the first end reached stops.
     /// </summary>
     public double? TimeLimit { get; set; }
+    /// <summary>The persistent data folder (--data-dir); null leaves it to the environment and the default.</summary>
     public string? DataDir { get; set; }
+    /// <summary>Seed of the engine's random source (--seed); null seeds it from the clock.</summary>
     public long? Seed { get; set; }
     /// <summary>Desktop: save the last frame to this PNG before stopping.</summary>
     public string? Screenshot { get; set; }
@@ -28,7 +30,9 @@ public sealed class HostOptions
     public bool LogInput { get; set; }
     /// <summary>Base URL of the account server (--server URL); null leaves it to the environment and the default.</summary>
     public string? ServerUrl { get; set; }
+    /// <summary>Desktop: window width in pixels (--size). Default 1280.</summary>
     public int Width { get; set; } = 1280;
+    /// <summary>Desktop: window height in pixels (--size). Default 720.</summary>
     public int Height { get; set; } = 720;
     /// <summary>Frame time of the headless host, seconds.</summary>
     public float FixedFrameTime { get; set; } = 1f / 60f;

@@ -8,21 +8,29 @@ namespace Quorvane.Engine.Input;
 /// </summary>
 public sealed class Gamepad : InputDevice
 {
+    /// <summary>The layout bindings name: "&lt;Gamepad&gt;".</summary>
     public const string LayoutName = "Gamepad";
 
     private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
     private static readonly Dictionary<string, (int, ControlKind)> Controls = BuildControls();
     private readonly bool[] _down = new bool[ButtonCount];
 
+    /// <summary>A gamepad at rest named <paramref name="name"/>.</summary>
     public Gamepad(string name = "Gamepad") : base(LayoutName, name) { }
 
+    /// <summary>The left stick ("leftStick"): +Y up, length at most 1. Default zero.</summary>
     public Vector2 LeftStick { get; set; }
+    /// <summary>The right stick ("rightStick"): +Y up, length at most 1. Default zero.</summary>
     public Vector2 RightStick { get; set; }
+    /// <summary>The left trigger ("leftTrigger"), 0 to 1. Default 0.</summary>
     public float LeftTrigger { get; set; }
+    /// <summary>The right trigger ("rightTrigger"), 0 to 1. Default 0.</summary>
     public float RightTrigger { get; set; }
 
+    /// <summary>Whether <paramref name="button"/> is held.</summary>
     public bool IsDown(GamepadButton button) => _down[(int)button];
 
+    /// <summary>Holds or releases <paramref name="button"/>; the state stays until set again.</summary>
     public void Set(GamepadButton button, bool down) => _down[(int)button] = down;
 
     /// <summary>Counts a press of <paramref name="button"/> for the coming frame, even one already released.</summary>
@@ -31,6 +39,7 @@ public sealed class Gamepad : InputDevice
     /// <summary>Counts a pull of the right trigger for the coming frame, even one already let go.</summary>
     public void PressRightTrigger() => CountPress(ButtonCount + 3);
 
+    /// <summary>Releases every button and centres both sticks and triggers.</summary>
     public override void Reset()
     {
         Array.Clear(_down);

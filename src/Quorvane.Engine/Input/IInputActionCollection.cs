@@ -18,11 +18,15 @@ public interface IInputActionCollection : IEnumerable<InputAction>
     /// <summary>When set, bindings read only these devices. Default null (every device).</summary>
     IReadOnlyList<InputDevice>? devices { get; set; }
 
+    /// <summary>The control schemes, in the description's order.</summary>
     IReadOnlyList<InputControlScheme> controlSchemes { get; }
 
+    /// <summary>Whether <paramref name="action"/> belongs to this collection.</summary>
     bool Contains(InputAction action);
 
+    /// <summary>Enables every action: each reports from the next frame on.</summary>
     void Enable();
 
+    /// <summary>Disables every action; one under way is cancelled first.</summary>
     void Disable();
 }

@@ -39,12 +39,17 @@ public sealed class InputAction
         IsVector = expectedControlType is "Vector2" or "Stick";
     }
 
+    /// <summary>The action's name, unique within its map.</summary>
     public string name { get; }
+    /// <summary>The action's id from the description (a GUID as text).</summary>
     public string id { get; }
+    /// <summary>How the action turns control values into phases.</summary>
     public InputActionType type { get; }
     /// <summary>"Vector2" (or "Stick") gives <see cref="Vector2"/> values; anything else gives float values.</summary>
     public string expectedControlType { get; }
+    /// <summary>Always "": a description with processors is refused when loading.</summary>
     public string processors { get; }
+    /// <summary>Always "": a description with interactions is refused when loading.</summary>
     public string interactions { get; }
     /// <summary>When false, controls already actuated when the action is enabled are ignored until they change.</summary>
     public bool initialStateCheck { get; }
@@ -58,6 +63,7 @@ public sealed class InputAction
     /// <summary><see cref="InputActionPhase.Disabled"/>, <see cref="InputActionPhase.Waiting"/>, or the phase of the interaction under way.</summary>
     public InputActionPhase phase { get; private set; } = InputActionPhase.Disabled;
 
+    /// <summary>Whether the action is enabled (its phase is not <see cref="InputActionPhase.Disabled"/>).</summary>
     public bool enabled => phase != InputActionPhase.Disabled;
 
     /// <summary>The type <see cref="ReadValue{T}"/> takes: <see cref="Vector2"/> or <see cref="float"/>.</summary>
@@ -295,6 +301,7 @@ public sealed class InputAction
             $"Input action '{action.name}' has {(action.IsVector ? "Vector2" : "float")} values; it cannot be read as {typeof(T).Name}.");
     }
 
+    /// <summary>"Map/Action", for logs.</summary>
     public override string ToString() => $"{actionMap?.name}/{name}";
 
     /// <summary>What a handler receives: the action, the phase of this callback and the value at that moment.</summary>
@@ -309,10 +316,15 @@ public sealed class InputAction
             _value = value;
         }
 
+        /// <summary>The action that called.</summary>
         public InputAction action { get; }
+        /// <summary>The phase this callback reports.</summary>
         public InputActionPhase phase { get; }
+        /// <summary>Whether this callback reports <see cref="InputActionPhase.Started"/>.</summary>
         public bool started => phase == InputActionPhase.Started;
+        /// <summary>Whether this callback reports <see cref="InputActionPhase.Performed"/>.</summary>
         public bool performed => phase == InputActionPhase.Performed;
+        /// <summary>Whether this callback reports <see cref="InputActionPhase.Canceled"/>.</summary>
         public bool canceled => phase == InputActionPhase.Canceled;
 
         /// <summary>The value: <see cref="Vector2"/> or <see cref="float"/> as the action's <see cref="valueType"/>; any other type throws <see cref="InvalidOperationException"/>.</summary>
@@ -321,6 +333,7 @@ public sealed class InputAction
         /// <summary>Whether the value's size is at or above the press point.</summary>
         public bool ReadValueAsButton() => _value.Length() >= PressPoint;
 
+        /// <summary>The action, the phase and the value, for logs.</summary>
         public override string ToString() => $"{action?.ToString() ?? "(none)"} {phase} {_value}";
     }
 }

@@ -27,6 +27,7 @@ public sealed class InputActionAsset : IInputActionCollection, IDisposable
         foreach (var m in maps) m.asset = this;
     }
 
+    /// <summary>The description's name ("MainInput").</summary>
     public string name { get; }
 
     /// <summary>The maps in the description's order.</summary>
@@ -125,12 +126,15 @@ public sealed class InputActionAsset : IInputActionCollection, IDisposable
     /// <summary>Index of the control scheme with this name (exact) in <see cref="controlSchemes"/>, or -1.</summary>
     public int FindControlSchemeIndex(string schemeName) => Array.FindIndex(_schemes, s => s.name == schemeName);
 
+    /// <inheritdoc />
     public bool Contains(InputAction action) => Array.Exists(_maps, m => m.Contains(action));
 
+    /// <summary>Every action of every map, maps and actions in the description's order.</summary>
     public IEnumerator<InputAction> GetEnumerator() => _maps.SelectMany(static m => m.actions).GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+    /// <summary>The description's name.</summary>
     public override string ToString() => name;
 
     internal static bool SameId(string id, string other)

@@ -17,8 +17,11 @@ public sealed class InputActionMap : IEnumerable<InputAction>
         foreach (var a in actions) a.actionMap = this;
     }
 
+    /// <summary>The map's name, unique within its asset.</summary>
     public string name { get; }
+    /// <summary>The map's id from the description (a GUID as text).</summary>
     public string id { get; }
+    /// <summary>The asset that holds this map.</summary>
     public InputActionAsset asset { get; internal set; } = null!;
 
     /// <summary>The actions in the description's order.</summary>
@@ -54,11 +57,14 @@ public sealed class InputActionMap : IEnumerable<InputAction>
         return null;
     }
 
+    /// <summary>Whether <paramref name="action"/> belongs to this map.</summary>
     public bool Contains(InputAction action) => Array.IndexOf(_actions, action) >= 0;
 
+    /// <summary>The map's actions in the description's order.</summary>
     public IEnumerator<InputAction> GetEnumerator() => ((IEnumerable<InputAction>)_actions).GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+    /// <summary>The map's name.</summary>
     public override string ToString() => name;
 }

@@ -7,17 +7,23 @@ namespace Quorvane.Engine.Input;
 /// </summary>
 public sealed class InputBinding
 {
+    /// <summary>The binding's name from the description, or null.</summary>
     public string? name { get; init; }
+    /// <summary>The binding's id from the description (a GUID as text), or null.</summary>
     public string? id { get; init; }
     /// <summary>The control path, "&lt;Layout&gt;/control".</summary>
     public string? path { get; init; }
+    /// <summary>Null or "": a description with interactions is refused when loading.</summary>
     public string? interactions { get; init; }
+    /// <summary>Null or "": a description with processors is refused when loading.</summary>
     public string? processors { get; init; }
     /// <summary>The binding groups (control schemes) it belongs to, separated by ';'.</summary>
     public string? groups { get; init; }
     /// <summary>The name of the action it feeds.</summary>
     public string? action { get; init; }
+    /// <summary>Always false: composite bindings are refused when loading.</summary>
     public bool isComposite { get; init; }
+    /// <summary>Always false: composite bindings are refused when loading.</summary>
     public bool isPartOfComposite { get; init; }
 
     /// <summary>The parsed path; set for the bindings of an asset.</summary>
@@ -43,5 +49,6 @@ public sealed class InputBinding
         return false;
     }
 
+    /// <summary>"action &lt;- path", for logs.</summary>
     public override string ToString() => $"{action} <- {path}";
 }

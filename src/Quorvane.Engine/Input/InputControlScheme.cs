@@ -10,11 +10,14 @@ public sealed class InputControlScheme
         this.devices = devices;
     }
 
+    /// <summary>The scheme's name.</summary>
     public string name { get; }
+    /// <summary>The group its bindings carry; <see cref="InputBinding.MaskByGroup"/> of it masks an asset to the scheme.</summary>
     public string bindingGroup { get; }
     /// <summary>The devices the scheme lists, in order.</summary>
     public IReadOnlyList<DeviceRequirement> devices { get; }
 
+    /// <summary>The scheme's name.</summary>
     public override string ToString() => name;
 
     /// <summary>One device of a scheme: a layout path such as "&lt;Gamepad&gt;".</summary>

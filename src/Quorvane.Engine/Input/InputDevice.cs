@@ -46,5 +46,6 @@ public abstract class InputDevice
     /// <summary>Puts every control back to rest (counted presses are kept for the coming frame).</summary>
     public abstract void Reset();
 
+    /// <summary>The device's name and layout, for logs.</summary>
     public override string ToString() => $"{Name} ({Layout})";
 }

@@ -22,6 +22,10 @@ public sealed class InputHandlers : Component
     /// <summary>The loaded description; null before creation or when it could not be loaded.</summary>
     public InputActionAsset? Asset { get; private set; }
 
+    /// <summary>
+    /// Loads <see cref="actions"/> and hooks each handler's calls to every phase of its action; a missing
+    /// description or action is logged and skipped.
+    /// </summary>
     protected internal override void OnCreated()
     {
         try
@@ -56,10 +60,13 @@ public sealed class InputHandlers : Component
         }
     }
 
+    /// <summary>Enables every action of the description.</summary>
     protected internal override void OnEnabled() => Asset?.Enable();
 
+    /// <summary>Disables every action of the description.</summary>
     protected internal override void OnDisabled() => Asset?.Disable();
 
+    /// <summary>Unhooks the calls and frees the description.</summary>
     protected internal override void OnDestroyed()
     {
         // The scene is going: the cancel that disposing sends belongs to none of its handlers.
@@ -78,6 +85,7 @@ public sealed class InputHandlers : Component
     {
         /// <summary>The action's name, or "Map/Action".</summary>
         public string action = "";
+        /// <summary>The calls each phase of the action makes, with the callback context as their value.</summary>
         public EventCalls calls = new();
     }
 }

@@ -15,6 +15,7 @@ public sealed class InputSystem : IWorldSystem
     private InputAction[] _snapshot = new InputAction[16];
     private readonly bool[] _held, _heldBefore, _pressed;
 
+    /// <summary>A system that reads <paramref name="devices"/>.</summary>
     public InputSystem(IInputDevices devices)
     {
         Devices = devices;
@@ -29,6 +30,7 @@ public sealed class InputSystem : IWorldSystem
     /// <summary>The input system of the current world, or null when there is no world or it has none.</summary>
     public static InputSystem? Current => World.HasCurrent ? World.Current.GetSystem<InputSystem>() : null;
 
+    /// <inheritdoc />
     public void BeginFrame()
     {
         Devices.Update();

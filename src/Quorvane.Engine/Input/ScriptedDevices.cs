@@ -10,6 +10,7 @@ public sealed class ScriptedDevices : IInputDevices
     private readonly List<InputDevice> _devices = [];
     private readonly Queue<Action<ScriptedDevices>> _steps = new();
 
+    /// <summary>A keyboard, a mouse and a gamepad, all at rest.</summary>
     public ScriptedDevices()
     {
         _devices.Add(Keyboard);
@@ -17,10 +18,14 @@ public sealed class ScriptedDevices : IInputDevices
         _devices.Add(Gamepad);
     }
 
+    /// <summary>The keyboard.</summary>
     public Keyboard Keyboard { get; } = new();
+    /// <summary>The mouse.</summary>
     public Mouse Mouse { get; } = new();
+    /// <summary>The first gamepad.</summary>
     public Gamepad Gamepad { get; } = new();
 
+    /// <summary>Every device, in the order added.</summary>
     public IReadOnlyList<InputDevice> Devices => _devices;
 
     /// <summary>Adds another gamepad (bindings to "&lt;Gamepad&gt;" read every one).</summary>
@@ -44,6 +49,7 @@ public sealed class ScriptedDevices : IInputDevices
     /// <summary>Steps still queued.</summary>
     public int PendingSteps => _steps.Count;
 
+    /// <summary>Runs the next queued step, if any.</summary>
     public void Update()
     {
         if (_steps.TryDequeue(out var step)) step(this);

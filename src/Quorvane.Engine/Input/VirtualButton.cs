@@ -13,6 +13,7 @@ public sealed class VirtualButton
         _controls = Array.ConvertAll(paths, ControlPath.Parse);
     }
 
+    /// <summary>The button's name ("Fire3").</summary>
     public string Name { get; }
 
     /// <summary>The control paths, "&lt;Layout&gt;/control".</summary>
@@ -36,5 +37,6 @@ public sealed class VirtualButton
         return most;
     }
 
+    /// <summary>The button's name.</summary>
     public override string ToString() => Name;
 }

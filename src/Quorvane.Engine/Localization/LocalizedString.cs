@@ -190,5 +190,6 @@ public sealed class LocalizedString : IDisposable
         }
     }
 
+    /// <summary>The current <see cref="Text"/>.</summary>
     public override string ToString() => Text;
 }

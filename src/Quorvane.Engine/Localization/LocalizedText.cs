@@ -23,6 +23,10 @@ public sealed class LocalizedText : Component
     /// <summary>The text last put into the label ("" while disabled before the first binding).</summary>
     public string Text { get; private set; } = "";
 
+    /// <summary>
+    /// Binds the entry and writes its current text into the label (its own object's when none is set);
+    /// without a label it logs and does nothing.
+    /// </summary>
     protected internal override void OnEnabled()
     {
         target ??= GetComponent<Label>();
@@ -37,8 +41,10 @@ public sealed class LocalizedText : Component
         Show(_string.Text);
     }
 
+    /// <summary>Stops following the entry; the label keeps its text.</summary>
     protected internal override void OnDisabled() => Unbind();
 
+    /// <summary>Stops following the entry.</summary>
     protected internal override void OnDestroyed() => Unbind();
 
     private void Unbind()

@@ -43,6 +43,7 @@ public sealed class StringTable
     /// </summary>
     public static StringTable? Find(string name) => LocalizationContent.FindTable(name);
 
+    /// <summary>The table's name: its file name without ".yaml".</summary>
     public string Name { get; }
 
     /// <summary>The entry keys, in no particular order.</summary>
@@ -88,5 +89,6 @@ public sealed class StringTable
         return new StringTable(name, entries);
     }
 
+    /// <summary>"StringTable(NAME)", for logs.</summary>
     public override string ToString() => $"StringTable({Name})";
 }

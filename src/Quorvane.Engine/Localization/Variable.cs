@@ -5,6 +5,7 @@ public abstract class Variable<T> : IVariable
 {
     private T _value;
 
+    /// <summary>A variable holding <paramref name="value"/>.</summary>
     protected Variable(T value) => _value = value;
 
     /// <inheritdoc />
@@ -25,5 +26,6 @@ public abstract class Variable<T> : IVariable
     /// <inheritdoc />
     public abstract bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format);
 
+    /// <summary>The variable's type and value, for logs.</summary>
     public override string ToString() => $"{GetType().Name}({_value})";
 }

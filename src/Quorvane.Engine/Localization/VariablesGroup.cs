@@ -16,6 +16,7 @@ public sealed class VariablesGroup
     /// <summary>The source that holds the group.</summary>
     public VariablesSource Source { get; }
 
+    /// <summary>The group's name within its source ("player").</summary>
     public string Name { get; }
 
     /// <summary>Names of the variables, in no particular order.</summary>

@@ -35,6 +35,7 @@ public sealed class VariablesSource
     /// </summary>
     public static VariablesSource? Find(string name) => LocalizationContent.FindSource(name);
 
+    /// <summary>The source's name ("global").</summary>
     public string Name { get; }
 
     /// <summary>Names of the groups, in no particular order.</summary>
@@ -76,5 +77,6 @@ public sealed class VariablesSource
         if (--_updateDepth == 0) EndUpdate?.Invoke();
     }
 
+    /// <summary>"VariablesSource(NAME)", for logs.</summary>
     public override string ToString() => $"VariablesSource({Name})";
 }

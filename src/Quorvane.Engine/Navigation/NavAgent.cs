@@ -133,10 +133,13 @@ public sealed class NavAgent : Component
         return PlaceOn(position);
     }
 
+    /// <summary>The agent is placed on its area again before it next moves.</summary>
     protected internal override void OnEnabled() => _placed = false;
 
+    /// <summary>Stops the agent where it is.</summary>
     protected internal override void OnDisabled() => Halt();
 
+    /// <summary>Moves the agent along its path by this frame's time.</summary>
     protected internal override void OnFrame() => Advance(Time.DeltaTime);
 
     private void Advance(float dt)

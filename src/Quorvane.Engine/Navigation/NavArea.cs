@@ -40,12 +40,14 @@ public sealed class NavArea : Component
     private NavGrid? _grid;
     private bool _failed;
 
+    /// <summary>Makes the area known to agents and path queries of its world.</summary>
     protected internal override void OnCreated()
     {
         _world = World.Current;
         Areas.Add(this);
     }
 
+    /// <summary>Withdraws the area from agents and path queries.</summary>
     protected internal override void OnDestroyed() => Areas.Remove(this);
 
     /// <summary>Bakes the cells again from the current fields and position.</summary>

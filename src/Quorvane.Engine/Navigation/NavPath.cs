@@ -23,6 +23,7 @@ public sealed class NavPath
     /// <summary>Corner <paramref name="index"/> (0 is the start).</summary>
     public Vector3 this[int index] => (uint)index < (uint)Count ? _corners[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
+    /// <summary>The corners from the start to the end; empty for an empty path.</summary>
     public ReadOnlySpan<Vector3> Corners => _corners.AsSpan(0, Count);
 
     /// <summary>The last corner; the zero vector for an empty path.</summary>
@@ -31,6 +32,7 @@ public sealed class NavPath
     /// <summary>Length from corner <paramref name="index"/> to the end.</summary>
     internal float LengthAfter(int index) => index < Count ? _after[index] : 0f;
 
+    /// <summary>Empties the path (no corners, not partial).</summary>
     public void Clear()
     {
         Count = 0;

@@ -17,8 +17,13 @@ public sealed class NavRegion
     /// <summary>Height of a walkable region above the area object. Obstacles ignore it. Default 0.</summary>
     public float height;
 
+    /// <summary>A 1×1 region at the area's centre, at height 0.</summary>
     public NavRegion() { }
 
+    /// <summary>
+    /// A region of <paramref name="size"/> around <paramref name="center"/> (area coordinates X and Z) at
+    /// <paramref name="height"/>.
+    /// </summary>
     public NavRegion(Vector2 center, Vector2 size, float height = 0f)
     {
         this.center = center;

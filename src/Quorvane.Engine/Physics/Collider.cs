@@ -62,8 +62,10 @@ public abstract class Collider : Component
     /// <summary>Called by dimension setters: a registered shape is rebuilt at once.</summary>
     private protected void ShapeChanged() => Body?.World.Rebuild(this);
 
+    /// <summary>Puts the shape into the physics world: on the object's rigid body, or on a static body that follows the transform.</summary>
     protected internal sealed override void OnEnabled() => PhysicsWorld.Of(World.Current).Attach(this);
 
+    /// <summary>Takes the shape out of the physics world; its contacts and trigger overlaps end with exits.</summary>
     protected internal sealed override void OnDisabled() => Body?.World.Detach(this);
 
     internal static float Extent(float value) => MathF.Max(MathF.Abs(value), MinExtent);

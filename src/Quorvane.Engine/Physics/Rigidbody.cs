@@ -168,9 +168,11 @@ public sealed class Rigidbody : Component
         Body?.Sim.SetActivationState(true);
     }
 
+    /// <summary>Makes the object's body move by the simulation (dynamic) or by this component's moves (kinematic).</summary>
     protected internal override void OnEnabled() => PhysicsWorld.Of(World.Current).Attach(this);
 
     // Disabling the component alone keeps the body; leaving the active hierarchy removes it.
+    /// <inheritdoc />
     protected internal override void OnDisabled()
     {
         if (!Owner.ActiveInHierarchy) Body?.World.Detach(this);

@@ -64,14 +64,17 @@ public sealed class Camera : Component
         return new Ray(Transform.Position + direction * nearClipPlane, direction);
     }
 
+    /// <summary>Adds the camera to the enabled cameras of its world, which the renderer draws.</summary>
     protected internal override void OnEnabled()
     {
         var list = EnabledList();
         if (!list.Contains(this)) list.Add(this);
     }
 
+    /// <summary>Withdraws the camera from the enabled cameras.</summary>
     protected internal override void OnDisabled() => EnabledList().Remove(this);
 
+    /// <summary>Withdraws the camera from the enabled cameras.</summary>
     protected internal override void OnDestroyed() => EnabledList().Remove(this);
 
     /// <summary>The enabled cameras of the current world (a new world starts with none).</summary>

@@ -19,6 +19,7 @@ public sealed class Material
     /// <summary>Multiplier of <see cref="emissiveColor"/>; default 1.</summary>
     public float emissiveIntensity = 1f;
 
+    /// <summary>A white material without emission and without a name.</summary>
     public Material() { }
 
     /// <summary>A copy of <paramref name="source"/> with all its fields.</summary>
@@ -33,5 +34,6 @@ public sealed class Material
     /// <summary>True when the base colour's alpha is below 1.</summary>
     public bool IsTransparent => color.A < 1f;
 
+    /// <summary>The name, or "(inline material)" for one written in place.</summary>
     public override string ToString() => name.Length > 0 ? name : "(inline material)";
 }

@@ -7,10 +7,16 @@ namespace Quorvane.Engine.Rendering;
 /// </summary>
 public enum MeshKind
 {
+    /// <summary>A cube of edge 1.</summary>
     Cube,
+    /// <summary>A sphere of diameter 1.</summary>
     Sphere,
+    /// <summary>A cylinder of radius 0.5 and height 2 along Y.</summary>
     Cylinder,
+    /// <summary>A capsule of radius 0.5 and height 2 along Y.</summary>
     Capsule,
+    /// <summary>A 10×10 plane in XZ facing +Y.</summary>
     Plane,
+    /// <summary>A 1×1 quad in XY facing −Z.</summary>
     Quad,
 }

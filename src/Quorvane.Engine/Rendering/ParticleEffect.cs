@@ -52,11 +52,13 @@ public sealed class ParticleEffect : Component
         if (withChildren) ForChildren(static e => e._playing = false);
     }
 
+    /// <summary>Starts playing when <see cref="playOnEnable"/> is set.</summary>
     protected internal override void OnEnabled()
     {
         if (playOnEnable) Begin();
     }
 
+    /// <summary>Stops playing at once.</summary>
     protected internal override void OnDisabled() => _playing = false;
 
     private void Begin()

@@ -7,7 +7,9 @@ namespace Quorvane.Engine.Rendering;
 /// </summary>
 public static class Screen
 {
+    /// <summary>Width of the drawing surface in pixels, at least 1. Default 1280.</summary>
     public static int Width { get; private set; } = 1280;
+    /// <summary>Height of the drawing surface in pixels, at least 1. Default 720.</summary>
     public static int Height { get; private set; } = 720;
 
     /// <summary>Sets the size; values below 1 are taken as 1.</summary>

@@ -7,11 +7,13 @@ namespace Quorvane.Engine.Serialization;
 /// </summary>
 public sealed class SaveFormatException : Exception
 {
+    /// <summary>A failure described by <paramref name="message"/>.</summary>
     public SaveFormatException(string message)
         : base(message)
     {
     }
 
+    /// <summary>A failure described by <paramref name="message"/>, caused by <paramref name="innerException"/>.</summary>
     public SaveFormatException(string message, Exception innerException)
         : base(message, innerException)
     {

@@ -6,6 +6,7 @@ namespace Quorvane.Engine.UI;
 /// </summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
+    /// <summary>The one instance; it holds no state.</summary>
     public static readonly ApproximateTextMeasurer Instance = new();
 
     /// <inheritdoc />

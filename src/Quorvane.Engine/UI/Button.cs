@@ -16,6 +16,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>Whether the back keys press this button (a panel's back or cancel button); default false.</summary>
     public bool backKey;
 
+    /// <summary>Makes the <see cref="onClick"/> calls while the button is interactable.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
         if (interactable) onClick.Invoke();

@@ -58,6 +58,7 @@ public sealed class Canvas : Component
         World.Current.GetSystem<UISystem>()?.Layout();
     }
 
+    /// <summary>Gives the object a rect transform and the world a UI system when either lacks one.</summary>
     protected internal override void OnCreated()
     {
         RectTransform.Require(Owner);

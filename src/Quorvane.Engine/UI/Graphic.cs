@@ -26,5 +26,6 @@ public abstract class Graphic : Component
     /// <summary>The colour drawn: <see cref="color"/> times the tint.</summary>
     internal Color DrawColor => new(color.R * Tint.R, color.G * Tint.G, color.B * Tint.B, color.A * Tint.A);
 
+    /// <summary>Gives the object a rect transform when it lacks one.</summary>
     protected internal override void OnCreated() => RectTransform.Require(Owner);
 }

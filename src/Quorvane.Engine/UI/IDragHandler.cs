@@ -8,5 +8,6 @@ namespace Quorvane.Engine.UI;
 /// </summary>
 public interface IDragHandler
 {
+    /// <summary>Called once per frame in which the held pointer moved, with the motion in <see cref="PointerEventData.Delta"/>.</summary>
     void OnDrag(PointerEventData eventData);
 }

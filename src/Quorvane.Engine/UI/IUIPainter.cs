@@ -23,5 +23,6 @@ public interface IUIPainter
     /// <summary>What follows, until <see cref="EndSceneCanvas"/>, lies on a canvas in the 3D scene; <paramref name="rootToWorld"/> maps its plane into the world.</summary>
     void BeginSceneCanvas(in Matrix4x4 rootToWorld);
 
+    /// <summary>Ends the canvas that <see cref="BeginSceneCanvas"/> began; what follows is drawn over the screen again.</summary>
     void EndSceneCanvas();
 }

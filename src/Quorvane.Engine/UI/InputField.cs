@@ -38,7 +38,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public string placeholder = "";
     /// <summary>Height of the font in canvas units; default 24.</summary>
     public float fontSize = 24f;
+    /// <summary>Colour of the typed text; default near white.</summary>
     public Color textColor = new(0.9f, 0.93f, 1f);
+    /// <summary>Colour of <see cref="placeholder"/>; default a translucent grey.</summary>
     public Color placeholderColor = new(0.6f, 0.64f, 0.72f, 0.8f);
     /// <summary>Colour of the box, tinted by the state colour; default dark grey.</summary>
     public Color backgroundColor = new(0.12f, 0.14f, 0.18f);
@@ -67,6 +69,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     internal override bool DrawsItself => true;
 
+    /// <summary>Takes the typing while the field is interactable.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
         if (interactable) World.Current.GetSystem<UISystem>()?.Focus(this);

@@ -20,6 +20,7 @@ public sealed class Label : Graphic
     /// <summary>Break lines at the rectangle's width; default true.</summary>
     public bool wordWrap = true;
 
+    /// <summary>A label that lets the pointer through (<see cref="Graphic.raycastTarget"/> false).</summary>
     public Label() => raycastTarget = false;
 
     /// <summary>Number of lines of the last layout (0 before the first, and for an empty text).</summary>

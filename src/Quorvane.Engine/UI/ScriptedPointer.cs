@@ -7,6 +7,7 @@ public sealed class ScriptedPointer : IPointerSource
 {
     /// <summary>Screen pixels from the bottom-left corner.</summary>
     public Vector2 Position { get; set; }
+    /// <summary>Whether the button is held.</summary>
     public bool IsDown { get; set; }
     /// <summary>Wheel notches for the next reading; the reading consumes them (back to 0).</summary>
     public float Scroll { get; set; }
@@ -14,6 +15,7 @@ public sealed class ScriptedPointer : IPointerSource
     /// <summary>Presses for the next reading (a quick click pressed and released before it, say); the reading consumes them.</summary>
     public int Presses { get; set; }
 
+    /// <inheritdoc />
     public PointerState Read()
     {
         var state = new PointerState(Position, IsDown, Scroll, Presses);

@@ -12,10 +12,13 @@ public sealed class ScriptedTextInput : ITextInputSource
         return this;
     }
 
+    /// <summary>Queues a Backspace.</summary>
     public ScriptedTextInput Backspace() => Type("\b");
 
+    /// <summary>Queues an Enter.</summary>
     public ScriptedTextInput Enter() => Type("\n");
 
+    /// <inheritdoc />
     public void Read(List<int> into)
     {
         into.AddRange(_queued);

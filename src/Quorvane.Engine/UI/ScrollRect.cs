@@ -29,11 +29,13 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
     /// <summary>Canvas units kept free around a widget that navigation scrolls into view.</summary>
     public const float RevealMargin = 12f;
 
+    /// <summary>Gives the object a rect transform when it lacks one.</summary>
     protected internal override void OnCreated() => RectTransform.Require(Owner);
 
     /// <summary>The rectangle that clips the content.</summary>
     internal RectTransform? View => viewport is { IsAlive: true } v ? v : Owner.GetComponent<RectTransform>();
 
+    /// <summary>Moves the content with the pointer.</summary>
     public void OnDrag(PointerEventData eventData)
     {
         if (content is not { IsAlive: true, RootCanvas: { } canvas }) return;
@@ -42,6 +44,7 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
         Move(now - before);
     }
 
+    /// <summary>Moves the content by the wheel's notches times <see cref="scrollSensitivity"/>.</summary>
     public void OnScroll(PointerEventData eventData)
     {
         if (content is not { IsAlive: true } c) return;

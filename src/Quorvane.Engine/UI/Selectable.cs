@@ -41,20 +41,26 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>True for widgets that draw themselves and take the pointer over their whole rectangle without an image.</summary>
     internal virtual bool DrawsItself => false;
 
+    /// <summary>Gives the object a rect transform when it lacks one.</summary>
     protected internal override void OnCreated() => RectTransform.Require(Owner);
 
+    /// <summary>Forgets hover and press.</summary>
     protected internal override void OnDisabled()
     {
         _hovered = false;
         _pressed = false;
     }
 
+    /// <summary>Shows the pressed state while the widget is interactable.</summary>
     public virtual void OnPointerDown(PointerEventData eventData) => _pressed = interactable;
 
+    /// <summary>Ends the pressed state.</summary>
     public virtual void OnPointerUp(PointerEventData eventData) => _pressed = false;
 
+    /// <summary>Shows the hovered state.</summary>
     public void OnPointerEnter(PointerEventData eventData) => _hovered = true;
 
+    /// <summary>Ends the hovered state.</summary>
     public void OnPointerExit(PointerEventData eventData) => _hovered = false;
 
     /// <summary>Enter or the gamepad's south button on the selected widget.</summary>

@@ -13,8 +13,11 @@ namespace Quorvane.Engine.UI;
 /// </summary>
 public class Slider : Selectable, IDragHandler
 {
+    /// <summary>The value at the left end. Default 0.</summary>
     public float minValue;
+    /// <summary>The value at the right end. Default 1.</summary>
     public float maxValue = 1f;
+    /// <summary>Whether values are rounded to whole numbers. Default false.</summary>
     public bool wholeNumbers;
     /// <summary>Handlers called with the new value (float) after it changes.</summary>
     public EventCalls onValueChanged = new();
@@ -48,12 +51,14 @@ public class Slider : Selectable, IDragHandler
     /// <summary>Where the value lies in the range, 0..1.</summary>
     public float NormalizedValue => maxValue > minValue ? (value - minValue) / (maxValue - minValue) : 0f;
 
+    /// <summary>Sets the value under the pointer while the slider is interactable.</summary>
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
         SetFromPointer(eventData);
     }
 
+    /// <summary>Sets the value under the pointer while the slider is interactable.</summary>
     public void OnDrag(PointerEventData eventData) => SetFromPointer(eventData);
 
     internal override bool Step(int direction)

@@ -44,6 +44,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         ShowGraphic();
     }
 
+    /// <summary>Flips the state while the toggle is interactable.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
         if (interactable) IsOn = !isOn;

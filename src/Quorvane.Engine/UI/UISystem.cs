@@ -73,6 +73,7 @@ public sealed class UISystem : IWorldSystem
 
     // ---------------- world hooks ----------------
 
+    /// <inheritdoc />
     public void BeginFrame()
     {
         Layout();
@@ -81,8 +82,10 @@ public sealed class UISystem : IWorldSystem
         Navigate(editEnded);
     }
 
+    /// <inheritdoc />
     public void LateFrame() => Layout();
 
+    /// <inheritdoc />
     public void ComponentCreated(Component c)
     {
         if (c is not Canvas canvas) return;
@@ -92,6 +95,7 @@ public sealed class UISystem : IWorldSystem
         Layout();
     }
 
+    /// <inheritdoc />
     public void ComponentDestroyed(Component c)
     {
         if (c is Canvas canvas) _canvases.Remove(canvas);

@@ -3,7 +3,7 @@ using Quorvane.Events;
 
 namespace Quorvane.Ad;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The revive ad of the system error panel: a watched ad restores the player's health to the

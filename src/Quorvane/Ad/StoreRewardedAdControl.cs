@@ -1,6 +1,6 @@
 namespace Quorvane.Ad;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The store's ads: each button names an item key, and a watched ad grants that item

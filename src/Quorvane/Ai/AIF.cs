@@ -11,7 +11,7 @@ using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The bomber: patrols the waypoints in turn and, <see cref="selfDestructTime"/> seconds after it

@@ -11,7 +11,7 @@ using Quorvane.Events;
 
 namespace Quorvane.Ai;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The configurable enemy on the navigation mesh. Its mode flags choose one mode step at start

@@ -4,7 +4,7 @@ using Quorvane.Engine.Physics;
 
 namespace Quorvane.Ai;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The drop rule of dying enemies and data bytes: one entry of the drop list, picked uniformly,

@@ -6,7 +6,7 @@ using Quorvane.Events;
 
 namespace Quorvane.Ai;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>What the enemies' death routines share: the score with its notification, the "ENEMY_DIE" broadcast and the hiding of their remains.</summary>
 public static class EnemyDeath

@@ -8,7 +8,7 @@ using Quorvane.Events;
 namespace Quorvane.Devices;
 
 using Quorvane.Ai;
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// What stream bytes and pack bytes share about their kinds: the rolls (each draw a unit value of

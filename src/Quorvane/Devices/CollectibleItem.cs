@@ -4,7 +4,7 @@ using Quorvane.Events;
 
 namespace Quorvane.Devices;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// A pickup (a trigger volume): when the player's object enters it, the item of

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Input;
 using Quorvane.Engine.Physics;
-using PhysicsQueries = Quorvane.Engine.Physics.Physics;
 
 namespace Quorvane.Devices;
 

@@ -2,7 +2,7 @@ using Quorvane.Engine.Core;
 
 namespace Quorvane.Devices;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// A completion marker: reports the objective through <see cref="MissionManager.ReachObjective"/>

@@ -3,7 +3,7 @@ using Quorvane.Engine.Physics;
 
 namespace Quorvane.Devices;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>An objective marker (a trigger volume): every entry of the player's object reports the objective through <see cref="MissionManager.ReachObjective"/>.</summary>
 public class ObjectiveTrigger : Component

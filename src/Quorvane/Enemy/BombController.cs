@@ -6,7 +6,7 @@ using Quorvane.Events;
 
 namespace Quorvane.Enemy;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// A homing bomb (rigid body, non-trigger collider) left by a bomber. After <see cref="attackDelay"/>

@@ -1,6 +1,6 @@
 namespace Quorvane.Enemy;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>What one of the player's hits costs a destructible objective or obstacle.</summary>
 public static class ObjectiveHit

@@ -2,7 +2,7 @@ using System.Collections;
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 
-namespace Quorvane.Managers;
+namespace Quorvane.Management;
 
 /// <summary>
 /// Global sound settings and the music. Sounds follow the engine's listener (volume and pause); music

@@ -3,7 +3,7 @@ using Quorvane.Engine.Core;
 using Quorvane.Engine.Serialization;
 using Quorvane.Events;
 
-namespace Quorvane.Managers;
+namespace Quorvane.Management;
 
 /// <summary>
 /// Saves and loads the lasting state: "game.dat" (the player's state, the current level and the level

@@ -1,4 +1,4 @@
-namespace Quorvane.Managers;
+namespace Quorvane.Management;
 
 /// <summary>The four managers of the manager object.</summary>
 public interface IGameManager

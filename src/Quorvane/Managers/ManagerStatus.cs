@@ -1,4 +1,4 @@
-namespace Quorvane.Managers;
+namespace Quorvane.Management;
 
 /// <summary>Start-up state of a manager.</summary>
 public enum ManagerStatus

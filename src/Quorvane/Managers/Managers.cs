@@ -2,7 +2,7 @@ using System.Collections;
 using Quorvane.Engine.Core;
 using Quorvane.Events;
 
-namespace Quorvane.Managers;
+namespace Quorvane.Management;
 
 /// <summary>
 /// The manager object: kept across scenes, it holds the four managers, starts them in the order

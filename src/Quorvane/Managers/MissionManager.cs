@@ -1,7 +1,7 @@
 using Quorvane.Engine.Core;
 using Quorvane.Events;
 
-namespace Quorvane.Managers;
+namespace Quorvane.Management;
 
 /// <summary>
 /// Level progress: the current story level, the unlocked levels with their best SCP, the best

@@ -1,7 +1,7 @@
 using Quorvane.Engine.Core;
 using Quorvane.Events;
 
-namespace Quorvane.Managers;
+namespace Quorvane.Management;
 
 /// <summary>
 /// The player's lasting state. Other components read it and change it only through the operations

@@ -3,7 +3,7 @@ using Quorvane.Engine.Core;
 
 namespace Quorvane.Music;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>Starts its scene's music when the scene starts: a cross-fade from whatever played before.</summary>
 public class MainMenuMusic : Component

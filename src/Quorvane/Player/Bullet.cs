@@ -7,7 +7,7 @@ namespace Quorvane.Player;
 
 using Quorvane.Ai;
 using Quorvane.Devices;
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The player's projectile (tagged "Bullet", with a non-trigger collider and a rigid body). It lives

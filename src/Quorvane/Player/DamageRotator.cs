@@ -5,7 +5,7 @@ using Quorvane.Engine.Physics;
 namespace Quorvane.Player;
 
 using Quorvane.Ai;
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// An object that orbits <see cref="rotateAround"/> about the world's forward axis and strikes the

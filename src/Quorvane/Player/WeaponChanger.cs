@@ -2,7 +2,7 @@ using Quorvane.Engine.Core;
 
 namespace Quorvane.Player;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>Selects a weapon when its scene starts.</summary>
 public class WeaponChanger : Component

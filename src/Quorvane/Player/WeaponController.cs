@@ -10,7 +10,7 @@ using Quorvane.Events;
 
 namespace Quorvane.Player;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The player's first-person weapon, driven by the animator on its object. The attack action only
@@ -107,7 +107,7 @@ public class WeaponController : Component
         if (_firePoint == null || _bulletPrefab == null) return;
 
         var ray = cam.ScreenPointToRay(new Vector3(cam.PixelWidth / 2, cam.PixelHeight / 2, 0f));
-        _destination = Physics.Raycast(ray.Origin, ray.Direction, out var hit) ? hit.Point : ray.GetPoint(FallbackDistance);
+        _destination = PhysicsQueries.Raycast(ray.Origin, ray.Direction, out var hit) ? hit.Point : ray.GetPoint(FallbackDistance);
 
         var origin = _firePoint.Position;
         var bullet = SceneObject.Instantiate(_bulletPrefab, origin, Quaternion.Identity);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Color = Quorvane.Engine.Core.Color;
-using PhysicsQueries = Quorvane.Engine.Physics.Physics;
 
 namespace Quorvane.QAI;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
-using PhysicsQueries = Quorvane.Engine.Physics.Physics;
 
 namespace Quorvane.QAI;
 

@@ -2,7 +2,7 @@ using Quorvane.Engine.Core;
 
 namespace Quorvane.Scenes;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>When its scene starts: opens every story level with a fixed best SCP, unlocks weapon slot W2 and saves.</summary>
 public class Lvl : Component

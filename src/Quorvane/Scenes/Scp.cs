@@ -2,7 +2,7 @@ using Quorvane.Engine.Core;
 
 namespace Quorvane.Scenes;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>When its scene starts: grants 4000 SCP (broadcasts "S_C_P_UPDATED"); does not save.</summary>
 public class Scp : Component

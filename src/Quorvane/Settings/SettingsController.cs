@@ -5,6 +5,7 @@ using Quorvane.Engine.Rendering;
 using Quorvane.Engine.Serialization;
 using Quorvane.Engine.UI;
 using Quorvane.Events;
+using Quorvane.Management;
 using Quorvane.Player;
 
 namespace Quorvane.Settings;
@@ -55,7 +56,7 @@ public class SettingsController : Component
     /// <summary>Plays <see cref="sound"/> through the audio manager; bound to the menu's buttons.</summary>
     public void ButtonClickSound()
     {
-        if (sound != null) Managers.Managers.Audio.PlaySound(sound);
+        if (sound != null) Managers.Audio.PlaySound(sound);
     }
 
     protected override void OnStarted()
@@ -184,10 +185,10 @@ public class SettingsController : Component
     {
         ApplyRenderScale();
         ApplyPostProcessing();
-        Managers.Managers.Audio.SoundMute = !soundToggle.IsOn;
-        Managers.Managers.Audio.MusicMute = !musicToggle.IsOn;
-        Managers.Managers.Audio.SoundVolume = soundSlider.Value;
-        Managers.Managers.Audio.MusicVolume = musicSlider.Value;
+        Managers.Audio.SoundMute = !soundToggle.IsOn;
+        Managers.Audio.MusicMute = !musicToggle.IsOn;
+        Managers.Audio.SoundVolume = soundSlider.Value;
+        Managers.Audio.MusicVolume = musicSlider.Value;
     }
 
     private void SensHorChange(float value)
@@ -326,25 +327,25 @@ public class SettingsController : Component
 
     private void SoundToggleChange()
     {
-        Managers.Managers.Audio.SoundMute = !soundToggle.IsOn;
+        Managers.Audio.SoundMute = !soundToggle.IsOn;
         SaveSettings();
     }
 
     private void MusicToggleChange()
     {
-        Managers.Managers.Audio.MusicMute = !musicToggle.IsOn;
+        Managers.Audio.MusicMute = !musicToggle.IsOn;
         SaveSettings();
     }
 
     private void SoundVolumeChange(float value)
     {
-        Managers.Managers.Audio.SoundVolume = value;
+        Managers.Audio.SoundVolume = value;
         SaveSettings();
     }
 
     private void MusicVolumeChange(float value)
     {
-        Managers.Managers.Audio.MusicVolume = value;
+        Managers.Audio.MusicVolume = value;
         SaveSettings();
     }
 
@@ -361,7 +362,7 @@ public class SettingsController : Component
             if (_saveProblem == e.Message) return;
             _saveProblem = e.Message;
             Log.Info($"Saving {FileName} failed: {e.Message}; the settings apply but are not kept");
-            PlayerNotice.Show("The settings could not be saved (" + Managers.DataManager.Reason(e) + "). They apply until the game closes.");
+            PlayerNotice.Show("The settings could not be saved (" + DataManager.Reason(e) + "). They apply until the game closes.");
         }
     }
 

@@ -3,7 +3,7 @@ using Quorvane.Events;
 
 namespace Quorvane.UI;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The campaign's end as the player sees it: on "GAME_COMPLETE" (the last level finished, its result

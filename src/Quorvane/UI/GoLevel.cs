@@ -3,7 +3,7 @@ using Quorvane.Events;
 
 namespace Quorvane.UI;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>Starts the level a map button names: hides the services canvas, makes the level current and goes there.</summary>
 public class GoLevel : Component

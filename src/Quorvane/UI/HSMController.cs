@@ -6,7 +6,7 @@ using Quorvane.Events;
 
 namespace Quorvane.UI;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// A score-record run in a record level: shows the points gained in the run (what a settled run keeps)

@@ -5,7 +5,7 @@ using Quorvane.Events;
 
 namespace Quorvane.UI;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>The score-record menu "HSM": shows the three records and starts a run.</summary>
 public class HSMUIController : Component

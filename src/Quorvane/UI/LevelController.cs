@@ -3,7 +3,7 @@ using Quorvane.Events;
 
 namespace Quorvane.UI;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// Closes a story level (on the object of its <see cref="UIController"/>): counts the level's task

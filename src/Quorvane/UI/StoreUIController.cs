@@ -5,7 +5,7 @@ using Quorvane.Events;
 
 namespace Quorvane.UI;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The store screen: keeps the store's variables of the group "player" (source "global") on the

@@ -11,7 +11,7 @@ using Quorvane.Events;
 
 namespace Quorvane.UI;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The in-level HUD: health and armor bars, the five stats' versions and upgrade prices, the current

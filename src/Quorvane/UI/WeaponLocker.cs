@@ -3,7 +3,7 @@ using Quorvane.Engine.UI;
 
 namespace Quorvane.UI;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// On a weapon-menu button: when it starts, the button on its object is interactable exactly when

@@ -2,7 +2,7 @@ using Quorvane.Engine.Core;
 
 namespace Quorvane.UI;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>On a weapon-menu button: <see cref="Select"/> (bound to its click) selects the button's weapon.</summary>
 public class WeaponSelectButton : Component

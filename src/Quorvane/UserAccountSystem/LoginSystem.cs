@@ -5,7 +5,7 @@ using Quorvane.Engine.Core;
 using Quorvane.Engine.Net;
 using Quorvane.Engine.UI;
 using Quorvane.Events;
-using Quorvane.Managers;
+using Quorvane.Management;
 
 namespace Quorvane.UserAccountSystem;
 
@@ -101,7 +101,7 @@ public class LoginSystem : Component
 
     protected override void OnStarted()
     {
-        if (Managers.Managers.Data is { } data)
+        if (Managers.Data is { } data)
         {
             data.LoadGameState();
             data.LoadHSMState();
@@ -483,14 +483,14 @@ public class LoginSystem : Component
     /// <summary>The player's own value for a board: the score, or the record of the score-record level.</summary>
     private static int LocalValue(string board) => IndexOfBoard(board) switch
     {
-        0 => Managers.Managers.Player?.Score ?? 0,
+        0 => Managers.Player?.Score ?? 0,
         1 => Record("HSM1"),
         2 => Record("HSM2"),
         3 => Record("HSM3"),
         _ => 0,
     };
 
-    private static int Record(string level) => Managers.Managers.Mission?.HSMLevels.GetValueOrDefault(level) ?? 0;
+    private static int Record(string level) => Managers.Mission?.HSMLevels.GetValueOrDefault(level) ?? 0;
 
     private static string Inv(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -353,7 +353,7 @@ internal sealed partial class PlayerBot : IDisposable
     private static bool SolidWithinReach(Camera camera)
     {
         var ray = camera.ScreenPointToRay(new Vector3(camera.PixelWidth / 2f, camera.PixelHeight / 2f, 0f));
-        return Physics.Raycast(ray, out var hit, UseReach, triggers: QueryTriggerInteraction.Ignore) && !hit.Collider!.Owner.CompareTag("Player");
+        return PhysicsQueries.Raycast(ray, out var hit, UseReach, triggers: QueryTriggerInteraction.Ignore) && !hit.Collider!.Owner.CompareTag("Player");
     }
 
     [GeneratedRegex(@"\buse\b", RegexOptions.IgnoreCase)]

@@ -8,7 +8,7 @@ using Quorvane.Player;
 
 namespace Quorvane.Content.Tests.Player;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// A scripted player in the shipped "Range" scene: it turns with the gamepad's left stick and fires
@@ -43,7 +43,7 @@ internal sealed class RangePlayer : IDisposable
     public SceneObject? UnderCrosshair()
     {
         var ray = Camera.ScreenPointToRay(new Vector3(Camera.PixelWidth / 2, Camera.PixelHeight / 2, 0));
-        return Physics.Raycast(ray.Origin, ray.Direction, out var hit) ? hit.Collider!.Owner : null;
+        return PhysicsQueries.Raycast(ray.Origin, ray.Direction, out var hit) ? hit.Collider!.Owner : null;
     }
 
     /// <summary>Steers the stick until the crosshair rests on <paramref name="target"/>'s centre, then lets go and lets the camera settle.</summary>

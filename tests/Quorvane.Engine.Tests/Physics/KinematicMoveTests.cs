@@ -115,7 +115,7 @@ public class KinematicMoveTests : PhysicsTest
 
         Assert.True(MathX.Angle(turn, body.Transform.Rotation) < 0.5f);
         Assert.Equal(new Vector3(0, 0, 1), rb.Velocity, new VectorNear(1e-2f));
-        Assert.True(Quorvane.Engine.Physics.Physics.Raycast(new Vector3(2, 5, 0.04f), -Vector3.UnitY, 10f));
-        Assert.False(Quorvane.Engine.Physics.Physics.Raycast(new Vector3(0, 5, 2.04f), -Vector3.UnitY, 10f));
+        Assert.True(PhysicsQueries.Raycast(new Vector3(2, 5, 0.04f), -Vector3.UnitY, 10f));
+        Assert.False(PhysicsQueries.Raycast(new Vector3(0, 5, 2.04f), -Vector3.UnitY, 10f));
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvane.Engine.Physics;
-using PhysicsQueries = Quorvane.Engine.Physics.Physics;
 
 namespace Quorvane.Engine.Tests.Physics;
 

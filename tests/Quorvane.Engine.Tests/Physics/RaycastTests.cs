@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
-using PhysicsQueries = Quorvane.Engine.Physics.Physics;
 
 namespace Quorvane.Engine.Tests.Physics;
 

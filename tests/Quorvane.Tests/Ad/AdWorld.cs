@@ -1,7 +1,7 @@
 using Quorvane.Ad;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.UI;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 
 namespace Quorvane.Tests.Ad;
 

@@ -11,7 +11,7 @@ using Quorvane.Tests.Player;
 namespace Quorvane.Tests.Ai;
 
 using Quorvane.Ai;
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The combat world (started managers, a listener for every event, physics without gravity) with a

@@ -10,7 +10,7 @@ using Quorvane.Tests.Player;
 namespace Quorvane.Tests.Ai;
 
 using Quorvane.Ai;
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The single-mode enemies each doing their one mode: the particle shooter's shots with effect and

@@ -10,7 +10,7 @@ using Quorvane.Engine.Physics;
 namespace Quorvane.Tests.Ai;
 
 using Quorvane.Ai;
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The shipped enemy test level, started headless as the game starts it (seed 1, 60 frames per

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvane.BG;
 using Quorvane.Engine.Core;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 
 namespace Quorvane.Tests.BG;
 

@@ -3,7 +3,7 @@ using Quorvane.Devices;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 
 namespace Quorvane.Tests.Devices;
 

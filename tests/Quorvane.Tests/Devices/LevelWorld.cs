@@ -6,11 +6,11 @@ using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Engine.UI;
 using Quorvane.Events;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 
 namespace Quorvane.Tests.Devices;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// A level on the headless host: the started managers, physics without gravity, the shipped content

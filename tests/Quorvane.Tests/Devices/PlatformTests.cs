@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvane.Devices;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 
 namespace Quorvane.Tests.Devices;
 

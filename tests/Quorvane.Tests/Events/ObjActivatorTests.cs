@@ -1,6 +1,6 @@
 using Quorvane.Engine.Core;
 using Quorvane.Events;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 
 namespace Quorvane.Tests.Events;
 

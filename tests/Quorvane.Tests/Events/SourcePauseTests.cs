@@ -1,7 +1,7 @@
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Events;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 
 namespace Quorvane.Tests.Events;
 

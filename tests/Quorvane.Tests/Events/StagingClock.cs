@@ -1,5 +1,5 @@
 using Quorvane.Engine.Core;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 
 namespace Quorvane.Tests.Events;
 

@@ -2,7 +2,7 @@ using Quorvane.Engine.Core;
 using Quorvane.Engine.Serialization;
 using Quorvane.Events;
 
-namespace Quorvane.Tests.Managers;
+namespace Quorvane.Tests.Management;
 
 /// <summary>A save that did not load whole is moved aside, once, before anything is written over it, and the player is told.</summary>
 public sealed class DamagedSaveKeptTests : IDisposable

@@ -1,4 +1,4 @@
-namespace Quorvane.Tests.Managers;
+namespace Quorvane.Tests.Management;
 
 /// <summary>The level table, the current level and the record table.</summary>
 public sealed class LevelTableTests : IDisposable

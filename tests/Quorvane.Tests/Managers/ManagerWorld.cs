@@ -4,9 +4,9 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Events;
 
-namespace Quorvane.Tests.Managers;
+namespace Quorvane.Tests.Management;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// A headless world holding the manager object (three audio sources, the four managers, the start-up

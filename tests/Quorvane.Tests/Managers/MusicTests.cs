@@ -1,6 +1,6 @@
 using Quorvane.Engine.Audio;
 
-namespace Quorvane.Tests.Managers;
+namespace Quorvane.Tests.Management;
 
 /// <summary>Music cross-fades, fade-outs, volumes and mutes of the audio manager.</summary>
 public sealed class MusicTests : IDisposable

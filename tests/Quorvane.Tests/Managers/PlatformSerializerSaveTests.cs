@@ -2,7 +2,7 @@ using Quorvane.Engine.Serialization;
 using Quorvane.Engine.Tests.Serialization;
 using Quorvane.Tests.UI.Settings;
 
-namespace Quorvane.Tests.Managers;
+namespace Quorvane.Tests.Management;
 
 /// <summary>Every file the game writes loads in the platform's own binary serializer with the values the game reads back.</summary>
 public sealed class PlatformSerializerSaveTests : IDisposable

@@ -1,7 +1,7 @@
 using Quorvane.Engine.Core;
 using Quorvane.Events;
 
-namespace Quorvane.Tests.Managers;
+namespace Quorvane.Tests.Management;
 
 /// <summary>The change operations clamp as stated and broadcast their event on every call, after the change.</summary>
 public sealed class PlayerChangeRuleTests : IDisposable

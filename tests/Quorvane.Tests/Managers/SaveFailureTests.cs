@@ -3,9 +3,9 @@ using Quorvane.Engine.Serialization;
 using Quorvane.Engine.Tests;
 using Quorvane.Events;
 
-namespace Quorvane.Tests.Managers;
+namespace Quorvane.Tests.Management;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// A save the file system refuses (a full disk, a read-only folder, a folder in the file's place) is one

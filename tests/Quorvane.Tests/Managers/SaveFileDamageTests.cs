@@ -1,8 +1,8 @@
 using Quorvane.Engine.Serialization;
 
-namespace Quorvane.Tests.Managers;
+namespace Quorvane.Tests.Management;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>A damaged, truncated, foreign or incomplete save is one log line and leaves the state as the load order allows.</summary>
 public sealed class SaveFileDamageTests : IDisposable

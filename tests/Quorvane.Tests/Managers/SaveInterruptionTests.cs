@@ -1,6 +1,6 @@
-namespace Quorvane.Tests.Managers;
+namespace Quorvane.Tests.Management;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>A save that dies part-way leaves the previous "game.dat" whole and loadable.</summary>
 public sealed class SaveInterruptionTests : IDisposable

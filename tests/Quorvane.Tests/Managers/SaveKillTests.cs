@@ -1,8 +1,8 @@
 using System.Diagnostics;
 
-namespace Quorvane.Tests.Managers;
+namespace Quorvane.Tests.Management;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// A process killed at a random moment while it saves "game.dat" over and over leaves a file that loads

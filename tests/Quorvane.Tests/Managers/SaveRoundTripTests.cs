@@ -1,8 +1,8 @@
 using Quorvane.Engine.Serialization;
 
-namespace Quorvane.Tests.Managers;
+namespace Quorvane.Tests.Management;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>Saving and loading "game.dat" and "hsmgame.dat" gives back exactly what was saved, in the stored layout.</summary>
 public sealed class SaveRoundTripTests : IDisposable

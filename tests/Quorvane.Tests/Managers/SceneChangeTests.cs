@@ -2,9 +2,10 @@ using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Serialization;
 using Quorvane.Events;
+using Quorvane.Management;
 using Quorvane.Scenes;
 
-namespace Quorvane.Tests.Managers;
+namespace Quorvane.Tests.Management;
 
 /// <summary>Moving between the level map and the levels: scene loads, saves, music fades, restarts, the objective.</summary>
 public sealed class SceneChangeTests : IDisposable
@@ -41,7 +42,7 @@ public sealed class SceneChangeTests : IDisposable
         Assert.True(_w.Music1.Volume < 0.1f);
         _w.Frames(80);
         Assert.False(_w.Music1.IsPlaying);
-        Assert.Same(_w.Player, global::Quorvane.Managers.Managers.Player);
+        Assert.Same(_w.Player, Managers.Player);
     }
 
     [Fact]

@@ -2,9 +2,9 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Hosting;
 
-namespace Quorvane.Tests.Managers;
+namespace Quorvane.Tests.Management;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>The shipped start-up scene, run headless: the managers start in order with their audio sources.</summary>
 public sealed class StartupSceneTests : IDisposable

@@ -2,7 +2,7 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Events;
 using Quorvane.Music;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 
 namespace Quorvane.Tests.Music;
 

@@ -3,11 +3,11 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 
 namespace Quorvane.Tests.Player;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The manager world (started managers, a listener for every event, broadcasts and log recorded)
@@ -24,7 +24,7 @@ internal sealed class CombatWorld : IDisposable
         AudioClipLibrary.Register(Content);
         ComponentTypes.Register(typeof(QuorvaneGame).Assembly);
         Physics = PhysicsWorld.Of(World);
-        Physics.Gravity = Vector3.Zero;
+        PhysicsQueries.Gravity = Vector3.Zero;
     }
 
     public World World => _managers.World;

@@ -1,5 +1,6 @@
 using Quorvane.Engine.Core;
 using Quorvane.Events;
+using Quorvane.Management;
 using Quorvane.Player;
 
 namespace Quorvane.Tests.Player;
@@ -57,13 +58,13 @@ public sealed class WeaponRigFaultTests : IDisposable
         _rig.BuildRig();
         _rig.Arm(saved);
         _rig.Select(1);
-        Quorvane.Managers.Managers.Data.SaveGameState();
+        Managers.Data.SaveGameState();
         _rig.Player.ChangeAmmoAmount(changeAfterSaving, 1);
         _rig.Frames(1);
         _rig.Broadcasts.Clear();
         _rig.Audio.Played.Clear();
 
-        Quorvane.Managers.Managers.Data.LoadGameState();
+        Managers.Data.LoadGameState();
         Assert.Empty(_rig.Broadcasts);
         _rig.PullTrigger();
 

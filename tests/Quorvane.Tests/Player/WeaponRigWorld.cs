@@ -11,7 +11,7 @@ using Quorvane.Player;
 
 namespace Quorvane.Tests.Player;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The game started headless (managers up, the menu scene and its sounds cleared away) with scripted

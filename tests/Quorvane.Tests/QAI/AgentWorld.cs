@@ -28,7 +28,7 @@ internal sealed class AgentWorld : IDisposable
         Content = new ContentLibrary(ContentLibrary.Locate());
         ComponentTypes.Register(typeof(QuorvaneGame).Assembly);
         Physics = PhysicsWorld.Of(World);
-        Physics.Gravity = Vector3.Zero;
+        PhysicsQueries.Gravity = Vector3.Zero;
         World.AddSystem(new InputSystem(Devices));
         Rand.Seed(1);
         QAiManager.ClearShared();

@@ -1,5 +1,5 @@
 using Quorvane.Engine.Content;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 
 namespace Quorvane.Tests.UI;
 

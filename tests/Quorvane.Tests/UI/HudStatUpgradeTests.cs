@@ -1,6 +1,7 @@
 using Quorvane.Engine.Localization;
 using Quorvane.Engine.Serialization;
 using Quorvane.Events;
+using Quorvane.Management;
 
 namespace Quorvane.Tests.UI;
 
@@ -37,7 +38,7 @@ public sealed class HudStatUpgradeTests : IDisposable
     {
         _w.Player.ChangeSourceCodeParts(20);
         _w.Player.ChangeScore(5);
-        Quorvane.Managers.Managers.Data.SaveGameState();
+        Managers.Data.SaveGameState();
         // In the level: hurt, a few points, a shot of ammunition and an SCP picked up.
         _w.Player.ChangeHealth(-60f);
         _w.Player.ChangeScore(10);
@@ -54,7 +55,7 @@ public sealed class HudStatUpgradeTests : IDisposable
         Assert.Equal(5, saved["score"]);
         // Going to the main menu and back loads it: the upgrade stays.
         _w.Player.PlayerManagerSet();
-        Quorvane.Managers.Managers.Data.LoadGameState();
+        Managers.Data.LoadGameState();
         Assert.Equal(2, _w.Player.Kernel);
         Assert.Equal(1, _w.Player.SourceCodeParts);
     }
@@ -104,7 +105,7 @@ public sealed class HudStatUpgradeTests : IDisposable
     [InlineData(4, "Destructor")]
     public void EachStatNumber_PricesAndRaisesItsOwnStat(int value, string stat)
     {
-        var raise = typeof(Quorvane.Managers.PlayerManager).GetMethod("Change" + stat)!;
+        var raise = typeof(Quorvane.Management.PlayerManager).GetMethod("Change" + stat)!;
         raise.Invoke(_w.Player, [1]);
         raise.Invoke(_w.Player, [1]);
         _w.Player.ChangeSourceCodeParts(100);
@@ -112,7 +113,7 @@ public sealed class HudStatUpgradeTests : IDisposable
         Assert.Equal(60, Upcount);
         _w.Ui.UpgradeStatOnClick();
         Assert.Equal(40, _w.Player.SourceCodeParts);
-        Assert.Equal(4, (int)typeof(Quorvane.Managers.PlayerManager).GetProperty(stat)!.GetValue(_w.Player)!);
+        Assert.Equal(4, (int)typeof(Quorvane.Management.PlayerManager).GetProperty(stat)!.GetValue(_w.Player)!);
     }
 
     [Theory]

@@ -12,7 +12,7 @@ using Quorvane.UI;
 
 namespace Quorvane.Tests.UI;
 
-using Quorvane.Managers;
+using Quorvane.Management;
 
 /// <summary>
 /// The game started headless on a content folder of its own (the shipped registry, input, animations

@@ -1,4 +1,4 @@
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 
 namespace Quorvane.Tests.UI;
 

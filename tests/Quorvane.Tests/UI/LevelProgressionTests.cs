@@ -1,6 +1,6 @@
 using Quorvane.Engine.Serialization;
 using Quorvane.Events;
-using Quorvane.Managers;
+using Quorvane.Management;
 using Quorvane.UI;
 
 namespace Quorvane.Tests.UI;
@@ -11,8 +11,8 @@ public sealed class LevelProgressionTests
     /// <summary>Level <paramref name="current"/> (max 10, failure-count rule) going on to <paramref name="next"/>, with the stored best given.</summary>
     private static HudWorld Level(string current, string next, int? best = null, Action<LevelController>? more = null) => new(level =>
     {
-        global::Quorvane.Managers.Managers.Mission.SetCurLevel(current);
-        if (best is { } b) global::Quorvane.Managers.Managers.Mission.SetLevelStatus(current, b);
+        Managers.Mission.SetCurLevel(current);
+        if (best is { } b) Managers.Mission.SetLevelStatus(current, b);
         level.maxScp = 10;
         level.bLvlv = true;
         level.nextLevel = next;

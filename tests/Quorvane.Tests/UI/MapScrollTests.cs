@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quorvane.Engine.UI;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 
 namespace Quorvane.Tests.UI;
 

@@ -1,7 +1,7 @@
 using Quorvane.Engine.Core;
 using Quorvane.Engine.UI;
 using Quorvane.Events;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 using Quorvane.UI;
 
 namespace Quorvane.Tests.UI;

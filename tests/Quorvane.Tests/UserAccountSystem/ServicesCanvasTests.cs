@@ -3,7 +3,7 @@ using Quorvane.Engine.Core;
 using Quorvane.Engine.Rendering;
 using Quorvane.Engine.UI;
 using Quorvane.Events;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 using Quorvane.UI;
 using Quorvane.UserAccountSystem;
 

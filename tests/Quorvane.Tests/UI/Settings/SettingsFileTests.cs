@@ -74,7 +74,7 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public void AFifoNamedLikeTheFile_IsNotOpened_AndTheMenuStarts()
     {
-        if (!Quorvane.Tests.Managers.SaveFailureTests.MakeFifo(_s.FilePath)) return;
+        if (!Quorvane.Tests.Management.SaveFailureTests.MakeFifo(_s.FilePath)) return;
         _s.Music.value = 0.3f;
 
         _s.Start(); // opening a FIFO for reading would block here until a writer came

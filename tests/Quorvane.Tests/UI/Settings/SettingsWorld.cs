@@ -5,7 +5,7 @@ using Quorvane.Engine.Serialization;
 using Quorvane.Engine.UI;
 using Quorvane.Player;
 using Quorvane.Settings;
-using Quorvane.Tests.Managers;
+using Quorvane.Tests.Management;
 
 namespace Quorvane.Tests.UI.Settings;
 

@@ -7,12 +7,13 @@ namespace Quorvane.Engine.Physics;
 /// The physics queries and settings of the current world (<see cref="PhysicsWorld.Of"/> of
 /// <see cref="World.Current"/>); see <see cref="PhysicsWorld"/> for what each promises.
 /// </summary>
-public static class Physics
+public static class PhysicsQueries
 {
     /// <summary>Layer 2, "Ignore Raycast": left out of the default query mask.</summary>
     public const int IgnoreRaycastLayer = 1 << 2;
     /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>: the mask of ray and line casts by default.</summary>
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
+    /// <summary>Every layer: the mask of sphere overlaps by default.</summary>
     public const int AllLayers = ~0;
 
     private static PhysicsWorld Current => PhysicsWorld.Of(World.Current);
