@@ -10,5 +10,6 @@ using Quorvane.Managers;
 /// </summary>
 public class LevelComplete : Component
 {
+    /// <summary>Reports the objective.</summary>
     protected override void OnStarted() => Managers.Mission.ReachObjective();
 }
