@@ -9,6 +9,7 @@ public class AnimationDelay : Component
 {
     private Animator? _animator;
 
+    /// <summary>Finds its object's animator and starts the random wait.</summary>
     protected override void OnStarted()
     {
         _animator = GetComponent<Animator>();

@@ -17,15 +17,20 @@ public class BossLevelStarter : Component
     public string level = "";
     /// <summary>The level whose presence in the level table opens the boss level.</summary>
     public string levelToCheck = "";
+    /// <summary>Shown when the boss level is open; optional.</summary>
     public SceneObject? gameText;
+    /// <summary>Put in every material slot of a locked level's model.</summary>
     public Material? inactiveMat;
+    /// <summary>Shows "SCP best/max" when the boss level is open; optional.</summary>
     public Label? scpText;
+    /// <summary>The most SCP the boss level gives, shown after the best result.</summary>
     public int scp;
 
     private Button? _button;
     private MeshRenderer? _rendererObj;
     private Material[] _mat = [];
 
+    /// <summary>Shows the button open or locked by the level table.</summary>
     protected override void OnStarted()
     {
         _button = GetComponent<Button>();

@@ -23,6 +23,7 @@ public class IntroGate : Component
     /// <summary>No intro this time (the start-up went elsewhere).</summary>
     public static void Cancel() => _dueIn = null;
 
+    /// <summary>Hides the panel unless its intro is due (and, with <see cref="newGameOnly"/>, no game is saved); the intro is due once only.</summary>
     protected override void OnCreated()
     {
         bool due = World.HasCurrent && ReferenceEquals(_dueIn, World.Current);

@@ -21,6 +21,7 @@ public class LevelStarter : Component
     public SceneObject? gameText;
     /// <summary>Put in every material slot of a locked level's model.</summary>
     public Material? inactiveMat;
+    /// <summary>Shows "SCP best/max" when the level is open; optional.</summary>
     public Label? scpText;
     /// <summary>The most SCP the level gives, shown after the best result.</summary>
     public int scp;
@@ -30,6 +31,7 @@ public class LevelStarter : Component
     private Material[] _mat = [];
     private RectTransform? _currentLevel;
 
+    /// <summary>Shows the button open or locked by the level table, and scrolls the map to the current level's button.</summary>
     protected override void OnStarted()
     {
         _button = GetComponent<Button>();

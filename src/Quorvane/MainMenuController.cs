@@ -11,14 +11,17 @@ using Quorvane.Management;
 /// </summary>
 public class MainMenuController : Component
 {
+    /// <summary>The store's scene name.</summary>
     public const string StoreScene = "Store";
 
     /// <summary>The new-game button, hidden in the scene data.</summary>
     public SceneObject newButton = null!;
+    /// <summary>The options button; it takes the new-game button's place while no game is saved.</summary>
     public SceneObject optionsButton = null!;
     /// <summary>The new-game confirmation panel, shown by the new-game button.</summary>
     public SceneObject acceptPanel = null!;
 
+    /// <summary>Shows the new-game button while "game.dat" exists, else moves the options button into its place.</summary>
     protected override void OnStarted()
     {
         if (File.Exists(DataFolder.Combine(DataManager.GameFileName))) newButton.SetActive(true);

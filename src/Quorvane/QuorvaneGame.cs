@@ -13,10 +13,13 @@ namespace Quorvane;
 /// <summary>The game as the hosts see it: the start-up scene first, and the --scene option once the managers are up.</summary>
 public sealed partial class QuorvaneGame : IGame
 {
+    /// <summary>The scene every launch starts in: the manager object and the loading screen.</summary>
     public const string StartupScene = "Startup";
 
+    /// <summary>Always <see cref="StartupScene"/>.</summary>
     public string FirstScene => StartupScene;
 
+    /// <summary>Registers the game's content, systems and layer rules with <paramref name="world"/> before the first scene: animation, physics (the shot layers that pass each other), scripted input and the stand-in ads unless the host gave its own, and the jump to <see cref="HostOptions.Scene"/> once the managers are up.</summary>
     public void Configure(World world, ContentLibrary content, HostOptions options)
     {
         AnimationContent.Register(content);

@@ -9,6 +9,7 @@ using PlayerManager = Quorvane.Management.PlayerManager;
 /// <summary>A simple target with integer health; the scene data may bind <see cref="EnemyReactToHit"/>.</summary>
 public class ReactiveTarget : Component
 {
+    /// <summary>The target's health; scene data.</summary>
     public int enemyHealth;
 
     /// <summary>

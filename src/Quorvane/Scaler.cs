@@ -9,7 +9,9 @@ namespace Quorvane;
 /// </summary>
 public class Scaler : Component
 {
+    /// <summary>The largest uniform scale.</summary>
     public float maxScale;
+    /// <summary>The smallest uniform scale.</summary>
     public float minScale;
     /// <summary>Seconds of each half-cycle.</summary>
     public float duration;
@@ -17,8 +19,10 @@ public class Scaler : Component
     private float _startTime;
     private float _timer;
 
+    /// <summary>Starts the first half-cycle.</summary>
     protected override void OnStarted() => _startTime = Time.TimeSinceStart;
 
+    /// <summary>Sets the scale for the time into the half-cycle, and turns the direction at its end.</summary>
     protected override void OnFrame()
     {
         _timer = (Time.TimeSinceStart - _startTime) / duration;

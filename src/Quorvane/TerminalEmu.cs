@@ -14,8 +14,11 @@ namespace Quorvane;
 /// </summary>
 public class TerminalEmu : Component
 {
+    /// <summary>The prompt shown before the first command.</summary>
     public const string FirstPrompt = "guest@bramwick:~$";
+    /// <summary>The screen once the first command has been typed.</summary>
     public const string ScreenAfterFirstCommand = "guest@bramwick:~$ mkdir ~/Quorvane && cd ~/Quorvane \nguest@bramwick:~/Quorvane$";
+    /// <summary>The prompt in the unpacked program's folder, the last one shown.</summary>
     public const string BinPrompt = "\nguest@bramwick:~/Quorvane/quorvane-v-1.0/bin$";
 
     private const string Prompt = "\nguest@bramwick:~/Quorvane$";
@@ -71,6 +74,7 @@ public class TerminalEmu : Component
     /// <summary>True from <see cref="TerminalEmuStart"/> until the sequence ends or its object is deactivated.</summary>
     public bool IsRunning => _sequence is { IsDone: false };
 
+    /// <summary>Finds the label and sound source of its object.</summary>
     protected override void OnStarted()
     {
         _terminalText = GetComponent<Label>()!;

@@ -18,6 +18,7 @@ public class TransportFlow : Component
     /// <summary>Seconds between copies; scene data.</summary>
     public float delayTimer;
 
+    /// <summary>Starts releasing the copies.</summary>
     protected override void OnStarted() => StartRoutine(StartTransportFlow());
 
     private IEnumerator StartTransportFlow()

@@ -11,6 +11,7 @@ public class TransportSpawner : Component
     /// <summary>Seconds before each object.</summary>
     public float delay;
 
+    /// <summary>Starts switching the objects on.</summary>
     protected override void OnStarted() => StartRoutine(Run());
 
     private IEnumerator Run()

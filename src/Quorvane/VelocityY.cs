@@ -11,6 +11,7 @@ public class VelocityY : Component
     private float _speed;
     private Rigidbody? _rigidbody;
 
+    /// <summary>Pushes the body up and starts the 5-second wait to take the push back.</summary>
     protected override void OnStarted()
     {
         _speed = Rand.Range(0.2f, 0.6f);

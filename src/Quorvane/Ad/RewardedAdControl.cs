@@ -12,6 +12,7 @@ using Quorvane.Management;
 /// </summary>
 public class RewardedAdControl : RewardedAdFlow
 {
+    /// <summary>The status text after a watched ad.</summary>
     public const string RewardText = "Reward awarded! Continue game!";
 
     /// <summary>Shown after a reward; revives the player. Scene data.</summary>
@@ -31,6 +32,7 @@ public class RewardedAdControl : RewardedAdFlow
         adPanel.SetActive(false);
     }
 
+    /// <summary>Restores full health, hides the close button, shows the continue button and <see cref="RewardText"/>.</summary>
     protected override void HandleRewarded()
     {
         Managers.Player.ChangeHealth(Managers.Player.MaxHealth);

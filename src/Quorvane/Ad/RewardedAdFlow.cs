@@ -13,7 +13,9 @@ namespace Quorvane.Ad;
 /// </summary>
 public abstract class RewardedAdFlow : Component
 {
+    /// <summary>The status text from a request until the loaded ad is shown.</summary>
     public const string WaitText = "Ad request... Please wait...";
+    /// <summary>Put before the service's message when a load or a show fails.</summary>
     public const string ErrorPrefix = "Error: ";
 
     /// <summary>The ad panel; scene data.</summary>
@@ -32,6 +34,7 @@ public abstract class RewardedAdFlow : Component
     /// <summary>True from a request until its ad has loaded or failed to load.</summary>
     public bool Loading => _loading;
 
+    /// <summary>Makes the ad loader and subscribes to its results.</summary>
     protected override void OnCreated()
     {
         _rewardedAdLoader = RewardedAds.Current.CreateLoader();
@@ -39,6 +42,7 @@ public abstract class RewardedAdFlow : Component
         _rewardedAdLoader.AdFailedToLoad += HandleAdFailedToLoad;
     }
 
+    /// <summary>Unsubscribes from the loader and releases the ad held, if any.</summary>
     protected override void OnDestroyed()
     {
         _rewardedAdLoader.AdLoaded -= HandleAdLoaded;
@@ -46,6 +50,7 @@ public abstract class RewardedAdFlow : Component
         DropAd();
     }
 
+    /// <summary>Shows the ad loaded in an earlier frame (or <see cref="WaitText"/> when there is none yet), subscribed to its results.</summary>
     protected override void OnFrame()
     {
         if (!_adShowed) return;
@@ -92,6 +97,7 @@ public abstract class RewardedAdFlow : Component
         _adShowed = true;
     }
 
+    /// <summary>Ends the load under way and shows <see cref="ErrorPrefix"/> and <paramref name="message"/>.</summary>
     protected void HandleAdFailedToLoad(string message)
     {
         _loading = false;

@@ -10,6 +10,7 @@ using Quorvane.Management;
 /// </summary>
 public class StoreRewardedAdControl : RewardedAdFlow
 {
+    /// <summary>The status text after a reward that was saved.</summary>
     public const string RewardText = "Reward awarded.";
     /// <summary>Shown in place of <see cref="RewardText"/> when the game holding the reward could not be saved.</summary>
     public const string NotKeptText = "Reward given but NOT kept: the game could not be saved.";
@@ -30,6 +31,7 @@ public class StoreRewardedAdControl : RewardedAdFlow
     /// <summary>Shows a failed load as the other failures do.</summary>
     public void HandleRewardedAdFailedToLoad(string message) => HandleAdFailedToLoad(message);
 
+    /// <summary>Grants the item of <see cref="PendingType"/> and saves the game; the label tells whether the save kept it.</summary>
     protected override void HandleRewarded()
     {
         var player = Managers.Player;
@@ -46,5 +48,6 @@ public class StoreRewardedAdControl : RewardedAdFlow
         label.text = Managers.Data.SaveGameState() ? RewardText : NotKeptText;
     }
 
+    /// <summary>Closes the ad panel.</summary>
     protected override void OnAdDismissed() => adPanel.SetActive(false);
 }

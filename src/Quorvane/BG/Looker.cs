@@ -8,5 +8,6 @@ public class Looker : Component
     /// <summary>The transform looked at; required.</summary>
     public Transform lookTo = null!;
 
+    /// <summary>Turns the object toward <see cref="lookTo"/>.</summary>
     protected override void OnFrame() => Transform.LookAt(lookTo.Position);
 }

@@ -17,19 +17,29 @@ namespace Quorvane.Devices;
 /// </summary>
 public class BridgeConstructor : Component
 {
+    /// <summary>Where the first piece appears; its rotation is every piece's. Scene data.</summary>
     public Transform startBridgePoint = null!;
+    /// <summary>The far end of the line the pieces are laid along; scene data.</summary>
     public Transform endBridgePoint = null!;
+    /// <summary>The piece laid at each step; scene data.</summary>
     public Template bridgePrefab = null!;
+    /// <summary>Seconds before each piece, the first included; scene data.</summary>
     public float delayTimer;
+    /// <summary>The number of pieces: one for each whole i below it; scene data.</summary>
     public float bridgeLength;
+    /// <summary>The share of the line between two pieces (piece i lies at i × this, clamped to 0..1); scene data.</summary>
     public float bridgeDensity;
+    /// <summary>Seconds each piece lasts, and the sound after the last one; scene data.</summary>
     public float destroyDelay;
+    /// <summary>Plays while the bridge is being built; optional.</summary>
     public ParticleEffect? activationEffect;
+    /// <summary>The sound object, on while the bridge builds and until its last piece goes; optional.</summary>
     public SceneObject? audioToActDeact;
 
     private bool _collided;
     private int _build;
 
+    /// <summary>A hit by an "ActivateBullet" starts a build unless one is under way.</summary>
     protected override void OnContactEnter(Contact contact)
     {
         if (!contact.Other.CompareTag("ActivateBullet") || _collided) return;
@@ -37,6 +47,7 @@ public class BridgeConstructor : Component
         StartRoutine(BridgeDelay());
     }
 
+    /// <summary>Ends a build under way: its effect stops, its sound goes off and the next hit builds again.</summary>
     protected override void OnDisabled()
     {
         if (!_collided) return;

@@ -25,6 +25,7 @@ public class CollectibleItem : Component
 
     private bool _taken;
 
+    /// <summary>The player's first entry applies the item, announces it and removes the pickup.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
         if (_taken || !other.Owner.CompareTag("Player")) return;

@@ -11,18 +11,21 @@ namespace Quorvane.Devices;
 /// </summary>
 public class Cracks : Component
 {
+    /// <summary>Seconds from the break to removing the collider and animator.</summary>
     public const float BreakTime = 1f;
 
     private Animator? _animator;
     private Collider? _collider;
     private bool _collided;
 
+    /// <summary>Finds the animator and collider of its object.</summary>
     protected override void OnStarted()
     {
         _animator = GetComponent<Animator>();
         _collider = GetComponent<Collider>();
     }
 
+    /// <summary>The first hit by a "Bullet" breaks the crack.</summary>
     protected override void OnContactEnter(Contact contact)
     {
         if (!contact.Other.CompareTag("Bullet") || _collided) return;

@@ -60,6 +60,7 @@ public class DataByteInPack : Component
     public AudioClip? agressiveSpawnSound;
     /// <summary>The drop table of a killed special byte and its chances; scene data.</summary>
     public List<Template> dropItems = [];
+    /// <summary>The chance of each entry of <see cref="dropItems"/>, 0 to 1, in the same order; scene data.</summary>
     public List<float> dropRate = [];
     /// <summary>Speed of a dropped item; default 6.</summary>
     public float dropSpeed = DropRule.DefaultSpeed;
@@ -76,6 +77,7 @@ public class DataByteInPack : Component
     private bool _agressiveByte;
     private bool _doubleLifeByte;
 
+    /// <summary>The byte's health (<see cref="health"/>); at or below 0 the byte dies in the next frame.</summary>
     public float Health
     {
         get => health;
@@ -89,6 +91,7 @@ public class DataByteInPack : Component
     /// <summary>Whether the byte is out of play (killed, or its virus attack made) until its next reset.</summary>
     public bool Hided => _hided;
 
+    /// <summary>Finds the player and the "MovePoint" object, keeps the body's look and start health, and makes the first roll.</summary>
     protected override void OnStarted()
     {
         _player = SceneObject.FindWithTag("Player");
@@ -99,6 +102,7 @@ public class DataByteInPack : Component
         ResetObj();
     }
 
+    /// <summary>Starts the death of a byte in play whose health has run out, once.</summary>
     protected override void OnFrame()
     {
         if (health <= 0f && !_isDead && !_hided)
@@ -151,12 +155,14 @@ public class DataByteInPack : Component
     /// <summary>Launches <paramref name="bullet"/> from the byte at the player's position of this moment.</summary>
     public void Attack(Template bullet) => InstantiateBullet(Transform, bullet);
 
+    /// <summary>Launches <paramref name="bulletPref"/> from <paramref name="punchPoint"/> at the player at <see cref="bulletSpeed"/>.</summary>
     public void InstantiateBullet(Transform punchPoint, Template bulletPref) =>
         ByteKinds.CounterAttack(bulletPref, punchPoint.Position, _player, bulletSpeed, ref _destination);
 
     /// <summary>Puts <paramref name="material"/> into slot <paramref name="matIndex"/> of the working copy and assigns it to <paramref name="obj"/>'s renderer.</summary>
     public void ColorChanger(Material material, SceneObject obj, int matIndex) => ByteKinds.Show(_materials, obj, matIndex, material);
 
+    /// <summary>Drops one item of <see cref="dropItems"/> by the drop rule, toward the player.</summary>
     public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);
 
     /// <summary>The death routine, started when the health runs out.</summary>

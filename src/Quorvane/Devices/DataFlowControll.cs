@@ -75,6 +75,7 @@ public class DataFlowControll : Component
     public Material? corruptedMat;
     /// <summary>The drop table of a killed special byte (entries with rigid bodies) and their chances; scene data.</summary>
     public List<Template> dropItems = [];
+    /// <summary>The chance of each entry of <see cref="dropItems"/>, 0 to 1, in the same order; scene data.</summary>
     public List<float> dropRate = [];
     /// <summary>Speed of a dropped item; default 6.</summary>
     public float dropSpeed = DropRule.DefaultSpeed;
@@ -96,12 +97,14 @@ public class DataFlowControll : Component
     // Counts the returns to the start, so that a death routine knows whether its pass is over.
     private int _pass;
 
+    /// <summary>The byte's health (<see cref="health"/>); at or below 0 the byte dies in the next frame.</summary>
     public float Health
     {
         get => health;
         set => health = value;
     }
 
+    /// <summary>The falling speed (<see cref="speed"/>), units per second.</summary>
     public float Speed
     {
         get => speed;
@@ -115,22 +118,27 @@ public class DataFlowControll : Component
         set => _notScore = value;
     }
 
+    /// <summary>Whether the current pass is corrupted.</summary>
     public bool Corrupted => _corruptedByte;
 
+    /// <summary>Whether the current pass is aggressive.</summary>
     public bool Agressive => _agressiveByte;
 
+    /// <summary>Registers the pause and "LEVEL_COMPLETE" handlers.</summary>
     protected override void OnCreated()
     {
         PauseEvents.Listen(OnPauseOn, OnPauseOff);
         Messenger.AddListener(GameEvent.LEVEL_COMPLETE, OnLevelComplete);
     }
 
+    /// <summary>Removes the handlers <see cref="OnCreated"/> registered.</summary>
     protected override void OnDestroyed()
     {
         PauseEvents.Ignore(OnPauseOn, OnPauseOff);
         Messenger.RemoveListener(GameEvent.LEVEL_COMPLETE, OnLevelComplete);
     }
 
+    /// <summary>Checks the lane references (a byte without them logs it once and stays still), then finds the player and the "MovePoint" object and keeps the start values.</summary>
     protected override void OnStarted()
     {
         // A byte made in code without its lane would fail every frame: it says so once and stays still.
@@ -151,6 +159,7 @@ public class DataFlowControll : Component
         if (!_pause) _startSpeed = speed;
     }
 
+    /// <summary>Moves the byte down, returns it at the end of the lane and starts the death of a byte whose health has run out.</summary>
     protected override void OnFrame()
     {
         Moove();
@@ -170,9 +179,11 @@ public class DataFlowControll : Component
     /// <summary>The counter-attack: <see cref="bulletPrefab"/> launched from the byte at the player's position of this moment.</summary>
     public void Attack() => InstantiateBullet(Transform);
 
+    /// <summary>Launches <see cref="bulletPrefab"/> from <paramref name="punchPoint"/> at the player at <see cref="bulletSpeed"/>.</summary>
     public void InstantiateBullet(Transform punchPoint) =>
         ByteKinds.CounterAttack(bulletPrefab!, punchPoint.Position, _player, bulletSpeed, ref _destination);
 
+    /// <summary>Drops one item of <see cref="dropItems"/> by the drop rule, toward the player.</summary>
     public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);
 
     private void Moove() => Transform.Translate(new Vector3(0f, -speed * Time.DeltaTime, 0f));

@@ -22,6 +22,7 @@ public class DelayDamageInTrigger : Component
     private float _timer;
     private bool _delayed;
 
+    /// <summary>Finds the effect, damage zone and sound source it switches (the sound also on a child).</summary>
     protected override void OnStarted()
     {
         _effectToStop = GetComponent<ParticleEffect>();
@@ -29,6 +30,7 @@ public class DelayDamageInTrigger : Component
         _audioSource = GetComponent<AudioSource>() ?? GetComponentInChildren<AudioSource>();
     }
 
+    /// <summary>Counts the time and switches the zone off or on when its spell is over.</summary>
     protected override void OnFrame()
     {
         _timer += Time.DeltaTime;

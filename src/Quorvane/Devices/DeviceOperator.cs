@@ -12,7 +12,9 @@ namespace Quorvane.Devices;
 /// </summary>
 public class DeviceOperator : Component
 {
+    /// <summary>The legacy virtual button that operates.</summary>
     public const string Button = "Fire3";
+    /// <summary>How far ahead along the forward axis, in units, a collider's position must lie to be operated.</summary>
     public const float AheadMin = 0.5f;
     private const int MaxColliders = 64;
 
@@ -21,6 +23,7 @@ public class DeviceOperator : Component
 
     private readonly Collider[] _found = new Collider[MaxColliders];
 
+    /// <summary>On the frame <see cref="Button"/> goes down, sends "Operate" to the objects in reach ahead.</summary>
     protected override void OnFrame()
     {
         if (!LegacyInput.GetButtonDown(Button)) return;

@@ -24,8 +24,11 @@ namespace Quorvane.Devices;
 /// </remarks>
 public class Firewall : Component
 {
+    /// <summary>Enables the garbage-collector goal; scene data.</summary>
     public bool garbageOn;
+    /// <summary>Enables the firewall goal (blocks built over <see cref="remainingTime"/>); scene data.</summary>
     public bool firewallOn;
+    /// <summary>Crash mode: up from the start, crashing for random spells; scene data.</summary>
     public bool crash;
     /// <summary>Range of each random wait of crash mode, seconds.</summary>
     public float minCrashTime, maxCrashTime;
@@ -41,6 +44,7 @@ public class Firewall : Component
     public SceneObject? firewallCrashEffects;
     /// <summary>The look of a lit block (and of the last block during a crash), put into slot <see cref="matIndex"/>.</summary>
     public Material activeMat = null!;
+    /// <summary>The material slot of each block that <see cref="activeMat"/> goes into; scene data.</summary>
     public int matIndex;
     /// <summary>Played once for each byte burned.</summary>
     public AudioClip? explosionSound;
@@ -70,21 +74,26 @@ public class Firewall : Component
     public bool IsActive => _isActive;
     /// <summary>Blocks lit so far.</summary>
     public int BlockCount => _blockCount;
+    /// <summary>Whether the firewall goal is met.</summary>
     public bool FirewallOk => _firewallOk;
+    /// <summary>Whether the garbage-collector goal is met.</summary>
     public bool GarbageOk => _garbageOk;
 
+    /// <summary>Registers the pause and "SCORE_UPDATED" handlers.</summary>
     protected override void OnCreated()
     {
         PauseEvents.Listen(OnPauseOn, OnPauseOff);
         Messenger.AddListener(GameEvent.SCORE_UPDATED, OnScoreUpdated);
     }
 
+    /// <summary>Removes the handlers <see cref="OnCreated"/> registered.</summary>
     protected override void OnDestroyed()
     {
         PauseEvents.Ignore(OnPauseOn, OnPauseOff);
         Messenger.RemoveListener(GameEvent.SCORE_UPDATED, OnScoreUpdated);
     }
 
+    /// <summary>Finds its animator and sound source, spreads the build time over the blocks, raises a crash-mode firewall and prepares the bar.</summary>
     protected override void OnStarted()
     {
         _animator = GetComponent<Animator>();
@@ -100,6 +109,7 @@ public class Firewall : Component
         PrepareBar();
     }
 
+    /// <summary>Outside pauses: runs the crash cycle and lights the next block when its time has come.</summary>
     protected override void OnFrame()
     {
         if (_pause) return;
@@ -169,6 +179,7 @@ public class Firewall : Component
         GoUp();
     }
 
+    /// <summary>While up, burns a live corrupted or aggressive byte that enters (it dies without score).</summary>
     protected override void OnTriggerEnter(Collider other)
     {
         if (!_isActive || !other.Owner.CompareTag("DataByte")) return;

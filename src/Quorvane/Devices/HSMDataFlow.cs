@@ -18,9 +18,11 @@ public class HSMDataFlow : Component
     private DataFlowControll _dfc = null!;
     private float _timer;
 
+    /// <summary>Finds the stream byte of its object; throws <see cref="InvalidOperationException"/> when there is none.</summary>
     protected override void OnStarted() =>
         _dfc = GetComponent<DataFlowControll>() ?? throw new InvalidOperationException($"'{Owner.Name}' has no DataFlowControll to speed up.");
 
+    /// <summary>Counts the time and speeds the byte up once <see cref="Interval"/> is exceeded.</summary>
     protected override void OnFrame()
     {
         _timer += Time.DeltaTime;

@@ -10,5 +10,6 @@ using Quorvane.Management;
 /// </summary>
 public class LevelComplete : Component
 {
+    /// <summary>Reports the objective.</summary>
     protected override void OnStarted() => Managers.Mission.ReachObjective();
 }

@@ -9,6 +9,7 @@ public class MoveArrow : Component
     /// <summary>The controller whose countdown the arrow cuts; scene data.</summary>
     public PackControll packControll = null!;
 
+    /// <summary>A hit by a "Bullet" cuts the countdown.</summary>
     protected override void OnContactEnter(Contact contact)
     {
         if (contact.Other.CompareTag("Bullet")) packControll.MoveArrow();

@@ -17,18 +17,26 @@ public class ObjInPoolController : Component
     /// <summary>Seeds are drawn below this.</summary>
     public const int SeedMax = 10484;
 
+    /// <summary>The stages of corruption, by per cent.</summary>
     public enum CorruptionState
     {
+        /// <summary>Not corrupted.</summary>
         Clear = 0,
+        /// <summary>20 per cent.</summary>
         Corrupted20 = 1,
+        /// <summary>40 per cent.</summary>
         Corrupted40 = 2,
+        /// <summary>60 per cent: the coin may switch the trigger on.</summary>
         Corrupted60 = 3,
+        /// <summary>80 per cent: the coin may switch the trigger on.</summary>
         Corrupted80 = 4,
+        /// <summary>Fully corrupted: the trigger is switched on.</summary>
         Corrupted100 = 5,
     }
 
     /// <summary>The current stage; the scene may start an object at a later one.</summary>
     public CorruptionState state = CorruptionState.Clear;
+    /// <summary>The object's health, multiplied at each stage; scene data, lowered by the player's projectiles.</summary>
     public float clearHealth;
     /// <summary>Switched on when a stage is ready to proceed.</summary>
     public SceneObject corruptTrigger = null!;
@@ -40,6 +48,7 @@ public class ObjInPoolController : Component
     private bool _corruptInProgress;
     private XorShift32 _random;
 
+    /// <summary>The object's health (<see cref="clearHealth"/>).</summary>
     public float Health
     {
         get => clearHealth;
@@ -52,6 +61,7 @@ public class ObjInPoolController : Component
     /// <summary>The coin generator's state.</summary>
     public uint RandomState => _random.State;
 
+    /// <summary>Applies the start stage (its marks and health multiple), seeds the coin from the engine's random source and goes on corrupting an object that starts corrupted.</summary>
     protected override void OnStarted()
     {
         SetStatus(false);

@@ -15,9 +15,12 @@ namespace Quorvane.Devices;
 /// </summary>
 public class ObjectMove : Component
 {
+    /// <summary>Seconds the drop effect lasts.</summary>
     public const float EndEffectLife = 1.5f;
 
+    /// <summary>Shown while the device is carried; its absence is logged at a pick-up.</summary>
     public SceneObject? moveEffect;
+    /// <summary>Made where the device is dropped, for <see cref="EndEffectLife"/>; its absence is logged at a drop.</summary>
     public Template? moveEndEffect;
 
     private SceneObject? _movePoint;
@@ -26,6 +29,7 @@ public class ObjectMove : Component
     private AudioSource? _audioSource;
     private SceneObject? _player;
 
+    /// <summary>Finds the carry point, the player, and its object's animator and sound source.</summary>
     protected override void OnStarted()
     {
         _movePoint = SceneObject.FindWithTag("MovePoint");
@@ -34,11 +38,13 @@ public class ObjectMove : Component
         _player = SceneObject.FindWithTag("Player");
     }
 
+    /// <summary>A hit by an "ActivateBullet" picks the device up or drops it.</summary>
     protected override void OnContactEnter(Contact contact)
     {
         if (contact.Other.CompareTag("ActivateBullet")) Mover();
     }
 
+    /// <summary>An "ActivateBullet" entering picks the device up or drops it.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.CompareTag("ActivateBullet")) Mover();

@@ -49,10 +49,13 @@ public class PackControll : Component
     /// <summary>Whether pack 1 is the pack in view (else pack 2).</summary>
     public bool Pack1Activated => _pack1Activated;
 
+    /// <summary>Registers the pause handlers.</summary>
     protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
 
+    /// <summary>Removes the pause handlers.</summary>
     protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
 
+    /// <summary>Finds the bytes of both packs by tag and works out how fast the countdown bar drains over <see cref="delayToMove"/> − 1 seconds.</summary>
     protected override void OnStarted()
     {
         bytesInPack1 = SceneObject.FindAllWithTag("Pack1");
@@ -60,6 +63,7 @@ public class PackControll : Component
         _coef = timeTube.Transform.LocalScale.Y / (delayToMove - 1f);
     }
 
+    /// <summary>Outside pauses: counts down, makes the virus attack, slides the packs and swaps them.</summary>
     protected override void OnFrame()
     {
         if (_pause) return;

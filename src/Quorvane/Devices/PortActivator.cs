@@ -14,18 +14,25 @@ namespace Quorvane.Devices;
 /// </summary>
 public class PortActivator : Component
 {
+    /// <summary>Where a device locks in (and becomes a child); scene data.</summary>
     public Transform point = null!;
+    /// <summary>The look of a filled port, put into slot <see cref="materialNumber"/>; scene data.</summary>
     public Material activatedMat = null!;
+    /// <summary>The renderer that shows the port's state; scene data.</summary>
     public Renderer targetRenderer = null!;
+    /// <summary>The slot of <see cref="targetRenderer"/> that <see cref="activatedMat"/> goes into; scene data.</summary>
     public int materialNumber;
+    /// <summary>Switched on when a device locks in; optional.</summary>
     public SceneObject? effects;
 
     private Animator? _animator;
     private Material[] _materials = [];
     private bool _triggered;
 
+    /// <summary>Finds the animator of its object.</summary>
     protected override void OnStarted() => _animator = GetComponent<Animator>();
 
+    /// <summary>The first "ActionDevice" to enter locks in and completes the task.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.Owner.CompareTag("ActionDevice") || _triggered) return;

@@ -10,6 +10,7 @@ public struct XorShift32
     /// <summary>The generator's state.</summary>
     public uint State { get; private set; }
 
+    /// <summary>A generator seeded with <paramref name="seed"/> (the state is stepped once).</summary>
     public XorShift32(uint seed)
     {
         State = seed;

@@ -11,6 +11,7 @@ public class Delay : Component
     /// <summary>Objects switched on, in list order.</summary>
     public List<SceneObject> activatedObj = [];
 
+    /// <summary>Starts the wait.</summary>
     protected override void OnStarted() => StartRoutine(Run());
 
     private IEnumerator Run()

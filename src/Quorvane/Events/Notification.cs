@@ -9,6 +9,7 @@ public class Notification : Component
     /// <summary>The text broadcast on each hit; scene data.</summary>
     public string notification = "";
 
+    /// <summary>A hit by a "Bullet" broadcasts the text.</summary>
     protected override void OnContactEnter(Contact contact)
     {
         if (contact.Other.CompareTag("Bullet")) Messenger.Broadcast(GameEvent.NOTIFICATION, notification);

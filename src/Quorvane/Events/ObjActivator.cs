@@ -10,7 +10,9 @@ namespace Quorvane.Events;
 /// </summary>
 public class ObjActivator : Component
 {
+    /// <summary>Switched on at step 1; optional.</summary>
     public List<SceneObject>? step1Obj;
+    /// <summary>Switched on at step 2; the sequence waits for it.</summary>
     public List<SceneObject>? step2Obj;
     /// <summary>Seconds counted outside pauses from the first frame.</summary>
     public float step1Delay;
@@ -21,14 +23,17 @@ public class ObjActivator : Component
     private bool _effectOn;
     private float _timer;
 
+    /// <summary>Registers the pause handlers.</summary>
     protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
 
+    /// <summary>Removes the pause handlers.</summary>
     protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
 
     private void OnPauseOn() => _pause = true;
 
     private void OnPauseOff() => _pause = false;
 
+    /// <summary>Outside pauses: counts the time and runs the steps that are due.</summary>
     protected override void OnFrame()
     {
         if (_pause) return;

@@ -11,10 +11,13 @@ public class SourcePause : Component
 {
     private AudioSource? _audioSource;
 
+    /// <summary>Registers the pause handlers.</summary>
     protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
 
+    /// <summary>Finds the sound source of its object.</summary>
     protected override void OnStarted() => _audioSource = GetComponent<AudioSource>();
 
+    /// <summary>Removes the pause handlers.</summary>
     protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
 
     private void OnPauseOn() => _audioSource?.Stop();

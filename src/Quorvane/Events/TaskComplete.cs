@@ -16,8 +16,10 @@ public class TaskComplete : Component
 
     private int _taskCount;
 
+    /// <summary>Starts counting "TASK_COMPLETE".</summary>
     protected override void OnCreated() => Messenger.AddListener(GameEvent.TASK_COMPLETE, OnTaskComplete);
 
+    /// <summary>Stops counting.</summary>
     protected override void OnDestroyed() => Messenger.RemoveListener(GameEvent.TASK_COMPLETE, OnTaskComplete);
 
     private void OnTaskComplete()

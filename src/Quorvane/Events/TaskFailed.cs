@@ -28,18 +28,21 @@ public class TaskFailed : Component
     /// </summary>
     public static int FailCount { get; private set; }
 
+    /// <summary>Registers the "TASK_FAILED" and "PLAYER_RESURRECTION" handlers.</summary>
     protected override void OnCreated()
     {
         Messenger.AddListener(GameEvent.TASK_FAILED, OnTaskFailed);
         Messenger.AddListener(GameEvent.PLAYER_RESURRECTION, OnResurrection);
     }
 
+    /// <summary>Removes the handlers <see cref="OnCreated"/> registered.</summary>
     protected override void OnDestroyed()
     {
         Messenger.RemoveListener(GameEvent.TASK_FAILED, OnTaskFailed);
         Messenger.RemoveListener(GameEvent.PLAYER_RESURRECTION, OnResurrection);
     }
 
+    /// <summary>Reads the unlit look of the first lamp and sets <see cref="FailCount"/> to the number of lamps.</summary>
     protected override void OnStarted()
     {
         ReadUnlitLook();

@@ -27,6 +27,7 @@ public class Timer : Component
     private Label? _timeText;
     private float _shownMinutes = float.NaN, _shownSeconds = float.NaN;
 
+    /// <summary>Registers the pause, "PLAYER_RESURRECTION" and "MISSION_FAILED" handlers.</summary>
     protected override void OnCreated()
     {
         PauseEvents.Listen(OnPauseOn, OnPauseOff);
@@ -34,6 +35,7 @@ public class Timer : Component
         Messenger.AddListener(GameEvent.MISSION_FAILED, OnMissionFailed);
     }
 
+    /// <summary>Removes the handlers <see cref="OnCreated"/> registered.</summary>
     protected override void OnDestroyed()
     {
         PauseEvents.Ignore(OnPauseOn, OnPauseOff);
@@ -41,6 +43,7 @@ public class Timer : Component
         Messenger.RemoveListener(GameEvent.MISSION_FAILED, OnMissionFailed);
     }
 
+    /// <summary>Finds the label (throws <see cref="InvalidOperationException"/> when there is none) and runs a start countdown.</summary>
     protected override void OnStarted()
     {
         _timeText = GetComponentInChildren<Label>()
@@ -49,6 +52,7 @@ public class Timer : Component
         if (startTimer) _isRunning = true;
     }
 
+    /// <summary>While running: counts down and shows the time, and ends the countdown the frame after it runs out.</summary>
     protected override void OnFrame()
     {
         if (!_isRunning) return;

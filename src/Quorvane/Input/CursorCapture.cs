@@ -10,13 +10,16 @@ namespace Quorvane.Input;
 /// </summary>
 public class CursorCapture : Component
 {
+    /// <summary>Registers the pause handlers.</summary>
     protected override void OnCreated()
     {
         PauseEvents.Listen(OnPauseOn, OnPauseOff);
     }
 
+    /// <summary>Captures the pointer.</summary>
     protected override void OnStarted() => InputCursor.Captured = true;
 
+    /// <summary>Removes the pause handlers and releases the pointer.</summary>
     protected override void OnDestroyed()
     {
         PauseEvents.Ignore(OnPauseOn, OnPauseOff);

@@ -12,23 +12,35 @@ public partial class MainInput
     {
         private readonly MainInput m_Wrapper;
 
+        /// <summary>The map "Player" of <paramref name="wrapper"/>.</summary>
         public PlayerActions(MainInput wrapper) => m_Wrapper = wrapper;
 
+        /// <summary>The action "Look".</summary>
         public InputAction Look => m_Wrapper.m_Player_Look;
+        /// <summary>The action "Attack".</summary>
         public InputAction Attack => m_Wrapper.m_Player_Attack;
+        /// <summary>The action "WeaponChange".</summary>
         public InputAction WeaponChange => m_Wrapper.m_Player_WeaponChange;
+        /// <summary>The action "MenuOpen".</summary>
         public InputAction MenuOpen => m_Wrapper.m_Player_MenuOpen;
+        /// <summary>The action "Close".</summary>
         public InputAction Close => m_Wrapper.m_Player_Close;
+        /// <summary>The action "Weapon".</summary>
         public InputAction Weapon => m_Wrapper.m_Player_Weapon;
 
+        /// <summary>The map itself.</summary>
         public InputActionMap Get() => m_Wrapper.m_Player;
 
+        /// <summary>Enables every action of the map.</summary>
         public void Enable() => Get().Enable();
 
+        /// <summary>Disables every action of the map (canceling those under way).</summary>
         public void Disable() => Get().Disable();
 
+        /// <summary>True while any action of the map is enabled.</summary>
         public bool enabled => Get().enabled;
 
+        /// <summary>The map itself (<see cref="Get"/>).</summary>
         public static implicit operator InputActionMap(PlayerActions set) => set.Get();
 
         /// <summary>Registers <paramref name="instance"/> for every phase of the six actions; null or an instance already registered changes nothing.</summary>

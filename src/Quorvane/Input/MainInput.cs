@@ -38,36 +38,47 @@ public partial class MainInput : IInputActionCollection, IDisposable
         m_Player_Weapon = m_Player.FindAction("Weapon", throwIfNotFound: true)!;
     }
 
+    /// <summary>The parsed description; disposed with this object.</summary>
     public InputActionAsset asset { get; }
 
+    /// <inheritdoc />
     public IEnumerable<InputBinding> bindings => asset.bindings;
 
+    /// <inheritdoc cref="InputActionAsset.FindAction(string, bool)" />
     public InputAction? FindAction(string actionNameOrId, bool throwIfNotFound = false) => asset.FindAction(actionNameOrId, throwIfNotFound);
 
+    /// <inheritdoc />
     public int FindBinding(InputBinding bindingMask, out InputAction? action) => asset.FindBinding(bindingMask, out action);
 
+    /// <inheritdoc />
     public InputBinding? bindingMask
     {
         get => asset.bindingMask;
         set => asset.bindingMask = value;
     }
 
+    /// <inheritdoc />
     public IReadOnlyList<InputDevice>? devices
     {
         get => asset.devices;
         set => asset.devices = value;
     }
 
+    /// <inheritdoc />
     public IReadOnlyList<InputControlScheme> controlSchemes => asset.controlSchemes;
 
+    /// <inheritdoc />
     public bool Contains(InputAction action) => asset.Contains(action);
 
+    /// <inheritdoc />
     public IEnumerator<InputAction> GetEnumerator() => asset.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+    /// <inheritdoc />
     public void Enable() => asset.Enable();
 
+    /// <inheritdoc />
     public void Disable() => asset.Disable();
 
     /// <summary>Disposes <see cref="asset"/>.</summary>

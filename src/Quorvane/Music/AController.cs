@@ -13,16 +13,19 @@ public class AController : Component
     private AudioSource? _audioSource;
     private float _startVolume;
 
+    /// <summary>Registers the pause handlers.</summary>
     protected override void OnCreated()
     {
         PauseEvents.Listen(OnPauseOn, OnPauseOff);
     }
 
+    /// <summary>Removes the pause handlers.</summary>
     protected override void OnDestroyed()
     {
         PauseEvents.Ignore(OnPauseOn, OnPauseOff);
     }
 
+    /// <summary>Finds the sound source of its object and keeps its volume.</summary>
     protected override void OnStarted()
     {
         _audioSource = GetComponent<AudioSource>();
