@@ -1,11 +1,13 @@
 using System.Globalization;
 using Quorvane.Engine.Core;
+using Quorvane.Player;
 
 namespace Quorvane;
 
 using PlayerManager = Quorvane.Managers.PlayerManager;
 
 /// <summary>A simple target with integer health; the scene data may bind <see cref="EnemyReactToHit"/>.</summary>
+[NotADamageTarget("the scene data binds EnemyReactToHit, which takes the player's damage")]
 public class ReactiveTarget : Component
 {
     public int enemyHealth;

@@ -20,6 +20,7 @@ using Quorvane.Managers;
 /// drop, score +1 and "ENEMY_DIE". The object carries a <see cref="NavAgent"/>, an
 /// <see cref="AudioSource"/> and a collider.
 /// </summary>
+[NotADamageTarget("its own contact handler takes the hits of the projectiles that touch it")]
 public class AIF : Component
 {
     private const float AtPoint = 1f;

@@ -8,6 +8,7 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -24,7 +25,7 @@ using Quorvane.Managers;
 /// "PAUSE_ON" and "PAUSE_OFF" are heard from creation on; a pause heard before the enemy starts
 /// stops its agent and sound once it starts.
 /// </summary>
-public class Ai : Component
+public class Ai : Component, IDamageTarget
 {
     /// <summary>Shooters shoot from their waypoint once the remaining path is this short.</summary>
     private const float AtPoint = 1f;
@@ -124,6 +125,11 @@ public class Ai : Component
             if (!indestructible) health = value;
         }
     }
+
+    int IDamageTarget.StrikeOrder => 0;
+
+    /// <summary>Sets <see cref="Health"/> to the health less <paramref name="damage"/>: ignored while <see cref="indestructible"/> is set.</summary>
+    public void TakeDamage(float damage) => Health = Health - damage;
 
     /// <summary>Whether the data packet is corrupted; writing any value runs <see cref="SetCorrupted"/>.</summary>
     public bool Corrupted

@@ -7,6 +7,7 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -16,7 +17,7 @@ namespace Quorvane.Ai;
 /// object shown. It dies when its health reaches 0 (drop, score +1, "ENEMY_DIE"). The object carries a
 /// <see cref="NavAgent"/>, an <see cref="AudioSource"/> (its shooting sound) and a collider.
 /// </summary>
-public class AiA : Component
+public class AiA : Component, IDamageTarget
 {
     private const float AtPoint = 1f;
 
@@ -62,6 +63,11 @@ public class AiA : Component
         get => health;
         set => health = value;
     }
+
+    int IDamageTarget.StrikeOrder => 4;
+
+    /// <summary>Lowers <see cref="Health"/> by <paramref name="damage"/>.</summary>
+    public void TakeDamage(float damage) => Health -= damage;
 
     protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
 

@@ -7,6 +7,7 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -17,7 +18,7 @@ namespace Quorvane.Ai;
 /// <see cref="health"/> directly; at 0 it dies (drop, score +1, "ENEMY_DIE"). The object carries a
 /// <see cref="NavAgent"/>, an <see cref="AudioSource"/> and a collider.
 /// </summary>
-public class AiA2 : Component
+public class AiA2 : Component, IDamageTarget
 {
     private const float AtPoint = 1f;
 
@@ -61,6 +62,11 @@ public class AiA2 : Component
         get => health;
         set => health = value;
     }
+
+    int IDamageTarget.StrikeOrder => 1;
+
+    /// <summary>Lowers <see cref="health"/> by <paramref name="damage"/>.</summary>
+    public void TakeDamage(float damage) => health -= damage;
 
     protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
 

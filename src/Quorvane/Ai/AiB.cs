@@ -8,6 +8,7 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -21,7 +22,7 @@ namespace Quorvane.Ai;
 /// The object carries a <see cref="NavAgent"/>, an <see cref="Animator"/> (float "speed", triggers
 /// "attack" and "isDead") and an <see cref="AudioSource"/>.
 /// </summary>
-public class AiB : Component
+public class AiB : Component, IDamageTarget
 {
     /// <summary>Seconds from death to "LEVEL_COMPLETE".</summary>
     public const float EndDelay = 3f;
@@ -61,6 +62,11 @@ public class AiB : Component
         get => health;
         set => health = value;
     }
+
+    int IDamageTarget.StrikeOrder => 2;
+
+    /// <summary>Lowers the health by <paramref name="damage"/> through <see cref="ChangeHealth"/>, which narrows the health bar too.</summary>
+    public void TakeDamage(float damage) => ChangeHealth(damage);
 
     protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
 

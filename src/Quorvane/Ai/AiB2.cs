@@ -8,6 +8,7 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -23,6 +24,7 @@ namespace Quorvane.Ai;
 /// clips call <see cref="Attack"/>, <see cref="HealthRepair"/>, <see cref="Steps"/>,
 /// <see cref="VirFlowPlay"/>, <see cref="ShowCubes"/>, <see cref="ChildAiOn"/> and <see cref="RepairOff"/>.
 /// </summary>
+[NotADamageTarget("hurt through its weak points (AiSimple), which call ChangeHealth")]
 public class AiB2 : Component
 {
     /// <summary>Seconds the boss holds still when it starts.</summary>

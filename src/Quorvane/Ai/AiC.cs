@@ -7,6 +7,7 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -17,7 +18,7 @@ namespace Quorvane.Ai;
 /// player and, within <see cref="distanceToAttackPlayer"/>, stops, turns toward the player and shoots
 /// at the player's position at each shot. It dies at 0 health (drop, score +1, "ENEMY_DIE").
 /// </summary>
-public class AiC : Component
+public class AiC : Component, IDamageTarget
 {
     private const float AtPoint = 1f;
 
@@ -70,6 +71,11 @@ public class AiC : Component
         get => health;
         set => health = value;
     }
+
+    int IDamageTarget.StrikeOrder => 5;
+
+    /// <summary>Lowers <see cref="Health"/> by <paramref name="damage"/>.</summary>
+    public void TakeDamage(float damage) => Health -= damage;
 
     protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
 

@@ -3,6 +3,7 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Navigation;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -11,6 +12,7 @@ namespace Quorvane.Ai;
 /// over 2 s later, then flies to a random end point, where it broadcasts "ENEMY_DIE" and is gone at
 /// once. It cannot be killed. The object carries a <see cref="NavAgent"/> and an <see cref="AudioSource"/>.
 /// </summary>
+[NotADamageTarget("the courier cannot be killed")]
 public class AiD : Component
 {
     private const float AtPoint = 1f;

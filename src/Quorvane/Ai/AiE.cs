@@ -7,6 +7,7 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -17,7 +18,7 @@ namespace Quorvane.Ai;
 /// killed on the way it drops, scores +1 and broadcasts "ENEMY_DIE". The object carries a
 /// <see cref="NavAgent"/>, an <see cref="AudioSource"/> and a collider.
 /// </summary>
-public class AiE : Component
+public class AiE : Component, IDamageTarget
 {
     private const float NearWayPoint = 2f;
 
@@ -63,6 +64,11 @@ public class AiE : Component
         get => health;
         set => health = value;
     }
+
+    int IDamageTarget.StrikeOrder => 6;
+
+    /// <summary>Lowers <see cref="Health"/> by <paramref name="damage"/>.</summary>
+    public void TakeDamage(float damage) => Health -= damage;
 
     protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
 

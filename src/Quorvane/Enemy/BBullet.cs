@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvane.Ai;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Quorvane.Events;
@@ -72,9 +73,7 @@ public class BBullet : Component
     {
         if (_rb == null) return;
         _rb.WakeUp();
-        var toDestination = _destination - Transform.Position;
-        float distance = toDestination.Length();
-        _rb.Velocity = distance > 1e-5f ? toDestination / distance * ResumeSpeed : Vector3.Zero;
+        _rb.Velocity = ProjectileLaunch.Direction(Transform.Position, _destination) * ResumeSpeed;
     }
 
     private void OnLevelComplete() => SceneObject.Destroy(Owner);

@@ -6,6 +6,7 @@ using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
+using Quorvane.Player;
 
 namespace Quorvane.Enemy;
 
@@ -16,6 +17,7 @@ namespace Quorvane.Enemy;
 /// <see cref="timeToReload"/> seconds, after which it is back with full hit points. Hits while it is
 /// off do nothing.
 /// </summary>
+[NotADamageTarget("each hit is a call of ReactToHit, bound in the scene data, costing ObjectiveHit.Cost")]
 public class ObstacleReact : Component
 {
     /// <summary>Seconds the explosion stays.</summary>

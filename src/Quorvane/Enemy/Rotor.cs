@@ -3,6 +3,7 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Enemy;
 
@@ -12,6 +13,7 @@ namespace Quorvane.Enemy;
 /// working effect hides, the breaking sound plays (its audio source is removed 1.5 s later) and
 /// "TASK_COMPLETE" is broadcast.
 /// </summary>
+[NotADamageTarget("counts the projectiles that touch it itself, ObjectiveHit.Cost each")]
 public class Rotor : Component
 {
     /// <summary>Seconds the breaking sound plays before the audio source goes.</summary>

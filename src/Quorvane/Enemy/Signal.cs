@@ -3,6 +3,7 @@ using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Enemy;
 
@@ -12,6 +13,7 @@ namespace Quorvane.Enemy;
 /// <see cref="explosionPoint"/> for 2 s, <see cref="destroyObj"/> is destroyed and "TASK_COMPLETE"
 /// is broadcast.
 /// </summary>
+[NotADamageTarget("counts the projectiles that touch it itself, ObjectiveHit.Cost each")]
 public class Signal : Component
 {
     /// <summary>Seconds the explosion stays.</summary>

@@ -34,7 +34,7 @@ public class DamageRotator : Component
         var other = contact.Other;
         if (!other.CompareTag("Enemy") || !other.TryGetComponent(out Ai ai)) return;
         _struck = true;
-        ai.Health = ai.Health - (Managers.Player.Damage + damage);
+        ai.TakeDamage(Managers.Player.Damage + damage);
         SceneObject.Destroy(Owner);
     }
 }

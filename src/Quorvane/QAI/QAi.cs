@@ -3,6 +3,7 @@ using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Color = Quorvane.Engine.Core.Color;
 using PhysicsQueries = Quorvane.Engine.Physics.Physics;
+using Quorvane.Player;
 
 namespace Quorvane.QAI;
 
@@ -16,6 +17,7 @@ namespace Quorvane.QAI;
 /// A dead agent (<see cref="lifeState"/> <see cref="LIFE_STATE.IsDead"/>) stops deciding: it stands
 /// idle and cannot attack, while avoidance and hover go on until its character removes it.
 /// </summary>
+[NotADamageTarget("an agent loses health through the boss controller and the level devices, never through the player's projectiles")]
 public class QAi : Component
 {
     public enum LIFE_STATE { IsAlive = 0, IsDead = 1, IsInvincible = 2 }
