@@ -66,11 +66,7 @@ public class AIF : Component
 
     protected override void OnStarted()
     {
-        _agent = GetComponent<NavAgent>();
-        _audioSource = GetComponent<AudioSource>();
-        _collider = GetComponent<Collider>();
-        _player = SceneObject.FindWithTag("Player");
-        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
         _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
         _offset = Rand.Range(minOffset, maxOffset);
         if (_pause) OnPauseOn();

@@ -144,12 +144,8 @@ public class Ai : Component, IDamageTarget
 
     protected override void OnStarted()
     {
-        _agent = GetComponent<NavAgent>();
-        _audioSource = GetComponent<AudioSource>();
-        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
         _endPoints = SceneObject.FindAllWithTag("EndPoint");
-        _collider = GetComponent<Collider>();
-        _player = SceneObject.FindWithTag("Player");
         _offset = Rand.Range(minOffset, maxOffset);
         _destination = _player!.Transform.Position;
         _curWayPoint = Rand.Range(0, _wayPoints.Length);
@@ -224,15 +220,8 @@ public class Ai : Component, IDamageTarget
     private IEnumerator Dead()
     {
         _isDead = true;
-        _audioSource!.Stop();
-        if (deathSound != null) _audioSource.PlayOneShot(deathSound);
-        _collider!.Enabled = false;
-        if (destroyEffect != null) destroyEffect.SetActive(true);
-        if (destroyedMeshes != null)
-        {
-            DesMesh();
-            DesObj();
-        }
+        EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
+        if (deathSound != null) _audioSource!.PlayOneShot(deathSound);
         if (aiType0)
         {
             if (_isCorrupted) Score();
@@ -252,16 +241,11 @@ public class Ai : Component, IDamageTarget
 
     private IEnumerator DestroyDelay()
     {
-        if (endPointEffect != null) endPointEffect.SetActive(true);
+        EnemyDeath.Show(endPointEffect);
         StartRoutine(FadeAudioSource());
         yield return WaitSeconds.For(destroyMeshDelay);
         if (_isCorrupted) Messenger.Broadcast(GameEvent.TASK_FAILED);
-        if (destroyedMeshes != null)
-        {
-            DesMesh();
-            DesObj();
-            _audioSource!.Volume = 0f;
-        }
+        EnemyDeath.Vanish(destroyedMeshes, destroyedObj, _audioSource!);
         if (aiTypeE) Messenger.Broadcast(GameEvent.TASK_FAILED);
         yield return WaitSeconds.For(destroyDelay);
         SceneObject.Destroy(Owner);
@@ -313,28 +297,22 @@ public class Ai : Component, IDamageTarget
     /// <summary>A shot from <paramref name="weaponPos"/> toward the aim point taken at start, at most once per <see cref="fireDelay"/> and only within <see cref="shootDistance"/> of the player.</summary>
     public void Attack(Transform weaponPos, Template bulletPrefab)
     {
-        if (!NextFire()) return;
-        if (_player is not { IsAlive: true } || DistanceTo(PlayerPosition) > shootDistance) return;
-        Launch(weaponPos, bulletPrefab);
+        if (EnemyAttack.RangedShot(ref _nextFire, fireDelay, Transform, _player, shootDistance, bulletPrefab, weaponPos, _destination, bulletSpeed))
+            NextMuzzle();
     }
 
     /// <summary>The patrol shot: as <see cref="Attack"/> without the distance limit, aimed at the player's position now, with the muzzle effect moved to the muzzle.</summary>
     public void AttackC(Transform weaponPos, Template bulletPrefab)
     {
-        if (!NextFire()) return;
+        if (!EnemyMotion.ShotDue(ref _nextFire, fireDelay)) return;
         if (_player is not { IsAlive: true }) return;
         _destination = PlayerPosition;
         if (fireEffect != null) fireEffect.Transform.Position = weaponPos.Position;
-        Launch(weaponPos, bulletPrefab);
+        ProjectileLaunch.Launch(bulletPrefab, weaponPos.Position, _destination, bulletSpeed);
+        NextMuzzle();
     }
 
-    private bool NextFire() => EnemyMotion.ShotDue(ref _nextFire, fireDelay);
-
-    private void Launch(Transform weaponPos, Template prefab)
-    {
-        ProjectileLaunch.Launch(prefab, weaponPos.Position, _destination, bulletSpeed);
-        _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
-    }
+    private void NextMuzzle() => _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
 
     /// <summary>Turns <see cref="lookTo"/> about the vertical axis toward <paramref name="destination"/>, by the fraction 2 × the frame time.</summary>
     public void FaceTarget(Vector3 destination)
@@ -342,11 +320,7 @@ public class Ai : Component, IDamageTarget
         EnemyMotion.TurnToward(lookTo!.Transform, destination, 2f * Time.DeltaTime);
     }
 
-    private void ShowFireEffect()
-    {
-        fireEffect!.SetActive(true);
-        fireEffect.Transform.LookAt(PlayerPosition);
-    }
+    private void ShowFireEffect() => EnemyAttack.ShowMuzzle(fireEffect!, PlayerPosition);
 
     private void CyclicPatrol()
     {
@@ -377,11 +351,7 @@ public class Ai : Component, IDamageTarget
         if (_agent!.RemainingDistance <= AtPoint)
         {
             Attack(Muzzle, bulletPrefab!);
-            if (!_isAttack)
-            {
-                _isAttack = true;
-                _audioSource!.Play();
-            }
+            EnemyAttack.StartSound(ref _isAttack, _audioSource!);
             FaceTarget(PlayerPosition);
             ShowFireEffect();
         }
@@ -401,32 +371,10 @@ public class Ai : Component, IDamageTarget
             AttackC(Muzzle, bulletPrefab!);
             StartAttackSound();
             FaceTarget(PlayerPosition);
-            if (fireEffect != null)
-            {
-                fireEffect.SetActive(true);
-                fireEffect.Transform.LookAt(PlayerPosition);
-            }
+            if (fireEffect != null) ShowFireEffect();
             return;
         }
-        if (!_isPlayerTarget && _agent!.RemainingDistance <= distanceToAttackPoint)
-        {
-            if (!_agent.IsStopped)
-            {
-                _audioSource!.Clip = corruptAttackSound;
-                _audioSource.Play();
-            }
-            _agent.IsStopped = true;
-            corruptedObj!.SetActive(true);
-        }
-        if (health > _startHealth * 0.5f) return;
-        if (!_isPlayerTarget)
-        {
-            _isPlayerTarget = true;
-            _agent!.IsStopped = false;
-            corruptedObj!.SetActive(false);
-            _audioSource!.Stop();
-            _agent.SetDestination(PlayerPosition);
-        }
+        if (!EnemyCorruption.Corrupt(_agent!, _audioSource!, corruptAttackSound, corruptedObj, distanceToAttackPoint, ref _isPlayerTarget, health, _startHealth, _player)) return;
         if (DistanceTo(PlayerPosition) <= shootDistance)
         {
             if (!_agent!.IsStopped) _agent.IsStopped = true;
@@ -442,20 +390,9 @@ public class Ai : Component, IDamageTarget
         }
     }
 
-    private void StartAttackSound()
-    {
-        if (_isAttack) return;
-        _isAttack = true;
-        _audioSource!.Clip = attackSound;
-        _audioSource.Play();
-    }
+    private void StartAttackSound() => EnemyAttack.StartSound(ref _isAttack, _audioSource!, attackSound);
 
-    private void StopAttackSound()
-    {
-        if (!_isAttack) return;
-        _isAttack = false;
-        _audioSource!.Stop();
-    }
+    private void StopAttackSound() => EnemyAttack.StopSound(ref _isAttack, _audioSource!);
 
     /// <summary>Mode D, courier: hands its data byte over at its waypoint, then leaves at its end point with "ENEMY_DIE".</summary>
     public void AiDControll()

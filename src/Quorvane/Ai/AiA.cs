@@ -75,11 +75,7 @@ public class AiA : Component, IDamageTarget
 
     protected override void OnStarted()
     {
-        _agent = GetComponent<NavAgent>();
-        _audioSource = GetComponent<AudioSource>();
-        _collider = GetComponent<Collider>();
-        _player = SceneObject.FindWithTag("Player");
-        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
         _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
         _offset = Rand.Range(minOffset, maxOffset);
         _destination = _player!.Transform.Position;
@@ -94,23 +90,14 @@ public class AiA : Component, IDamageTarget
         if (_agent!.RemainingDistance <= AtPoint)
         {
             Attack(weaponPoint![_countPoint], bulletPrefab!);
-            if (!_isAttack)
-            {
-                _isAttack = true;
-                _audioSource!.Play();
-            }
+            EnemyAttack.StartSound(ref _isAttack, _audioSource!);
             FaceTarget(_player!.Transform.Position);
-            fireEffect!.SetActive(true);
-            fireEffect.Transform.LookAt(_player.Transform.Position);
+            EnemyAttack.ShowMuzzle(fireEffect!, _player.Transform.Position);
         }
         else
         {
             fireEffect!.SetActive(false);
-            if (_isAttack)
-            {
-                _isAttack = false;
-                _audioSource!.Stop();
-            }
+            EnemyAttack.StopSound(ref _isAttack, _audioSource!);
         }
         if (health <= 0f)
         {
@@ -122,10 +109,8 @@ public class AiA : Component, IDamageTarget
     /// <summary>A shot from <paramref name="weaponPos"/> toward the aim point taken at start, at most once per <see cref="fireDelay"/> and only within <see cref="shootDistance"/> of the player.</summary>
     public void Attack(Transform weaponPos, Template bulletPrefab)
     {
-        if (!EnemyMotion.ShotDue(ref _nextFire, fireDelay)) return;
-        if (_player is not { IsAlive: true } || Vector3.Distance(Transform.Position, _player.Transform.Position) > shootDistance) return;
-        ProjectileLaunch.Launch(bulletPrefab, weaponPos.Position, _destination, bulletSpeed);
-        _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
+        if (EnemyAttack.RangedShot(ref _nextFire, fireDelay, Transform, _player, shootDistance, bulletPrefab, weaponPos, _destination, bulletSpeed))
+            _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
     }
 
     /// <summary>Turns the enemy about the vertical axis toward <paramref name="destination"/>, by the fraction 2 × the frame time.</summary>
@@ -134,11 +119,7 @@ public class AiA : Component, IDamageTarget
     private IEnumerator Dead()
     {
         _isDead = true;
-        EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
-        Drop();
-        EnemyDeath.Killed();
-        yield return WaitSeconds.For(destroyDelay);
-        SceneObject.Destroy(Owner);
+        return EnemyDeath.Die(this, _audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj, Drop, destroyDelay);
     }
 
     /// <summary>The drop rule with this enemy's list, rates and speed, thrown toward the player.</summary>

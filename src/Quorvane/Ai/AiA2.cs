@@ -74,11 +74,7 @@ public class AiA2 : Component, IDamageTarget
 
     protected override void OnStarted()
     {
-        _agent = GetComponent<NavAgent>();
-        _audioSource = GetComponent<AudioSource>();
-        _collider = GetComponent<Collider>();
-        _player = SceneObject.FindWithTag("Player");
-        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
         _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
         _offset = Rand.Range(minOffset, maxOffset);
         _destination = _player!.Transform.Position;
@@ -105,9 +101,7 @@ public class AiA2 : Component, IDamageTarget
     /// <summary>A shot toward the aim point taken at start, at most once per <see cref="fireDelay"/> and within <see cref="shootDistance"/> of the player; it plays the effect and the attack sound once.</summary>
     public void Attack(Transform weaponPos, Template bulletPrefab)
     {
-        if (!EnemyMotion.ShotDue(ref _nextFire, fireDelay)) return;
-        if (_player is not { IsAlive: true } || Vector3.Distance(Transform.Position, _player.Transform.Position) > shootDistance) return;
-        ProjectileLaunch.Launch(bulletPrefab, weaponPos.Position, _destination, bulletSpeed);
+        if (!EnemyAttack.RangedShot(ref _nextFire, fireDelay, Transform, _player, shootDistance, bulletPrefab, weaponPos, _destination, bulletSpeed)) return;
         fireEffect!.Play();
         _audioSource!.PlayOneShot(attackSound);
         _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
@@ -116,11 +110,7 @@ public class AiA2 : Component, IDamageTarget
     private IEnumerator Dead()
     {
         _isDead = true;
-        EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
-        Drop();
-        EnemyDeath.Killed();
-        yield return WaitSeconds.For(destroyDelay);
-        SceneObject.Destroy(Owner);
+        return EnemyDeath.Die(this, _audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj, Drop, destroyDelay);
     }
 
     public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);

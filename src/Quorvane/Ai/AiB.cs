@@ -158,17 +158,13 @@ public class AiB : Component, IDamageTarget
     private void OnPauseOn()
     {
         _pause = true;
-        if (_agent == null) return;
-        _agent.IsStopped = true;
-        _audioSource!.Stop();
+        EnemyMotion.Freeze(_agent, _audioSource);
     }
 
     private void OnPauseOff()
     {
         _pause = false;
         // A dead boss stays where it fell, silent.
-        if (_agent == null || _isDead) return;
-        _agent.IsStopped = false;
-        _audioSource!.Play();
+        if (!_isDead) EnemyMotion.Thaw(_agent, _audioSource);
     }
 }

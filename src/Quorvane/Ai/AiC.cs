@@ -83,11 +83,7 @@ public class AiC : Component, IDamageTarget
 
     protected override void OnStarted()
     {
-        _agent = GetComponent<NavAgent>();
-        _audioSource = GetComponent<AudioSource>();
-        _collider = GetComponent<Collider>();
-        _player = SceneObject.FindWithTag("Player");
-        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
         _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
         _offset = Rand.Range(minOffset, maxOffset);
         _startHealth = health;
@@ -119,62 +115,26 @@ public class AiC : Component, IDamageTarget
             _agent.SetDestination(WayPoint);
         }
         Attack(weaponPoint![_countPoint], bulletPrefab!);
-        StartAttackSound();
-        ShowFireEffect();
+        EnemyAttack.StartSound(ref _isAttack, _audioSource!, attackSound);
+        EnemyAttack.ShowMuzzle(fireEffect!, PlayerPosition);
     }
 
     private void Corrupt()
     {
-        if (!_isPlayerTarget && _agent!.RemainingDistance <= distanceToAttackPoint)
-        {
-            if (!_agent.IsStopped)
-            {
-                _audioSource!.Clip = corruptAttackSound;
-                _audioSource.Play();
-            }
-            _agent.IsStopped = true;
-            corruptedObj!.SetActive(true);
-        }
-        if (health > _startHealth * 0.5f) return;
-        if (!_isPlayerTarget)
-        {
-            _isPlayerTarget = true;
-            _agent!.IsStopped = false;
-            corruptedObj!.SetActive(false);
-            _audioSource!.Stop();
-            _agent.SetDestination(PlayerPosition);
-        }
+        if (!EnemyCorruption.Corrupt(_agent!, _audioSource!, corruptAttackSound, corruptedObj, distanceToAttackPoint, ref _isPlayerTarget, health, _startHealth, _player)) return;
         if (_player is { IsAlive: true } && Vector3.Distance(Transform.Position, PlayerPosition) <= distanceToAttackPlayer)
         {
             if (!_agent!.IsStopped) _agent.IsStopped = true;
             Attack(weaponPoint![_countPoint], bulletPrefab!);
-            StartAttackSound();
+            EnemyAttack.StartSound(ref _isAttack, _audioSource!, attackSound);
             FaceTarget(PlayerPosition);
-            ShowFireEffect();
+            EnemyAttack.ShowMuzzle(fireEffect!, PlayerPosition);
         }
         else
         {
             fireEffect!.SetActive(false);
-            if (_isAttack)
-            {
-                _isAttack = false;
-                _audioSource!.Stop();
-            }
+            EnemyAttack.StopSound(ref _isAttack, _audioSource!);
         }
-    }
-
-    private void StartAttackSound()
-    {
-        if (_isAttack) return;
-        _isAttack = true;
-        _audioSource!.Clip = attackSound;
-        _audioSource.Play();
-    }
-
-    private void ShowFireEffect()
-    {
-        fireEffect!.SetActive(true);
-        fireEffect.Transform.LookAt(PlayerPosition);
     }
 
     /// <summary>A shot at most once per <see cref="fireDelay"/>, at any distance, aimed at the player's position now.</summary>
@@ -193,11 +153,7 @@ public class AiC : Component, IDamageTarget
     private IEnumerator Dead()
     {
         _isDead = true;
-        EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
-        Drop();
-        EnemyDeath.Killed();
-        yield return WaitSeconds.For(destroyDelay);
-        SceneObject.Destroy(Owner);
+        return EnemyDeath.Die(this, _audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj, Drop, destroyDelay);
     }
 
     public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);

@@ -76,11 +76,7 @@ public class AiE : Component, IDamageTarget
 
     protected override void OnStarted()
     {
-        _agent = GetComponent<NavAgent>();
-        _audioSource = GetComponent<AudioSource>();
-        _collider = GetComponent<Collider>();
-        _player = SceneObject.FindWithTag("Player");
-        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
         _endPoint = SceneObject.FindWithTag("EndPoint");
         _destination = _player!.Transform.Position;
         _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
@@ -100,8 +96,7 @@ public class AiE : Component, IDamageTarget
         if (!_destroyed && _player is { IsAlive: true } && Vector3.Distance(Transform.Position, _player.Transform.Position) <= shootDistance)
         {
             Attack(weaponPoint![_countPoint], bulletPrefab!);
-            fireEffect!.SetActive(true);
-            fireEffect.Transform.LookAt(_player.Transform.Position);
+            EnemyAttack.ShowMuzzle(fireEffect!, _player.Transform.Position);
         }
         else fireEffect!.SetActive(false);
         if (health <= 0f && !_isDead)
@@ -114,21 +109,15 @@ public class AiE : Component, IDamageTarget
     /// <summary>A shot toward the aim point taken at start, at most once per <see cref="fireDelay"/> and within <see cref="shootDistance"/> of the player.</summary>
     public void Attack(Transform weaponPos, Template bulletPrefab)
     {
-        if (!EnemyMotion.ShotDue(ref _nextFire, fireDelay)) return;
-        if (_player is not { IsAlive: true } || Vector3.Distance(Transform.Position, _player.Transform.Position) > shootDistance) return;
-        ProjectileLaunch.Launch(bulletPrefab, weaponPos.Position, _destination, bulletSpeed);
-        _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
+        if (EnemyAttack.RangedShot(ref _nextFire, fireDelay, Transform, _player, shootDistance, bulletPrefab, weaponPos, _destination, bulletSpeed))
+            _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
     }
 
     private IEnumerator Dead()
     {
         _isDead = true;
         fireEffect!.SetActive(false);
-        EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
-        Drop();
-        EnemyDeath.Killed();
-        yield return WaitSeconds.For(destroyDelay);
-        SceneObject.Destroy(Owner);
+        return EnemyDeath.Die(this, _audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj, Drop, destroyDelay);
     }
 
     /// <summary>The arrival: stops shooting, shows the end-point effect and fades out; "TASK_FAILED" after <see cref="destroyMeshDelay"/>, removal <see cref="destroyDelay"/> later.</summary>
@@ -139,12 +128,7 @@ public class AiE : Component, IDamageTarget
         EnemyDeath.Show(endPointEffect);
         StartRoutine(FadeAudioSource());
         yield return WaitSeconds.For(destroyMeshDelay);
-        if (destroyedMeshes != null)
-        {
-            DesMesh();
-            DesObj();
-            _audioSource!.Volume = 0f;
-        }
+        EnemyDeath.Vanish(destroyedMeshes, destroyedObj, _audioSource!);
         Messenger.Broadcast(GameEvent.TASK_FAILED);
         yield return WaitSeconds.For(destroyDelay);
         SceneObject.Destroy(Owner);
