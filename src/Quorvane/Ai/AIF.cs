@@ -25,16 +25,27 @@ public class AIF : Component
 {
     private const float AtPoint = 1f;
 
+    /// <summary>The enemy rises to its hover height.</summary>
     public bool offsetChange;
+    /// <summary>Hit points, lowered by the projectiles that touch the bomber. At 0 or below it dies in its next unpaused frame.</summary>
     public float health;
+    /// <summary>Bounds of the hover height, drawn once at start.</summary>
     public float minOffset, maxOffset;
+    /// <summary>Shown when the enemy dies; optional.</summary>
     public SceneObject? destroyEffect;
+    /// <summary>Hidden at death; while it is null, <see cref="destroyedObj"/> is kept.</summary>
     public List<Renderer>? destroyedMeshes;
+    /// <summary>Destroyed at death (and at an arrival) when <see cref="destroyedMeshes"/> is present.</summary>
     public List<SceneObject>? destroyedObj;
+    /// <summary>Seconds from death to the removal of the enemy.</summary>
     public float destroyDelay;
+    /// <summary>What the enemy may drop when it dies, by <see cref="DropRule"/>; empty or null drops nothing.</summary>
     public List<Template>? dropItems;
+    /// <summary>The drop chance of each entry of <see cref="dropItems"/>, 0 to 1; an entry without a rate never drops.</summary>
     public List<float>? dropRate;
+    /// <summary>Launch speed of a dropped item, units per second. Default 6.</summary>
     public float dropSpeed = DropRule.DefaultSpeed;
+    /// <summary>Played once at death when set.</summary>
     public AudioClip? deathSound;
     /// <summary>Left where the bomber blows itself up.</summary>
     public Template? bombPrefab;
@@ -118,10 +129,13 @@ public class AIF : Component
         SceneObject.Destroy(Owner);
     }
 
+    /// <summary>The drop rule with this enemy's list, rates and speed, thrown toward the player.</summary>
     public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);
 
+    /// <summary>Disables every renderer of <see cref="destroyedMeshes"/>.</summary>
     public void DesMesh() => EnemyDeath.HideMeshes(destroyedMeshes);
 
+    /// <summary>Destroys every object of <see cref="destroyedObj"/>.</summary>
     public void DesObj() => EnemyDeath.DestroyAll(destroyedObj);
 
     private void OnPauseOn()

@@ -34,9 +34,11 @@ public class Ai : Component, IDamageTarget
     /// <summary>Seconds a courier waits at its waypoint before it carries on.</summary>
     private const float HandOverTime = 2f;
 
+    /// <summary>The mode flags: 0 data packet, A hover shooter, B unused, C corrupter, D courier, E runner, F bomber; the last set flag of 0, A, C, D, E, F picks the mode step.</summary>
     public bool aiType0, aiTypeA, aiTypeB, aiTypeC, aiTypeD, aiTypeE, aiTypeF;
     /// <summary>The enemy waits <see cref="startDelayTime"/> before it acts (and ignores damage meanwhile); cleared when the wait ends.</summary>
     public bool startDelay;
+    /// <summary>Seconds of the start delay.</summary>
     public float startDelayTime;
     /// <summary>Hit points; reached through <see cref="Health"/>.</summary>
     public float health;
@@ -52,25 +54,31 @@ public class Ai : Component, IDamageTarget
     public SceneObject? fireEffect;
     /// <summary>Muzzle points, used in turn.</summary>
     public List<Transform>? weaponPoint;
+    /// <summary>The projectile the enemy shoots; required by the shooters.</summary>
     public Template? bulletPrefab;
     /// <summary>Launch speed of a projectile, units per second.</summary>
     public float bulletSpeed;
     /// <summary>Largest distance to the player at which the enemy shoots.</summary>
     public float shootDistance;
+    /// <summary>What the enemy may drop when it dies, by <see cref="DropRule"/>; empty or null drops nothing.</summary>
     public List<Template>? dropItems;
+    /// <summary>The drop chance of each entry of <see cref="dropItems"/>, 0 to 1; an entry without a rate never drops.</summary>
     public List<float>? dropRate;
     /// <summary>Launch speed of a dropped item. Default 6.</summary>
     public float dropSpeed = DropRule.DefaultSpeed;
     /// <summary>Arrival radius around the end point (modes 0 and E).</summary>
     public float distToDie;
+    /// <summary>Shown at death, at an arrival and at corruption respectively; the first two optional.</summary>
     public SceneObject? destroyEffect, endPointEffect, corruptEffect;
     /// <summary>Hidden at death and arrival; while it is null, <see cref="destroyedObj"/> is kept and an arrival does not mute.</summary>
     public List<Renderer>? destroyedMeshes;
+    /// <summary>Destroyed at death (and at an arrival) when <see cref="destroyedMeshes"/> is present.</summary>
     public List<SceneObject>? destroyedObj;
     /// <summary>Seconds from arrival to hiding the meshes.</summary>
     public float destroyMeshDelay;
     /// <summary>Seconds from death, or from hiding the meshes at arrival, to the removal of the enemy.</summary>
     public float destroyDelay;
+    /// <summary>The material a corrupted data packet takes in slot <see cref="matIndex"/>.</summary>
     public Material? corruptedMat;
     /// <summary>The material slot that corruption replaces.</summary>
     public int matIndex;
@@ -78,14 +86,19 @@ public class Ai : Component, IDamageTarget
     public SceneObject? dataByte;
     /// <summary>Mode C patrols and shoots instead of corrupting.</summary>
     public bool patroll;
+    /// <summary>Scene data that no behaviour reads.</summary>
     public float distanceToAttackOther;
     /// <summary>Mode C stops to corrupt once its remaining path is this short.</summary>
     public float distanceToAttackPoint;
+    /// <summary>Shown while mode C corrupts; required by its point variant.</summary>
     public SceneObject? corruptedObj;
+    /// <summary>The clips the audio source plays while the enemy shoots and while it corrupts.</summary>
     public AudioClip? attackSound, corruptAttackSound;
     /// <summary>Seconds a risen bomber flies before it blows itself up.</summary>
     public float selfDestructTime;
+    /// <summary>Left where a bomber blows itself up; required by mode F.</summary>
     public Template? bombPrefab;
+    /// <summary>Played once at death when set.</summary>
     public AudioClip? deathSound;
     /// <summary>The part that turns to face the player.</summary>
     public SceneObject? lookTo;

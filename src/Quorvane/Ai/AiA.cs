@@ -21,6 +21,7 @@ public class AiA : Component, IDamageTarget
 {
     private const float AtPoint = 1f;
 
+    /// <summary>Hit points; scene data. At 0 or below the enemy dies in its next unpaused frame.</summary>
     public float health;
     /// <summary>Seconds between shot attempts.</summary>
     public float fireDelay;
@@ -30,17 +31,25 @@ public class AiA : Component, IDamageTarget
     public SceneObject? fireEffect;
     /// <summary>Muzzle points, used in turn.</summary>
     public List<Transform>? weaponPoint;
+    /// <summary>The projectile the enemy shoots; required by the shooters.</summary>
     public Template? bulletPrefab;
+    /// <summary>Launch speed of a projectile, units per second.</summary>
     public float bulletSpeed;
     /// <summary>Largest distance to the player at which the enemy shoots.</summary>
     public float shootDistance;
+    /// <summary>Shown when the enemy dies; optional.</summary>
     public SceneObject? destroyEffect;
+    /// <summary>Hidden at death; while it is null, <see cref="destroyedObj"/> is kept.</summary>
     public List<Renderer>? destroyedMeshes;
+    /// <summary>Destroyed at death (and at an arrival) when <see cref="destroyedMeshes"/> is present.</summary>
     public List<SceneObject>? destroyedObj;
     /// <summary>Seconds from death to removal.</summary>
     public float destroyDelay;
+    /// <summary>What the enemy may drop when it dies, by <see cref="DropRule"/>; empty or null drops nothing.</summary>
     public List<Template>? dropItems;
+    /// <summary>The drop chance of each entry of <see cref="dropItems"/>, 0 to 1; an entry without a rate never drops.</summary>
     public List<float>? dropRate;
+    /// <summary>Launch speed of a dropped item, units per second. Default 6.</summary>
     public float dropSpeed = DropRule.DefaultSpeed;
 
     private NavAgent? _agent;

@@ -35,13 +35,19 @@ public class AiB : Component, IDamageTarget
     public SceneObject? healthSlider;
     /// <summary>The muzzles, used in turn.</summary>
     public List<Transform>? weaponPoint;
+    /// <summary>The projectile the enemy shoots; required by the shooters.</summary>
     public Template? bulletPrefab;
+    /// <summary>Launch speed of a projectile, units per second.</summary>
     public float bulletSpeed;
+    /// <summary>Scene data that no operation of the boss reads; likewise <see cref="destroyedMeshes"/> and <see cref="destroyedObj"/>.</summary>
     public SceneObject? destroyEffect;
+    /// <summary>Scene data that no operation of the boss reads.</summary>
     public List<MeshRenderer>? destroyedMeshes;
+    /// <summary>Scene data that no operation of the boss reads.</summary>
     public List<SceneObject>? destroyedObj;
     /// <summary>Plays the shot and death sounds.</summary>
     public AudioSource? weaponSource;
+    /// <summary>Played once on <see cref="weaponSource"/> with each shot and at death.</summary>
     public AudioClip? shootSound, dieSound;
 
     private NavAgent? _agent;

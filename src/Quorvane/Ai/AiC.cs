@@ -26,27 +26,43 @@ public class AiC : Component, IDamageTarget
     public bool patroll;
     /// <summary>The enemy rises to its hover height.</summary>
     public bool offsetChange;
+    /// <summary>Hit points; scene data. At 0 or below the enemy dies in its next unpaused frame.</summary>
     public float health;
     /// <summary>The hunt's shooting range.</summary>
     public float distanceToAttackPlayer;
+    /// <summary>Scene data that no behaviour reads.</summary>
     public float distanceToAttackOther;
     /// <summary>The corrupter stops once its remaining path is this short.</summary>
     public float distanceToAttackPoint;
     /// <summary>Shown while it corrupts.</summary>
     public SceneObject? corruptedObj;
+    /// <summary>Seconds between shot attempts.</summary>
     public float fireDelay;
+    /// <summary>Bounds of the hover height, drawn once at start.</summary>
     public float minOffset, maxOffset;
+    /// <summary>Muzzle object, shown and turned to the player while the corrupter shoots; required.</summary>
     public SceneObject? fireEffect;
+    /// <summary>Muzzle points, used in turn; required by the shooters.</summary>
     public List<Transform>? weaponPoint;
+    /// <summary>The projectile the enemy shoots; required by the shooters.</summary>
     public Template? bulletPrefab;
+    /// <summary>Launch speed of a projectile, units per second.</summary>
     public float bulletSpeed;
+    /// <summary>Shown when the enemy dies; optional.</summary>
     public SceneObject? destroyEffect;
+    /// <summary>Hidden at death; while it is null, <see cref="destroyedObj"/> is kept.</summary>
     public List<Renderer>? destroyedMeshes;
+    /// <summary>Destroyed at death (and at an arrival) when <see cref="destroyedMeshes"/> is present.</summary>
     public List<SceneObject>? destroyedObj;
+    /// <summary>Seconds from death to the removal of the enemy.</summary>
     public float destroyDelay;
+    /// <summary>What the enemy may drop when it dies, by <see cref="DropRule"/>; empty or null drops nothing.</summary>
     public List<Template>? dropItems;
+    /// <summary>The drop chance of each entry of <see cref="dropItems"/>, 0 to 1; an entry without a rate never drops.</summary>
     public List<float>? dropRate;
+    /// <summary>Launch speed of a dropped item, units per second. Default 6.</summary>
     public float dropSpeed = DropRule.DefaultSpeed;
+    /// <summary>The clips the audio source plays while the enemy shoots and while it corrupts.</summary>
     public AudioClip? attackSound, corruptAttackSound;
 
     private NavAgent? _agent;
@@ -156,10 +172,13 @@ public class AiC : Component, IDamageTarget
         return EnemyDeath.Die(this, _audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj, Drop, destroyDelay);
     }
 
+    /// <summary>The drop rule with this enemy's list, rates and speed, thrown toward the player.</summary>
     public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);
 
+    /// <summary>Disables every renderer of <see cref="destroyedMeshes"/>.</summary>
     public void DesMesh() => EnemyDeath.HideMeshes(destroyedMeshes);
 
+    /// <summary>Destroys every object of <see cref="destroyedObj"/>.</summary>
     public void DesObj() => EnemyDeath.DestroyAll(destroyedObj);
 
     private void OnPauseOn()

@@ -22,26 +22,39 @@ public class AiE : Component, IDamageTarget
 {
     private const float NearWayPoint = 2f;
 
+    /// <summary>Hit points; scene data. At 0 or below the enemy dies in its next unpaused frame.</summary>
     public float health;
+    /// <summary>Seconds between shot attempts.</summary>
     public float fireDelay;
     /// <summary>Muzzle object, shown while the runner shoots.</summary>
     public SceneObject? fireEffect;
+    /// <summary>Muzzle points, used in turn; required by the shooters.</summary>
     public List<Transform>? weaponPoint;
+    /// <summary>The projectile the enemy shoots; required by the shooters.</summary>
     public Template? bulletPrefab;
+    /// <summary>Launch speed of a projectile, units per second.</summary>
     public float bulletSpeed;
+    /// <summary>Largest distance to the player at which the enemy shoots.</summary>
     public float shootDistance;
     /// <summary>Arrival radius around the end point.</summary>
     public float distToDie;
+    /// <summary>Shown when the enemy dies; optional.</summary>
     public SceneObject? destroyEffect;
+    /// <summary>Shown at the arrival; optional.</summary>
     public SceneObject? endPointEffect;
+    /// <summary>Hidden at death; while it is null, <see cref="destroyedObj"/> is kept.</summary>
     public List<Renderer>? destroyedMeshes;
+    /// <summary>Destroyed at death (and at an arrival) when <see cref="destroyedMeshes"/> is present.</summary>
     public List<SceneObject>? destroyedObj;
     /// <summary>Seconds from arrival to hiding the meshes.</summary>
     public float destroyMeshDelay;
     /// <summary>Seconds from death, or from hiding the meshes at arrival, to removal.</summary>
     public float destroyDelay;
+    /// <summary>What the enemy may drop when it dies, by <see cref="DropRule"/>; empty or null drops nothing.</summary>
     public List<Template>? dropItems;
+    /// <summary>The drop chance of each entry of <see cref="dropItems"/>, 0 to 1; an entry without a rate never drops.</summary>
     public List<float>? dropRate;
+    /// <summary>Launch speed of a dropped item, units per second. Default 6.</summary>
     public float dropSpeed = DropRule.DefaultSpeed;
 
     private NavAgent? _agent;
@@ -137,10 +150,13 @@ public class AiE : Component, IDamageTarget
     /// <summary>Fades the runner's sound out over 20 s.</summary>
     public IEnumerator FadeAudioSource() => EnemyMotion.FadeOut(_audioSource!);
 
+    /// <summary>The drop rule with this enemy's list, rates and speed, thrown toward the player.</summary>
     public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);
 
+    /// <summary>Disables every renderer of <see cref="destroyedMeshes"/>.</summary>
     public void DesMesh() => EnemyDeath.HideMeshes(destroyedMeshes);
 
+    /// <summary>Destroys every object of <see cref="destroyedObj"/>.</summary>
     public void DesObj() => EnemyDeath.DestroyAll(destroyedObj);
 
     private void OnPauseOn()

@@ -20,6 +20,7 @@ public class AiSimple : Component, IDamageTarget
     public float health;
     /// <summary>What the boss loses when this weak point is destroyed.</summary>
     public float damage;
+    /// <summary>Created for 3 s where the weak point is destroyed; optional.</summary>
     public Template? destroyEffectPrefab;
 
     private AiB2? _parentAi;

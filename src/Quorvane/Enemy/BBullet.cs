@@ -20,6 +20,7 @@ public class BBullet : Component
     /// <summary>Speed after a pause, units per second.</summary>
     public const float ResumeSpeed = 7f;
 
+    /// <summary>Damage of a hit on the player, by <see cref="PlayerHitRules.ArmorAndDefense"/>.</summary>
     public float damage;
     private bool _collided;
     private Rigidbody? _rb;

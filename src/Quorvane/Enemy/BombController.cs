@@ -22,6 +22,7 @@ public class BombController : Component
     /// <summary>Seconds the hit effect stays.</summary>
     public const float EffectLifeTime = 2f;
 
+    /// <summary>Damage of a hit on the player, by <see cref="PlayerHitRules.ArmorAndDefense"/>.</summary>
     public float damage;
     /// <summary>Seconds before the bomb starts homing.</summary>
     public float attackDelay;

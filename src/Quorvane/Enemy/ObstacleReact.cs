@@ -25,13 +25,19 @@ public class ObstacleReact : Component
     /// <summary>Seconds the explosion sound plays before a switched-off obstacle loses its audio source.</summary>
     public const float SoundTime = 1f;
 
+    /// <summary>Hit points; its value at start is the full count.</summary>
     public int enemyHealth;
+    /// <summary>Destroyed when the obstacle is switched off for good, hidden while it is switched off for a time.</summary>
     public List<SceneObject>? objToDeactivate;
+    /// <summary>Created for 2 s where the obstacle explodes; required.</summary>
     public Template? explosionEffect;
+    /// <summary>Played once when it explodes.</summary>
     public AudioClip? explosionSound;
+    /// <summary>Stopped when it explodes, played again when it is back.</summary>
     public List<ParticleEffect>? effectsToDeactivate;
     /// <summary>False switches the obstacle off for good, true for <see cref="timeToReload"/> seconds.</summary>
     public bool temporaryDeactivation;
+    /// <summary>Seconds a temporarily switched-off obstacle stays off.</summary>
     public float timeToReload;
 
     private AudioSource? _audioSource;

@@ -19,11 +19,13 @@ public class Rotor : Component
     /// <summary>Seconds the breaking sound plays before the audio source goes.</summary>
     public const float SoundTime = 1.5f;
 
+    /// <summary>Hit points; each hit by the player costs <see cref="ObjectiveHit.Cost"/>.</summary>
     public int health;
     /// <summary>Hidden at start, shown when the rotor breaks.</summary>
     public SceneObject? flashEffect;
     /// <summary>Hidden when the rotor breaks.</summary>
     public SceneObject? effectToDeactivate;
+    /// <summary>Played once when the rotor breaks.</summary>
     public AudioClip? flashAudio;
 
     private bool _destroyed;

@@ -19,8 +19,11 @@ public class Signal : Component
     /// <summary>Seconds the explosion stays.</summary>
     public const float ExplosionTime = 2f;
 
+    /// <summary>Hit points; each hit by the player costs <see cref="ObjectiveHit.Cost"/>.</summary>
     public int health;
+    /// <summary>The explosion created when the signal breaks; required.</summary>
     public Template? explosionPrefab;
+    /// <summary>Where the explosion appears; required.</summary>
     public Transform? explosionPoint;
     /// <summary>Destroyed when the signal breaks.</summary>
     public SceneObject? destroyObj;

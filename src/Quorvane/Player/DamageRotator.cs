@@ -18,6 +18,7 @@ public class DamageRotator : Component
     public SceneObject? rotateAround;
     /// <summary>Degrees per second.</summary>
     public float rotateSpeed;
+    /// <summary>The rotator's own damage, added to <see cref="PlayerManager.Damage"/>.</summary>
     public int damage;
     private bool _struck;
 
