@@ -23,8 +23,6 @@ using Quorvane.Managers;
 [NotADamageTarget("its own contact handler takes the hits of the projectiles that touch it")]
 public class AIF : Component
 {
-    private const float AtPoint = 1f;
-
     /// <summary>The enemy rises to its hover height.</summary>
     public bool offsetChange;
     /// <summary>Hit points, lowered by the projectiles that touch the bomber. At 0 or below it dies in its next unpaused frame.</summary>
@@ -88,11 +86,7 @@ public class AIF : Component
         if (_pause || _isDead) return;
         _selfDestructTimer += Time.DeltaTime;
         if (offsetChange) EnemyMotion.Rise(_agent!, _offset);
-        if (_agent!.RemainingDistance <= AtPoint)
-        {
-            _curWayPoint = EnemyMotion.NextIndex(_curWayPoint, _wayPoints.Length);
-            _agent.SetDestination(_wayPoints[_curWayPoint].Transform.Position);
-        }
+        EnemyMotion.Patrol(_agent!, _wayPoints, ref _curWayPoint);
         if (_selfDestructTimer >= selfDestructTime)
         {
             _selfDestruct = true;

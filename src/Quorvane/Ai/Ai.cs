@@ -27,10 +27,6 @@ using Quorvane.Managers;
 /// </summary>
 public class Ai : Component, IDamageTarget
 {
-    /// <summary>Shooters shoot from their waypoint once the remaining path is this short.</summary>
-    private const float AtPoint = 1f;
-    /// <summary>Packets and runners head for their end point once the remaining path is this short.</summary>
-    private const float NearWayPoint = 2f;
     /// <summary>Seconds a courier waits at its waypoint before it carries on.</summary>
     private const float HandOverTime = 2f;
 
@@ -335,13 +331,7 @@ public class Ai : Component, IDamageTarget
 
     private void ShowFireEffect() => EnemyAttack.ShowMuzzle(fireEffect!, PlayerPosition);
 
-    private void CyclicPatrol()
-    {
-        if (_agent!.RemainingDistance > AtPoint) return;
-        _curWayPoint++;
-        if (_curWayPoint == _wayPoints.Length) _curWayPoint = 0;
-        _agent.SetDestination(WayPoint);
-    }
+    private void CyclicPatrol() => EnemyMotion.Patrol(_agent!, _wayPoints, ref _curWayPoint);
 
     private Transform Muzzle => weaponPoint![_countPoint];
 
@@ -350,7 +340,7 @@ public class Ai : Component, IDamageTarget
     /// <summary>Mode 0, data packet: to its waypoint, then to its end point, where it arrives.</summary>
     public void Ai0Controll()
     {
-        if (_agent!.RemainingDistance <= NearWayPoint) _agent.SetDestination(EndPoint);
+        if (_agent!.RemainingDistance <= EnemyMotion.NearPoint) _agent.SetDestination(EndPoint);
         if (DistanceTo(EndPoint) <= distToDie && !_isDead)
         {
             _isDead = true;
@@ -361,7 +351,7 @@ public class Ai : Component, IDamageTarget
     /// <summary>Mode A, hover shooter: shoots from its waypoint, facing the player.</summary>
     public void AiAControll()
     {
-        if (_agent!.RemainingDistance <= AtPoint)
+        if (EnemyMotion.AtWayPoint(_agent!))
         {
             Attack(Muzzle, bulletPrefab!);
             EnemyAttack.StartSound(ref _isAttack, _audioSource!);
@@ -410,12 +400,12 @@ public class Ai : Component, IDamageTarget
     /// <summary>Mode D, courier: hands its data byte over at its waypoint, then leaves at its end point with "ENEMY_DIE".</summary>
     public void AiDControll()
     {
-        if (!_handOver && _agent!.RemainingDistance <= AtPoint)
+        if (!_handOver && EnemyMotion.AtWayPoint(_agent!))
         {
             _handOver = true;
             StartRoutine(ToEndPoint());
         }
-        if (_toEndPoint && _agent!.RemainingDistance <= AtPoint)
+        if (_toEndPoint && EnemyMotion.AtWayPoint(_agent!))
         {
             Messenger.Broadcast(GameEvent.ENEMY_DIE);
             SceneObject.Destroy(Owner);
@@ -434,7 +424,7 @@ public class Ai : Component, IDamageTarget
     /// <summary>Mode E, runner: runs to its end point and arrives there, shooting at the player on the way.</summary>
     public void AiEControll()
     {
-        if (_agent!.RemainingDistance <= NearWayPoint) _agent.SetDestination(EndPoint);
+        if (_agent!.RemainingDistance <= EnemyMotion.NearPoint) _agent.SetDestination(EndPoint);
         if (DistanceTo(EndPoint) <= distToDie && !_isDead)
         {
             _isDead = true;

@@ -19,8 +19,6 @@ namespace Quorvane.Ai;
 /// </summary>
 public class AiA : Component, IDamageTarget
 {
-    private const float AtPoint = 1f;
-
     /// <summary>Hit points; scene data. At 0 or below the enemy dies in its next unpaused frame.</summary>
     public float health;
     /// <summary>Seconds between shot attempts.</summary>
@@ -96,7 +94,7 @@ public class AiA : Component, IDamageTarget
     {
         if (_pause || _isDead) return;
         EnemyMotion.Rise(_agent!, _offset);
-        if (_agent!.RemainingDistance <= AtPoint)
+        if (EnemyMotion.AtWayPoint(_agent!))
         {
             Attack(weaponPoint![_countPoint], bulletPrefab!);
             EnemyAttack.StartSound(ref _isAttack, _audioSource!);

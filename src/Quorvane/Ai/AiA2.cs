@@ -20,8 +20,6 @@ namespace Quorvane.Ai;
 /// </summary>
 public class AiA2 : Component, IDamageTarget
 {
-    private const float AtPoint = 1f;
-
     /// <summary>Hit points; scene data, lowered by the player's projectiles.</summary>
     public float health;
     /// <summary>Seconds between shot attempts.</summary>
@@ -98,7 +96,7 @@ public class AiA2 : Component, IDamageTarget
     {
         if (_pause || _isDead) return;
         EnemyMotion.Rise(_agent!, _offset);
-        if (_agent!.RemainingDistance <= AtPoint)
+        if (EnemyMotion.AtWayPoint(_agent!))
         {
             Attack(weaponPoint![_countPoint], bulletPrefab!);
             _isAttack = true;

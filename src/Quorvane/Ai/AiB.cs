@@ -26,7 +26,6 @@ public class AiB : Component, IDamageTarget
 {
     /// <summary>Seconds from death to "LEVEL_COMPLETE".</summary>
     public const float EndDelay = 3f;
-    private const float AtPoint = 1f;
     private const float TurnRate = 6f;
 
     /// <summary>The boss's health; scene data, its value at start is the full health.</summary>
@@ -101,7 +100,7 @@ public class AiB : Component, IDamageTarget
             _isDead = true;
             StartRoutine(Dead());
         }
-        if (!_isDead && _agent.RemainingDistance <= AtPoint)
+        if (!_isDead && EnemyMotion.AtWayPoint(_agent))
         {
             FaceTarget(_player!.Transform.Position);
             _animator.SetTrigger("attack");

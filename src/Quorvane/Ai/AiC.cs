@@ -20,8 +20,6 @@ namespace Quorvane.Ai;
 /// </summary>
 public class AiC : Component, IDamageTarget
 {
-    private const float AtPoint = 1f;
-
     /// <summary>Patrols and shoots instead of corrupting.</summary>
     public bool patroll;
     /// <summary>The enemy rises to its hover height.</summary>
@@ -106,8 +104,6 @@ public class AiC : Component, IDamageTarget
         if (_pause) OnPauseOn();
     }
 
-    private Vector3 WayPoint => _wayPoints[_curWayPoint].Transform.Position;
-
     private Vector3 PlayerPosition => _player!.Transform.Position;
 
     protected override void OnFrame()
@@ -125,11 +121,7 @@ public class AiC : Component, IDamageTarget
 
     private void Patrol()
     {
-        if (_agent!.RemainingDistance <= AtPoint)
-        {
-            _curWayPoint = EnemyMotion.NextIndex(_curWayPoint, _wayPoints.Length);
-            _agent.SetDestination(WayPoint);
-        }
+        EnemyMotion.Patrol(_agent!, _wayPoints, ref _curWayPoint);
         Attack(weaponPoint![_countPoint], bulletPrefab!);
         EnemyAttack.StartSound(ref _isAttack, _audioSource!, attackSound);
         EnemyAttack.ShowMuzzle(fireEffect!, PlayerPosition);

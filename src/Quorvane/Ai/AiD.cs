@@ -15,7 +15,6 @@ namespace Quorvane.Ai;
 [NotADamageTarget("the courier cannot be killed")]
 public class AiD : Component
 {
-    private const float AtPoint = 1f;
     private const float HandOverTime = 2f;
 
     /// <summary>The carried data byte, hidden at the hand-over.</summary>
@@ -52,12 +51,12 @@ public class AiD : Component
     protected override void OnFrame()
     {
         if (_pause) return;
-        if (!_handOver && _agent!.RemainingDistance <= AtPoint)
+        if (!_handOver && EnemyMotion.AtWayPoint(_agent!))
         {
             _handOver = true;
             StartRoutine(ToEndPoint());
         }
-        if (_toEndPoint && _agent!.RemainingDistance <= AtPoint)
+        if (_toEndPoint && EnemyMotion.AtWayPoint(_agent!))
         {
             _toEndPoint = false;
             Messenger.Broadcast(GameEvent.ENEMY_DIE);

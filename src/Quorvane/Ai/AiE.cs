@@ -20,8 +20,6 @@ namespace Quorvane.Ai;
 /// </summary>
 public class AiE : Component, IDamageTarget
 {
-    private const float NearWayPoint = 2f;
-
     /// <summary>Hit points; scene data. At 0 or below the enemy dies in its next unpaused frame.</summary>
     public float health;
     /// <summary>Seconds between shot attempts.</summary>
@@ -100,7 +98,7 @@ public class AiE : Component, IDamageTarget
     {
         if (_pause || _isDead) return;
         var end = _endPoint!.Transform.Position;
-        if (_agent!.RemainingDistance <= NearWayPoint) _agent.SetDestination(end);
+        if (_agent!.RemainingDistance <= EnemyMotion.NearPoint) _agent.SetDestination(end);
         if (Vector3.Distance(Transform.Position, end) <= distToDie)
         {
             _isDead = true;
