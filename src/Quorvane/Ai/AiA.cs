@@ -141,9 +141,7 @@ public class AiA : Component, IDamageTarget
     private void OnPauseOn()
     {
         _pause = true;
-        if (_agent == null) return;
-        _agent.IsStopped = true;
-        if (!_isAttack) return;
+        if (!EnemyMotion.Halt(_agent) || !_isAttack) return;
         _audioSource!.Stop();
         EnemyDeath.Hide(fireEffect);
     }
@@ -151,9 +149,7 @@ public class AiA : Component, IDamageTarget
     private void OnPauseOff()
     {
         _pause = false;
-        if (_agent == null) return;
-        _agent.IsStopped = false;
-        if (!_isAttack) return;
+        if (!EnemyMotion.Resume(_agent) || !_isAttack) return;
         _audioSource!.Play();
         EnemyDeath.Show(fireEffect);
     }

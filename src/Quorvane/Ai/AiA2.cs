@@ -136,16 +136,12 @@ public class AiA2 : Component, IDamageTarget
     private void OnPauseOn()
     {
         _pause = true;
-        if (_agent == null) return;
-        _agent.IsStopped = true;
-        if (_isAttack) _audioSource!.Stop();
+        if (EnemyMotion.Halt(_agent) && _isAttack) _audioSource!.Stop();
     }
 
     private void OnPauseOff()
     {
         _pause = false;
-        if (_agent == null) return;
-        _agent.IsStopped = false;
-        if (_isAttack) _audioSource!.Play();
+        if (EnemyMotion.Resume(_agent) && _isAttack) _audioSource!.Play();
     }
 }

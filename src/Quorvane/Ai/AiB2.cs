@@ -269,13 +269,13 @@ public class AiB2 : Component
     private void OnPauseOn()
     {
         _pause = true;
-        if (_agent != null) _agent.IsStopped = true;
+        EnemyMotion.Halt(_agent);
     }
 
     private void OnPauseOff()
     {
         _pause = false;
         // A dead boss stays where it fell.
-        if (_agent != null && !_isDead) _agent.IsStopped = false;
+        if (!_isDead) EnemyMotion.Resume(_agent);
     }
 }

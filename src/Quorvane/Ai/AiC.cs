@@ -176,18 +176,12 @@ public class AiC : Component, IDamageTarget
     private void OnPauseOn()
     {
         _pause = true;
-        if (_agent == null) return;
-        _agent.IsStopped = true;
-        _audioSource!.Stop();
-        if (_isAttack) EnemyDeath.Hide(fireEffect);
+        if (EnemyMotion.Freeze(_agent, _audioSource) && _isAttack) EnemyDeath.Hide(fireEffect);
     }
 
     private void OnPauseOff()
     {
         _pause = false;
-        if (_agent == null) return;
-        _agent.IsStopped = false;
-        _audioSource!.Play();
-        if (_isAttack) EnemyDeath.Show(fireEffect);
+        if (EnemyMotion.Thaw(_agent, _audioSource) && _isAttack) EnemyDeath.Show(fireEffect);
     }
 }

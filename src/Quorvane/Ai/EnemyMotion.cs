@@ -70,20 +70,40 @@ public static class EnemyMotion
         return index;
     }
 
-    /// <summary>A pause: stops the agent and the sound of an enemy that has started (nothing before).</summary>
-    public static void Freeze(NavAgent? agent, AudioSource? sound)
+    /// <summary>A pause: stops the agent of an enemy that has started; before the start (no agent yet) nothing.</summary>
+    /// <returns>Whether the enemy has started.</returns>
+    public static bool Halt(NavAgent? agent)
     {
-        if (agent == null) return;
+        if (agent == null) return false;
         agent.IsStopped = true;
+        return true;
+    }
+
+    /// <summary>The end of a pause: lets the agent of an enemy that has started move again; before the start nothing.</summary>
+    /// <returns>Whether the enemy has started.</returns>
+    public static bool Resume(NavAgent? agent)
+    {
+        if (agent == null) return false;
+        agent.IsStopped = false;
+        return true;
+    }
+
+    /// <summary>A pause: stops the agent and the sound of an enemy that has started (nothing before).</summary>
+    /// <returns>Whether the enemy has started.</returns>
+    public static bool Freeze(NavAgent? agent, AudioSource? sound)
+    {
+        if (!Halt(agent)) return false;
         sound!.Stop();
+        return true;
     }
 
     /// <summary>The end of a pause: lets the agent move and plays the sound again, once the enemy has started.</summary>
-    public static void Thaw(NavAgent? agent, AudioSource? sound)
+    /// <returns>Whether the enemy has started.</returns>
+    public static bool Thaw(NavAgent? agent, AudioSource? sound)
     {
-        if (agent == null) return;
-        agent.IsStopped = false;
+        if (!Resume(agent)) return false;
         sound!.Play();
+        return true;
     }
 
     /// <summary>Whether <paramref name="agent"/>'s remaining path is at most <see cref="AtPoint"/>.</summary>
