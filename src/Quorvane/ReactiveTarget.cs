@@ -1,12 +1,14 @@
 using System.Globalization;
 using Quorvane.Engine.Core;
 using Quorvane.Management;
+using Quorvane.Player;
 
 namespace Quorvane;
 
 using PlayerManager = Quorvane.Management.PlayerManager;
 
 /// <summary>A simple target with integer health; the scene data may bind <see cref="EnemyReactToHit"/>.</summary>
+[NotADamageTarget("the scene data binds EnemyReactToHit, which takes the player's damage")]
 public class ReactiveTarget : Component
 {
     /// <summary>The target's health; scene data.</summary>

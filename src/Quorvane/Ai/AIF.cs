@@ -20,20 +20,30 @@ using Quorvane.Management;
 /// drop, score +1 and "ENEMY_DIE". The object carries a <see cref="NavAgent"/>, an
 /// <see cref="AudioSource"/> and a collider.
 /// </summary>
+[NotADamageTarget("its own contact handler takes the hits of the projectiles that touch it")]
 public class AIF : Component
 {
-    private const float AtPoint = 1f;
-
+    /// <summary>The enemy rises to its hover height.</summary>
     public bool offsetChange;
+    /// <summary>Hit points, lowered by the projectiles that touch the bomber. At 0 or below it dies in its next unpaused frame.</summary>
     public float health;
+    /// <summary>Bounds of the hover height, drawn once at start.</summary>
     public float minOffset, maxOffset;
+    /// <summary>Shown when the enemy dies; optional.</summary>
     public SceneObject? destroyEffect;
+    /// <summary>Hidden at death; while it is null, <see cref="destroyedObj"/> is kept.</summary>
     public List<Renderer>? destroyedMeshes;
+    /// <summary>Destroyed at death (and at an arrival) when <see cref="destroyedMeshes"/> is present.</summary>
     public List<SceneObject>? destroyedObj;
+    /// <summary>Seconds from death to the removal of the enemy.</summary>
     public float destroyDelay;
+    /// <summary>What the enemy may drop when it dies, by <see cref="DropRule"/>; empty or null drops nothing.</summary>
     public List<Template>? dropItems;
+    /// <summary>The drop chance of each entry of <see cref="dropItems"/>, 0 to 1; an entry without a rate never drops.</summary>
     public List<float>? dropRate;
+    /// <summary>Launch speed of a dropped item, units per second. Default 6.</summary>
     public float dropSpeed = DropRule.DefaultSpeed;
+    /// <summary>Played once at death when set.</summary>
     public AudioClip? deathSound;
     /// <summary>Left where the bomber blows itself up.</summary>
     public Template? bombPrefab;
@@ -65,11 +75,7 @@ public class AIF : Component
 
     protected override void OnStarted()
     {
-        _agent = GetComponent<NavAgent>();
-        _audioSource = GetComponent<AudioSource>();
-        _collider = GetComponent<Collider>();
-        _player = SceneObject.FindWithTag("Player");
-        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
         _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
         _offset = Rand.Range(minOffset, maxOffset);
         if (_pause) OnPauseOn();
@@ -80,11 +86,7 @@ public class AIF : Component
         if (_pause || _isDead) return;
         _selfDestructTimer += Time.DeltaTime;
         if (offsetChange) EnemyMotion.Rise(_agent!, _offset);
-        if (_agent!.RemainingDistance <= AtPoint)
-        {
-            _curWayPoint = EnemyMotion.NextIndex(_curWayPoint, _wayPoints.Length);
-            _agent.SetDestination(_wayPoints[_curWayPoint].Transform.Position);
-        }
+        EnemyMotion.Patrol(_agent!, _wayPoints, ref _curWayPoint);
         if (_selfDestructTimer >= selfDestructTime)
         {
             _selfDestruct = true;
@@ -121,10 +123,13 @@ public class AIF : Component
         SceneObject.Destroy(Owner);
     }
 
+    /// <summary>The drop rule with this enemy's list, rates and speed, thrown toward the player.</summary>
     public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);
 
+    /// <summary>Disables every renderer of <see cref="destroyedMeshes"/>.</summary>
     public void DesMesh() => EnemyDeath.HideMeshes(destroyedMeshes);
 
+    /// <summary>Destroys every object of <see cref="destroyedObj"/>.</summary>
     public void DesObj() => EnemyDeath.DestroyAll(destroyedObj);
 
     private void OnPauseOn()

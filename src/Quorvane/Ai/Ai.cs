@@ -8,6 +8,7 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -24,18 +25,16 @@ using Quorvane.Management;
 /// "PAUSE_ON" and "PAUSE_OFF" are heard from creation on; a pause heard before the enemy starts
 /// stops its agent and sound once it starts.
 /// </summary>
-public class Ai : Component
+public class Ai : Component, IDamageTarget
 {
-    /// <summary>Shooters shoot from their waypoint once the remaining path is this short.</summary>
-    private const float AtPoint = 1f;
-    /// <summary>Packets and runners head for their end point once the remaining path is this short.</summary>
-    private const float NearWayPoint = 2f;
     /// <summary>Seconds a courier waits at its waypoint before it carries on.</summary>
     private const float HandOverTime = 2f;
 
+    /// <summary>The mode flags: 0 data packet, A hover shooter, B unused, C corrupter, D courier, E runner, F bomber; the last set flag of 0, A, C, D, E, F picks the mode step.</summary>
     public bool aiType0, aiTypeA, aiTypeB, aiTypeC, aiTypeD, aiTypeE, aiTypeF;
     /// <summary>The enemy waits <see cref="startDelayTime"/> before it acts (and ignores damage meanwhile); cleared when the wait ends.</summary>
     public bool startDelay;
+    /// <summary>Seconds of the start delay.</summary>
     public float startDelayTime;
     /// <summary>Hit points; reached through <see cref="Health"/>.</summary>
     public float health;
@@ -51,25 +50,31 @@ public class Ai : Component
     public SceneObject? fireEffect;
     /// <summary>Muzzle points, used in turn.</summary>
     public List<Transform>? weaponPoint;
+    /// <summary>The projectile the enemy shoots; required by the shooters.</summary>
     public Template? bulletPrefab;
     /// <summary>Launch speed of a projectile, units per second.</summary>
     public float bulletSpeed;
     /// <summary>Largest distance to the player at which the enemy shoots.</summary>
     public float shootDistance;
+    /// <summary>What the enemy may drop when it dies, by <see cref="DropRule"/>; empty or null drops nothing.</summary>
     public List<Template>? dropItems;
+    /// <summary>The drop chance of each entry of <see cref="dropItems"/>, 0 to 1; an entry without a rate never drops.</summary>
     public List<float>? dropRate;
     /// <summary>Launch speed of a dropped item. Default 6.</summary>
     public float dropSpeed = DropRule.DefaultSpeed;
     /// <summary>Arrival radius around the end point (modes 0 and E).</summary>
     public float distToDie;
+    /// <summary>Shown at death, at an arrival and at corruption respectively; the first two optional.</summary>
     public SceneObject? destroyEffect, endPointEffect, corruptEffect;
     /// <summary>Hidden at death and arrival; while it is null, <see cref="destroyedObj"/> is kept and an arrival does not mute.</summary>
     public List<Renderer>? destroyedMeshes;
+    /// <summary>Destroyed at death (and at an arrival) when <see cref="destroyedMeshes"/> is present.</summary>
     public List<SceneObject>? destroyedObj;
     /// <summary>Seconds from arrival to hiding the meshes.</summary>
     public float destroyMeshDelay;
     /// <summary>Seconds from death, or from hiding the meshes at arrival, to the removal of the enemy.</summary>
     public float destroyDelay;
+    /// <summary>The material a corrupted data packet takes in slot <see cref="matIndex"/>.</summary>
     public Material? corruptedMat;
     /// <summary>The material slot that corruption replaces.</summary>
     public int matIndex;
@@ -77,14 +82,19 @@ public class Ai : Component
     public SceneObject? dataByte;
     /// <summary>Mode C patrols and shoots instead of corrupting.</summary>
     public bool patroll;
+    /// <summary>Scene data that no behaviour reads.</summary>
     public float distanceToAttackOther;
     /// <summary>Mode C stops to corrupt once its remaining path is this short.</summary>
     public float distanceToAttackPoint;
+    /// <summary>Shown while mode C corrupts; required by its point variant.</summary>
     public SceneObject? corruptedObj;
+    /// <summary>The clips the audio source plays while the enemy shoots and while it corrupts.</summary>
     public AudioClip? attackSound, corruptAttackSound;
     /// <summary>Seconds a risen bomber flies before it blows itself up.</summary>
     public float selfDestructTime;
+    /// <summary>Left where a bomber blows itself up; required by mode F.</summary>
     public Template? bombPrefab;
+    /// <summary>Played once at death when set.</summary>
     public AudioClip? deathSound;
     /// <summary>The part that turns to face the player.</summary>
     public SceneObject? lookTo;
@@ -125,6 +135,11 @@ public class Ai : Component
         }
     }
 
+    int IDamageTarget.StrikeOrder => 0;
+
+    /// <summary>Sets <see cref="Health"/> to the health less <paramref name="damage"/>: ignored while <see cref="indestructible"/> is set.</summary>
+    public void TakeDamage(float damage) => Health = Health - damage;
+
     /// <summary>Whether the data packet is corrupted; writing any value runs <see cref="SetCorrupted"/>.</summary>
     public bool Corrupted
     {
@@ -138,12 +153,8 @@ public class Ai : Component
 
     protected override void OnStarted()
     {
-        _agent = GetComponent<NavAgent>();
-        _audioSource = GetComponent<AudioSource>();
-        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
         _endPoints = SceneObject.FindAllWithTag("EndPoint");
-        _collider = GetComponent<Collider>();
-        _player = SceneObject.FindWithTag("Player");
         _offset = Rand.Range(minOffset, maxOffset);
         _destination = _player!.Transform.Position;
         _curWayPoint = Rand.Range(0, _wayPoints.Length);
@@ -218,15 +229,8 @@ public class Ai : Component
     private IEnumerator Dead()
     {
         _isDead = true;
-        _audioSource!.Stop();
-        if (deathSound != null) _audioSource.PlayOneShot(deathSound);
-        _collider!.Enabled = false;
-        if (destroyEffect != null) destroyEffect.SetActive(true);
-        if (destroyedMeshes != null)
-        {
-            DesMesh();
-            DesObj();
-        }
+        EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
+        if (deathSound != null) _audioSource!.PlayOneShot(deathSound);
         if (aiType0)
         {
             if (_isCorrupted) Score();
@@ -246,16 +250,11 @@ public class Ai : Component
 
     private IEnumerator DestroyDelay()
     {
-        if (endPointEffect != null) endPointEffect.SetActive(true);
+        EnemyDeath.Show(endPointEffect);
         StartRoutine(FadeAudioSource());
         yield return WaitSeconds.For(destroyMeshDelay);
         if (_isCorrupted) Messenger.Broadcast(GameEvent.TASK_FAILED);
-        if (destroyedMeshes != null)
-        {
-            DesMesh();
-            DesObj();
-            _audioSource!.Volume = 0f;
-        }
+        EnemyDeath.Vanish(destroyedMeshes, destroyedObj, _audioSource!);
         if (aiTypeE) Messenger.Broadcast(GameEvent.TASK_FAILED);
         yield return WaitSeconds.For(destroyDelay);
         SceneObject.Destroy(Owner);
@@ -307,28 +306,22 @@ public class Ai : Component
     /// <summary>A shot from <paramref name="weaponPos"/> toward the aim point taken at start, at most once per <see cref="fireDelay"/> and only within <see cref="shootDistance"/> of the player.</summary>
     public void Attack(Transform weaponPos, Template bulletPrefab)
     {
-        if (!NextFire()) return;
-        if (_player is not { IsAlive: true } || DistanceTo(PlayerPosition) > shootDistance) return;
-        Launch(weaponPos, bulletPrefab);
+        if (EnemyAttack.RangedShot(ref _nextFire, fireDelay, Transform, _player, shootDistance, bulletPrefab, weaponPos, _destination, bulletSpeed))
+            NextMuzzle();
     }
 
     /// <summary>The patrol shot: as <see cref="Attack"/> without the distance limit, aimed at the player's position now, with the muzzle effect moved to the muzzle.</summary>
     public void AttackC(Transform weaponPos, Template bulletPrefab)
     {
-        if (!NextFire()) return;
+        if (!EnemyMotion.ShotDue(ref _nextFire, fireDelay)) return;
         if (_player is not { IsAlive: true }) return;
         _destination = PlayerPosition;
         if (fireEffect != null) fireEffect.Transform.Position = weaponPos.Position;
-        Launch(weaponPos, bulletPrefab);
+        ProjectileLaunch.Launch(bulletPrefab, weaponPos.Position, _destination, bulletSpeed);
+        NextMuzzle();
     }
 
-    private bool NextFire() => EnemyMotion.ShotDue(ref _nextFire, fireDelay);
-
-    private void Launch(Transform weaponPos, Template prefab)
-    {
-        ProjectileLaunch.Launch(prefab, weaponPos.Position, _destination, bulletSpeed);
-        _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
-    }
+    private void NextMuzzle() => _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
 
     /// <summary>Turns <see cref="lookTo"/> about the vertical axis toward <paramref name="destination"/>, by the fraction 2 × the frame time.</summary>
     public void FaceTarget(Vector3 destination)
@@ -336,19 +329,9 @@ public class Ai : Component
         EnemyMotion.TurnToward(lookTo!.Transform, destination, 2f * Time.DeltaTime);
     }
 
-    private void ShowFireEffect()
-    {
-        fireEffect!.SetActive(true);
-        fireEffect.Transform.LookAt(PlayerPosition);
-    }
+    private void ShowFireEffect() => EnemyAttack.ShowMuzzle(fireEffect!, PlayerPosition);
 
-    private void CyclicPatrol()
-    {
-        if (_agent!.RemainingDistance > AtPoint) return;
-        _curWayPoint++;
-        if (_curWayPoint == _wayPoints.Length) _curWayPoint = 0;
-        _agent.SetDestination(WayPoint);
-    }
+    private void CyclicPatrol() => EnemyMotion.Patrol(_agent!, _wayPoints, ref _curWayPoint);
 
     private Transform Muzzle => weaponPoint![_countPoint];
 
@@ -357,7 +340,7 @@ public class Ai : Component
     /// <summary>Mode 0, data packet: to its waypoint, then to its end point, where it arrives.</summary>
     public void Ai0Controll()
     {
-        if (_agent!.RemainingDistance <= NearWayPoint) _agent.SetDestination(EndPoint);
+        if (_agent!.RemainingDistance <= EnemyMotion.NearPoint) _agent.SetDestination(EndPoint);
         if (DistanceTo(EndPoint) <= distToDie && !_isDead)
         {
             _isDead = true;
@@ -368,14 +351,10 @@ public class Ai : Component
     /// <summary>Mode A, hover shooter: shoots from its waypoint, facing the player.</summary>
     public void AiAControll()
     {
-        if (_agent!.RemainingDistance <= AtPoint)
+        if (EnemyMotion.AtWayPoint(_agent!))
         {
             Attack(Muzzle, bulletPrefab!);
-            if (!_isAttack)
-            {
-                _isAttack = true;
-                _audioSource!.Play();
-            }
+            EnemyAttack.StartSound(ref _isAttack, _audioSource!);
             FaceTarget(PlayerPosition);
             ShowFireEffect();
         }
@@ -395,32 +374,10 @@ public class Ai : Component
             AttackC(Muzzle, bulletPrefab!);
             StartAttackSound();
             FaceTarget(PlayerPosition);
-            if (fireEffect != null)
-            {
-                fireEffect.SetActive(true);
-                fireEffect.Transform.LookAt(PlayerPosition);
-            }
+            if (fireEffect != null) ShowFireEffect();
             return;
         }
-        if (!_isPlayerTarget && _agent!.RemainingDistance <= distanceToAttackPoint)
-        {
-            if (!_agent.IsStopped)
-            {
-                _audioSource!.Clip = corruptAttackSound;
-                _audioSource.Play();
-            }
-            _agent.IsStopped = true;
-            corruptedObj!.SetActive(true);
-        }
-        if (health > _startHealth * 0.5f) return;
-        if (!_isPlayerTarget)
-        {
-            _isPlayerTarget = true;
-            _agent!.IsStopped = false;
-            corruptedObj!.SetActive(false);
-            _audioSource!.Stop();
-            _agent.SetDestination(PlayerPosition);
-        }
+        if (!EnemyCorruption.Corrupt(_agent!, _audioSource!, corruptAttackSound, corruptedObj, distanceToAttackPoint, ref _isPlayerTarget, health, _startHealth, _player)) return;
         if (DistanceTo(PlayerPosition) <= shootDistance)
         {
             if (!_agent!.IsStopped) _agent.IsStopped = true;
@@ -436,30 +393,19 @@ public class Ai : Component
         }
     }
 
-    private void StartAttackSound()
-    {
-        if (_isAttack) return;
-        _isAttack = true;
-        _audioSource!.Clip = attackSound;
-        _audioSource.Play();
-    }
+    private void StartAttackSound() => EnemyAttack.StartSound(ref _isAttack, _audioSource!, attackSound);
 
-    private void StopAttackSound()
-    {
-        if (!_isAttack) return;
-        _isAttack = false;
-        _audioSource!.Stop();
-    }
+    private void StopAttackSound() => EnemyAttack.StopSound(ref _isAttack, _audioSource!);
 
     /// <summary>Mode D, courier: hands its data byte over at its waypoint, then leaves at its end point with "ENEMY_DIE".</summary>
     public void AiDControll()
     {
-        if (!_handOver && _agent!.RemainingDistance <= AtPoint)
+        if (!_handOver && EnemyMotion.AtWayPoint(_agent!))
         {
             _handOver = true;
             StartRoutine(ToEndPoint());
         }
-        if (_toEndPoint && _agent!.RemainingDistance <= AtPoint)
+        if (_toEndPoint && EnemyMotion.AtWayPoint(_agent!))
         {
             Messenger.Broadcast(GameEvent.ENEMY_DIE);
             SceneObject.Destroy(Owner);
@@ -478,7 +424,7 @@ public class Ai : Component
     /// <summary>Mode E, runner: runs to its end point and arrives there, shooting at the player on the way.</summary>
     public void AiEControll()
     {
-        if (_agent!.RemainingDistance <= NearWayPoint) _agent.SetDestination(EndPoint);
+        if (_agent!.RemainingDistance <= EnemyMotion.NearPoint) _agent.SetDestination(EndPoint);
         if (DistanceTo(EndPoint) <= distToDie && !_isDead)
         {
             _isDead = true;

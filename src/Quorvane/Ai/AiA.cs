@@ -7,6 +7,7 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -16,10 +17,9 @@ namespace Quorvane.Ai;
 /// object shown. It dies when its health reaches 0 (drop, score +1, "ENEMY_DIE"). The object carries a
 /// <see cref="NavAgent"/>, an <see cref="AudioSource"/> (its shooting sound) and a collider.
 /// </summary>
-public class AiA : Component
+public class AiA : Component, IDamageTarget
 {
-    private const float AtPoint = 1f;
-
+    /// <summary>Hit points; scene data. At 0 or below the enemy dies in its next unpaused frame.</summary>
     public float health;
     /// <summary>Seconds between shot attempts.</summary>
     public float fireDelay;
@@ -29,17 +29,25 @@ public class AiA : Component
     public SceneObject? fireEffect;
     /// <summary>Muzzle points, used in turn.</summary>
     public List<Transform>? weaponPoint;
+    /// <summary>The projectile the enemy shoots; required by the shooters.</summary>
     public Template? bulletPrefab;
+    /// <summary>Launch speed of a projectile, units per second.</summary>
     public float bulletSpeed;
     /// <summary>Largest distance to the player at which the enemy shoots.</summary>
     public float shootDistance;
+    /// <summary>Shown when the enemy dies; optional.</summary>
     public SceneObject? destroyEffect;
+    /// <summary>Hidden at death; while it is null, <see cref="destroyedObj"/> is kept.</summary>
     public List<Renderer>? destroyedMeshes;
+    /// <summary>Destroyed at death (and at an arrival) when <see cref="destroyedMeshes"/> is present.</summary>
     public List<SceneObject>? destroyedObj;
     /// <summary>Seconds from death to removal.</summary>
     public float destroyDelay;
+    /// <summary>What the enemy may drop when it dies, by <see cref="DropRule"/>; empty or null drops nothing.</summary>
     public List<Template>? dropItems;
+    /// <summary>The drop chance of each entry of <see cref="dropItems"/>, 0 to 1; an entry without a rate never drops.</summary>
     public List<float>? dropRate;
+    /// <summary>Launch speed of a dropped item, units per second. Default 6.</summary>
     public float dropSpeed = DropRule.DefaultSpeed;
 
     private NavAgent? _agent;
@@ -63,17 +71,18 @@ public class AiA : Component
         set => health = value;
     }
 
+    int IDamageTarget.StrikeOrder => 4;
+
+    /// <summary>Lowers <see cref="Health"/> by <paramref name="damage"/>.</summary>
+    public void TakeDamage(float damage) => Health -= damage;
+
     protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
 
     protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
 
     protected override void OnStarted()
     {
-        _agent = GetComponent<NavAgent>();
-        _audioSource = GetComponent<AudioSource>();
-        _collider = GetComponent<Collider>();
-        _player = SceneObject.FindWithTag("Player");
-        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
         _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
         _offset = Rand.Range(minOffset, maxOffset);
         _destination = _player!.Transform.Position;
@@ -85,26 +94,17 @@ public class AiA : Component
     {
         if (_pause || _isDead) return;
         EnemyMotion.Rise(_agent!, _offset);
-        if (_agent!.RemainingDistance <= AtPoint)
+        if (EnemyMotion.AtWayPoint(_agent!))
         {
             Attack(weaponPoint![_countPoint], bulletPrefab!);
-            if (!_isAttack)
-            {
-                _isAttack = true;
-                _audioSource!.Play();
-            }
+            EnemyAttack.StartSound(ref _isAttack, _audioSource!);
             FaceTarget(_player!.Transform.Position);
-            fireEffect!.SetActive(true);
-            fireEffect.Transform.LookAt(_player.Transform.Position);
+            EnemyAttack.ShowMuzzle(fireEffect!, _player.Transform.Position);
         }
         else
         {
             fireEffect!.SetActive(false);
-            if (_isAttack)
-            {
-                _isAttack = false;
-                _audioSource!.Stop();
-            }
+            EnemyAttack.StopSound(ref _isAttack, _audioSource!);
         }
         if (health <= 0f)
         {
@@ -116,10 +116,8 @@ public class AiA : Component
     /// <summary>A shot from <paramref name="weaponPos"/> toward the aim point taken at start, at most once per <see cref="fireDelay"/> and only within <see cref="shootDistance"/> of the player.</summary>
     public void Attack(Transform weaponPos, Template bulletPrefab)
     {
-        if (!EnemyMotion.ShotDue(ref _nextFire, fireDelay)) return;
-        if (_player is not { IsAlive: true } || Vector3.Distance(Transform.Position, _player.Transform.Position) > shootDistance) return;
-        ProjectileLaunch.Launch(bulletPrefab, weaponPos.Position, _destination, bulletSpeed);
-        _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
+        if (EnemyAttack.RangedShot(ref _nextFire, fireDelay, Transform, _player, shootDistance, bulletPrefab, weaponPos, _destination, bulletSpeed))
+            _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
     }
 
     /// <summary>Turns the enemy about the vertical axis toward <paramref name="destination"/>, by the fraction 2 × the frame time.</summary>
@@ -128,11 +126,7 @@ public class AiA : Component
     private IEnumerator Dead()
     {
         _isDead = true;
-        EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
-        Drop();
-        EnemyDeath.Killed();
-        yield return WaitSeconds.For(destroyDelay);
-        SceneObject.Destroy(Owner);
+        return EnemyDeath.Die(this, _audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj, Drop, destroyDelay);
     }
 
     /// <summary>The drop rule with this enemy's list, rates and speed, thrown toward the player.</summary>
@@ -147,9 +141,7 @@ public class AiA : Component
     private void OnPauseOn()
     {
         _pause = true;
-        if (_agent == null) return;
-        _agent.IsStopped = true;
-        if (!_isAttack) return;
+        if (!EnemyMotion.Halt(_agent) || !_isAttack) return;
         _audioSource!.Stop();
         EnemyDeath.Hide(fireEffect);
     }
@@ -157,9 +149,7 @@ public class AiA : Component
     private void OnPauseOff()
     {
         _pause = false;
-        if (_agent == null) return;
-        _agent.IsStopped = false;
-        if (!_isAttack) return;
+        if (!EnemyMotion.Resume(_agent) || !_isAttack) return;
         _audioSource!.Play();
         EnemyDeath.Show(fireEffect);
     }

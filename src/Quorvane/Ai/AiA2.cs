@@ -7,6 +7,7 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -17,26 +18,37 @@ namespace Quorvane.Ai;
 /// <see cref="health"/> directly; at 0 it dies (drop, score +1, "ENEMY_DIE"). The object carries a
 /// <see cref="NavAgent"/>, an <see cref="AudioSource"/> and a collider.
 /// </summary>
-public class AiA2 : Component
+public class AiA2 : Component, IDamageTarget
 {
-    private const float AtPoint = 1f;
-
     /// <summary>Hit points; scene data, lowered by the player's projectiles.</summary>
     public float health;
+    /// <summary>Seconds between shot attempts.</summary>
     public float fireDelay;
+    /// <summary>Bounds of the hover height, drawn once at start.</summary>
     public float minOffset, maxOffset;
     /// <summary>Played once with every shot.</summary>
     public ParticleEffect? fireEffect;
+    /// <summary>Muzzle points, used in turn; required by the shooters.</summary>
     public List<Transform>? weaponPoint;
+    /// <summary>The projectile the enemy shoots; required by the shooters.</summary>
     public Template? bulletPrefab;
+    /// <summary>Launch speed of a projectile, units per second.</summary>
     public float bulletSpeed;
+    /// <summary>Largest distance to the player at which the enemy shoots.</summary>
     public float shootDistance;
+    /// <summary>Shown when the enemy dies; optional.</summary>
     public SceneObject? destroyEffect;
+    /// <summary>Hidden at death; while it is null, <see cref="destroyedObj"/> is kept.</summary>
     public List<Renderer>? destroyedMeshes;
+    /// <summary>Destroyed at death (and at an arrival) when <see cref="destroyedMeshes"/> is present.</summary>
     public List<SceneObject>? destroyedObj;
+    /// <summary>Seconds from death to the removal of the enemy.</summary>
     public float destroyDelay;
+    /// <summary>What the enemy may drop when it dies, by <see cref="DropRule"/>; empty or null drops nothing.</summary>
     public List<Template>? dropItems;
+    /// <summary>The drop chance of each entry of <see cref="dropItems"/>, 0 to 1; an entry without a rate never drops.</summary>
     public List<float>? dropRate;
+    /// <summary>Launch speed of a dropped item, units per second. Default 6.</summary>
     public float dropSpeed = DropRule.DefaultSpeed;
     /// <summary>Played once with every shot.</summary>
     public AudioClip? attackSound;
@@ -62,17 +74,18 @@ public class AiA2 : Component
         set => health = value;
     }
 
+    int IDamageTarget.StrikeOrder => 1;
+
+    /// <summary>Lowers <see cref="health"/> by <paramref name="damage"/>.</summary>
+    public void TakeDamage(float damage) => health -= damage;
+
     protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
 
     protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
 
     protected override void OnStarted()
     {
-        _agent = GetComponent<NavAgent>();
-        _audioSource = GetComponent<AudioSource>();
-        _collider = GetComponent<Collider>();
-        _player = SceneObject.FindWithTag("Player");
-        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
         _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
         _offset = Rand.Range(minOffset, maxOffset);
         _destination = _player!.Transform.Position;
@@ -83,7 +96,7 @@ public class AiA2 : Component
     {
         if (_pause || _isDead) return;
         EnemyMotion.Rise(_agent!, _offset);
-        if (_agent!.RemainingDistance <= AtPoint)
+        if (EnemyMotion.AtWayPoint(_agent!))
         {
             Attack(weaponPoint![_countPoint], bulletPrefab!);
             _isAttack = true;
@@ -99,9 +112,7 @@ public class AiA2 : Component
     /// <summary>A shot toward the aim point taken at start, at most once per <see cref="fireDelay"/> and within <see cref="shootDistance"/> of the player; it plays the effect and the attack sound once.</summary>
     public void Attack(Transform weaponPos, Template bulletPrefab)
     {
-        if (!EnemyMotion.ShotDue(ref _nextFire, fireDelay)) return;
-        if (_player is not { IsAlive: true } || Vector3.Distance(Transform.Position, _player.Transform.Position) > shootDistance) return;
-        ProjectileLaunch.Launch(bulletPrefab, weaponPos.Position, _destination, bulletSpeed);
+        if (!EnemyAttack.RangedShot(ref _nextFire, fireDelay, Transform, _player, shootDistance, bulletPrefab, weaponPos, _destination, bulletSpeed)) return;
         fireEffect!.Play();
         _audioSource!.PlayOneShot(attackSound);
         _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
@@ -110,32 +121,27 @@ public class AiA2 : Component
     private IEnumerator Dead()
     {
         _isDead = true;
-        EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
-        Drop();
-        EnemyDeath.Killed();
-        yield return WaitSeconds.For(destroyDelay);
-        SceneObject.Destroy(Owner);
+        return EnemyDeath.Die(this, _audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj, Drop, destroyDelay);
     }
 
+    /// <summary>The drop rule with this enemy's list, rates and speed, thrown toward the player.</summary>
     public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);
 
+    /// <summary>Disables every renderer of <see cref="destroyedMeshes"/>.</summary>
     public void DesMesh() => EnemyDeath.HideMeshes(destroyedMeshes);
 
+    /// <summary>Destroys every object of <see cref="destroyedObj"/>.</summary>
     public void DesObj() => EnemyDeath.DestroyAll(destroyedObj);
 
     private void OnPauseOn()
     {
         _pause = true;
-        if (_agent == null) return;
-        _agent.IsStopped = true;
-        if (_isAttack) _audioSource!.Stop();
+        if (EnemyMotion.Halt(_agent) && _isAttack) _audioSource!.Stop();
     }
 
     private void OnPauseOff()
     {
         _pause = false;
-        if (_agent == null) return;
-        _agent.IsStopped = false;
-        if (_isAttack) _audioSource!.Play();
+        if (EnemyMotion.Resume(_agent) && _isAttack) _audioSource!.Play();
     }
 }

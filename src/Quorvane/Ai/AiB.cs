@@ -8,6 +8,7 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -21,11 +22,10 @@ namespace Quorvane.Ai;
 /// The object carries a <see cref="NavAgent"/>, an <see cref="Animator"/> (float "speed", triggers
 /// "attack" and "isDead") and an <see cref="AudioSource"/>.
 /// </summary>
-public class AiB : Component
+public class AiB : Component, IDamageTarget
 {
     /// <summary>Seconds from death to "LEVEL_COMPLETE".</summary>
     public const float EndDelay = 3f;
-    private const float AtPoint = 1f;
     private const float TurnRate = 6f;
 
     /// <summary>The boss's health; scene data, its value at start is the full health.</summary>
@@ -34,13 +34,19 @@ public class AiB : Component
     public SceneObject? healthSlider;
     /// <summary>The muzzles, used in turn.</summary>
     public List<Transform>? weaponPoint;
+    /// <summary>The projectile the enemy shoots; required by the shooters.</summary>
     public Template? bulletPrefab;
+    /// <summary>Launch speed of a projectile, units per second.</summary>
     public float bulletSpeed;
+    /// <summary>Scene data that no operation of the boss reads; likewise <see cref="destroyedMeshes"/> and <see cref="destroyedObj"/>.</summary>
     public SceneObject? destroyEffect;
+    /// <summary>Scene data that no operation of the boss reads.</summary>
     public List<MeshRenderer>? destroyedMeshes;
+    /// <summary>Scene data that no operation of the boss reads.</summary>
     public List<SceneObject>? destroyedObj;
     /// <summary>Plays the shot and death sounds.</summary>
     public AudioSource? weaponSource;
+    /// <summary>Played once on <see cref="weaponSource"/> with each shot and at death.</summary>
     public AudioClip? shootSound, dieSound;
 
     private NavAgent? _agent;
@@ -61,6 +67,11 @@ public class AiB : Component
         get => health;
         set => health = value;
     }
+
+    int IDamageTarget.StrikeOrder => 2;
+
+    /// <summary>Lowers the health by <paramref name="damage"/> through <see cref="ChangeHealth"/>, which narrows the health bar too.</summary>
+    public void TakeDamage(float damage) => ChangeHealth(damage);
 
     protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
 
@@ -89,7 +100,7 @@ public class AiB : Component
             _isDead = true;
             StartRoutine(Dead());
         }
-        if (!_isDead && _agent.RemainingDistance <= AtPoint)
+        if (!_isDead && EnemyMotion.AtWayPoint(_agent))
         {
             FaceTarget(_player!.Transform.Position);
             _animator.SetTrigger("attack");
@@ -152,17 +163,13 @@ public class AiB : Component
     private void OnPauseOn()
     {
         _pause = true;
-        if (_agent == null) return;
-        _agent.IsStopped = true;
-        _audioSource!.Stop();
+        EnemyMotion.Freeze(_agent, _audioSource);
     }
 
     private void OnPauseOff()
     {
         _pause = false;
         // A dead boss stays where it fell, silent.
-        if (_agent == null || _isDead) return;
-        _agent.IsStopped = false;
-        _audioSource!.Play();
+        if (!_isDead) EnemyMotion.Thaw(_agent, _audioSource);
     }
 }

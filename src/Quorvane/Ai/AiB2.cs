@@ -8,6 +8,7 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -23,6 +24,7 @@ namespace Quorvane.Ai;
 /// clips call <see cref="Attack"/>, <see cref="HealthRepair"/>, <see cref="Steps"/>,
 /// <see cref="VirFlowPlay"/>, <see cref="ShowCubes"/>, <see cref="ChildAiOn"/> and <see cref="RepairOff"/>.
 /// </summary>
+[NotADamageTarget("hurt through its weak points (AiSimple), which call ChangeHealth")]
 public class AiB2 : Component
 {
     /// <summary>Seconds the boss holds still when it starts.</summary>
@@ -44,19 +46,27 @@ public class AiB2 : Component
     public Transform? chargePoint;
     /// <summary>The weak point, a child object with <see cref="AiSimple"/>.</summary>
     public SceneObject? childAi;
+    /// <summary>Shown by an animation event, hidden with the weak point.</summary>
     public SceneObject? cubes;
     /// <summary>The health bar; its local x-scale shows the health.</summary>
     public SceneObject? healthSlider;
+    /// <summary>The muzzle the shots leave from; required.</summary>
     public Transform? weaponPoint;
+    /// <summary>The projectile the enemy shoots; required by the shooters.</summary>
     public Template? bulletPrefab;
+    /// <summary>Launch speed of a projectile, units per second.</summary>
     public float bulletSpeed;
+    /// <summary>The virus flow effect, played by an animation event.</summary>
     public ParticleEffect? virFlow;
+    /// <summary>The virus flow's sound, played with it.</summary>
     public AudioSource? virFlowSource;
     /// <summary>The repair effect.</summary>
     public SceneObject? healthSource;
     /// <summary>Shown while the weak point is hidden.</summary>
     public SceneObject? shield;
+    /// <summary>Shown when the enemy dies; optional.</summary>
     public SceneObject? destroyEffect;
+    /// <summary>Played once for each footstep and at death.</summary>
     public AudioClip? stepSound, dieSound;
 
     private NavAgent? _agent;
@@ -259,13 +269,13 @@ public class AiB2 : Component
     private void OnPauseOn()
     {
         _pause = true;
-        if (_agent != null) _agent.IsStopped = true;
+        EnemyMotion.Halt(_agent);
     }
 
     private void OnPauseOff()
     {
         _pause = false;
         // A dead boss stays where it fell.
-        if (_agent != null && !_isDead) _agent.IsStopped = false;
+        if (!_isDead) EnemyMotion.Resume(_agent);
     }
 }

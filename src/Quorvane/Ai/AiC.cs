@@ -7,6 +7,7 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -17,35 +18,49 @@ namespace Quorvane.Ai;
 /// player and, within <see cref="distanceToAttackPlayer"/>, stops, turns toward the player and shoots
 /// at the player's position at each shot. It dies at 0 health (drop, score +1, "ENEMY_DIE").
 /// </summary>
-public class AiC : Component
+public class AiC : Component, IDamageTarget
 {
-    private const float AtPoint = 1f;
-
     /// <summary>Patrols and shoots instead of corrupting.</summary>
     public bool patroll;
     /// <summary>The enemy rises to its hover height.</summary>
     public bool offsetChange;
+    /// <summary>Hit points; scene data. At 0 or below the enemy dies in its next unpaused frame.</summary>
     public float health;
     /// <summary>The hunt's shooting range.</summary>
     public float distanceToAttackPlayer;
+    /// <summary>Scene data that no behaviour reads.</summary>
     public float distanceToAttackOther;
     /// <summary>The corrupter stops once its remaining path is this short.</summary>
     public float distanceToAttackPoint;
     /// <summary>Shown while it corrupts.</summary>
     public SceneObject? corruptedObj;
+    /// <summary>Seconds between shot attempts.</summary>
     public float fireDelay;
+    /// <summary>Bounds of the hover height, drawn once at start.</summary>
     public float minOffset, maxOffset;
+    /// <summary>Muzzle object, shown and turned to the player while the corrupter shoots; required.</summary>
     public SceneObject? fireEffect;
+    /// <summary>Muzzle points, used in turn; required by the shooters.</summary>
     public List<Transform>? weaponPoint;
+    /// <summary>The projectile the enemy shoots; required by the shooters.</summary>
     public Template? bulletPrefab;
+    /// <summary>Launch speed of a projectile, units per second.</summary>
     public float bulletSpeed;
+    /// <summary>Shown when the enemy dies; optional.</summary>
     public SceneObject? destroyEffect;
+    /// <summary>Hidden at death; while it is null, <see cref="destroyedObj"/> is kept.</summary>
     public List<Renderer>? destroyedMeshes;
+    /// <summary>Destroyed at death (and at an arrival) when <see cref="destroyedMeshes"/> is present.</summary>
     public List<SceneObject>? destroyedObj;
+    /// <summary>Seconds from death to the removal of the enemy.</summary>
     public float destroyDelay;
+    /// <summary>What the enemy may drop when it dies, by <see cref="DropRule"/>; empty or null drops nothing.</summary>
     public List<Template>? dropItems;
+    /// <summary>The drop chance of each entry of <see cref="dropItems"/>, 0 to 1; an entry without a rate never drops.</summary>
     public List<float>? dropRate;
+    /// <summary>Launch speed of a dropped item, units per second. Default 6.</summary>
     public float dropSpeed = DropRule.DefaultSpeed;
+    /// <summary>The clips the audio source plays while the enemy shoots and while it corrupts.</summary>
     public AudioClip? attackSound, corruptAttackSound;
 
     private NavAgent? _agent;
@@ -71,24 +86,23 @@ public class AiC : Component
         set => health = value;
     }
 
+    int IDamageTarget.StrikeOrder => 5;
+
+    /// <summary>Lowers <see cref="Health"/> by <paramref name="damage"/>.</summary>
+    public void TakeDamage(float damage) => Health -= damage;
+
     protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
 
     protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
 
     protected override void OnStarted()
     {
-        _agent = GetComponent<NavAgent>();
-        _audioSource = GetComponent<AudioSource>();
-        _collider = GetComponent<Collider>();
-        _player = SceneObject.FindWithTag("Player");
-        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
         _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
         _offset = Rand.Range(minOffset, maxOffset);
         _startHealth = health;
         if (_pause) OnPauseOn();
     }
-
-    private Vector3 WayPoint => _wayPoints[_curWayPoint].Transform.Position;
 
     private Vector3 PlayerPosition => _player!.Transform.Position;
 
@@ -107,68 +121,28 @@ public class AiC : Component
 
     private void Patrol()
     {
-        if (_agent!.RemainingDistance <= AtPoint)
-        {
-            _curWayPoint = EnemyMotion.NextIndex(_curWayPoint, _wayPoints.Length);
-            _agent.SetDestination(WayPoint);
-        }
+        EnemyMotion.Patrol(_agent!, _wayPoints, ref _curWayPoint);
         Attack(weaponPoint![_countPoint], bulletPrefab!);
-        StartAttackSound();
-        ShowFireEffect();
+        EnemyAttack.StartSound(ref _isAttack, _audioSource!, attackSound);
+        EnemyAttack.ShowMuzzle(fireEffect!, PlayerPosition);
     }
 
     private void Corrupt()
     {
-        if (!_isPlayerTarget && _agent!.RemainingDistance <= distanceToAttackPoint)
-        {
-            if (!_agent.IsStopped)
-            {
-                _audioSource!.Clip = corruptAttackSound;
-                _audioSource.Play();
-            }
-            _agent.IsStopped = true;
-            corruptedObj!.SetActive(true);
-        }
-        if (health > _startHealth * 0.5f) return;
-        if (!_isPlayerTarget)
-        {
-            _isPlayerTarget = true;
-            _agent!.IsStopped = false;
-            corruptedObj!.SetActive(false);
-            _audioSource!.Stop();
-            _agent.SetDestination(PlayerPosition);
-        }
+        if (!EnemyCorruption.Corrupt(_agent!, _audioSource!, corruptAttackSound, corruptedObj, distanceToAttackPoint, ref _isPlayerTarget, health, _startHealth, _player)) return;
         if (_player is { IsAlive: true } && Vector3.Distance(Transform.Position, PlayerPosition) <= distanceToAttackPlayer)
         {
             if (!_agent!.IsStopped) _agent.IsStopped = true;
             Attack(weaponPoint![_countPoint], bulletPrefab!);
-            StartAttackSound();
+            EnemyAttack.StartSound(ref _isAttack, _audioSource!, attackSound);
             FaceTarget(PlayerPosition);
-            ShowFireEffect();
+            EnemyAttack.ShowMuzzle(fireEffect!, PlayerPosition);
         }
         else
         {
             fireEffect!.SetActive(false);
-            if (_isAttack)
-            {
-                _isAttack = false;
-                _audioSource!.Stop();
-            }
+            EnemyAttack.StopSound(ref _isAttack, _audioSource!);
         }
-    }
-
-    private void StartAttackSound()
-    {
-        if (_isAttack) return;
-        _isAttack = true;
-        _audioSource!.Clip = attackSound;
-        _audioSource.Play();
-    }
-
-    private void ShowFireEffect()
-    {
-        fireEffect!.SetActive(true);
-        fireEffect.Transform.LookAt(PlayerPosition);
     }
 
     /// <summary>A shot at most once per <see cref="fireDelay"/>, at any distance, aimed at the player's position now.</summary>
@@ -187,34 +161,27 @@ public class AiC : Component
     private IEnumerator Dead()
     {
         _isDead = true;
-        EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
-        Drop();
-        EnemyDeath.Killed();
-        yield return WaitSeconds.For(destroyDelay);
-        SceneObject.Destroy(Owner);
+        return EnemyDeath.Die(this, _audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj, Drop, destroyDelay);
     }
 
+    /// <summary>The drop rule with this enemy's list, rates and speed, thrown toward the player.</summary>
     public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);
 
+    /// <summary>Disables every renderer of <see cref="destroyedMeshes"/>.</summary>
     public void DesMesh() => EnemyDeath.HideMeshes(destroyedMeshes);
 
+    /// <summary>Destroys every object of <see cref="destroyedObj"/>.</summary>
     public void DesObj() => EnemyDeath.DestroyAll(destroyedObj);
 
     private void OnPauseOn()
     {
         _pause = true;
-        if (_agent == null) return;
-        _agent.IsStopped = true;
-        _audioSource!.Stop();
-        if (_isAttack) EnemyDeath.Hide(fireEffect);
+        if (EnemyMotion.Freeze(_agent, _audioSource) && _isAttack) EnemyDeath.Hide(fireEffect);
     }
 
     private void OnPauseOff()
     {
         _pause = false;
-        if (_agent == null) return;
-        _agent.IsStopped = false;
-        _audioSource!.Play();
-        if (_isAttack) EnemyDeath.Show(fireEffect);
+        if (EnemyMotion.Thaw(_agent, _audioSource) && _isAttack) EnemyDeath.Show(fireEffect);
     }
 }

@@ -3,6 +3,7 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Navigation;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -11,9 +12,9 @@ namespace Quorvane.Ai;
 /// over 2 s later, then flies to a random end point, where it broadcasts "ENEMY_DIE" and is gone at
 /// once. It cannot be killed. The object carries a <see cref="NavAgent"/> and an <see cref="AudioSource"/>.
 /// </summary>
+[NotADamageTarget("the courier cannot be killed")]
 public class AiD : Component
 {
-    private const float AtPoint = 1f;
     private const float HandOverTime = 2f;
 
     /// <summary>The carried data byte, hidden at the hand-over.</summary>
@@ -50,12 +51,12 @@ public class AiD : Component
     protected override void OnFrame()
     {
         if (_pause) return;
-        if (!_handOver && _agent!.RemainingDistance <= AtPoint)
+        if (!_handOver && EnemyMotion.AtWayPoint(_agent!))
         {
             _handOver = true;
             StartRoutine(ToEndPoint());
         }
-        if (_toEndPoint && _agent!.RemainingDistance <= AtPoint)
+        if (_toEndPoint && EnemyMotion.AtWayPoint(_agent!))
         {
             _toEndPoint = false;
             Messenger.Broadcast(GameEvent.ENEMY_DIE);

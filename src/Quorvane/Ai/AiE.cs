@@ -7,6 +7,7 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -17,30 +18,41 @@ namespace Quorvane.Ai;
 /// killed on the way it drops, scores +1 and broadcasts "ENEMY_DIE". The object carries a
 /// <see cref="NavAgent"/>, an <see cref="AudioSource"/> and a collider.
 /// </summary>
-public class AiE : Component
+public class AiE : Component, IDamageTarget
 {
-    private const float NearWayPoint = 2f;
-
+    /// <summary>Hit points; scene data. At 0 or below the enemy dies in its next unpaused frame.</summary>
     public float health;
+    /// <summary>Seconds between shot attempts.</summary>
     public float fireDelay;
     /// <summary>Muzzle object, shown while the runner shoots.</summary>
     public SceneObject? fireEffect;
+    /// <summary>Muzzle points, used in turn; required by the shooters.</summary>
     public List<Transform>? weaponPoint;
+    /// <summary>The projectile the enemy shoots; required by the shooters.</summary>
     public Template? bulletPrefab;
+    /// <summary>Launch speed of a projectile, units per second.</summary>
     public float bulletSpeed;
+    /// <summary>Largest distance to the player at which the enemy shoots.</summary>
     public float shootDistance;
     /// <summary>Arrival radius around the end point.</summary>
     public float distToDie;
+    /// <summary>Shown when the enemy dies; optional.</summary>
     public SceneObject? destroyEffect;
+    /// <summary>Shown at the arrival; optional.</summary>
     public SceneObject? endPointEffect;
+    /// <summary>Hidden at death; while it is null, <see cref="destroyedObj"/> is kept.</summary>
     public List<Renderer>? destroyedMeshes;
+    /// <summary>Destroyed at death (and at an arrival) when <see cref="destroyedMeshes"/> is present.</summary>
     public List<SceneObject>? destroyedObj;
     /// <summary>Seconds from arrival to hiding the meshes.</summary>
     public float destroyMeshDelay;
     /// <summary>Seconds from death, or from hiding the meshes at arrival, to removal.</summary>
     public float destroyDelay;
+    /// <summary>What the enemy may drop when it dies, by <see cref="DropRule"/>; empty or null drops nothing.</summary>
     public List<Template>? dropItems;
+    /// <summary>The drop chance of each entry of <see cref="dropItems"/>, 0 to 1; an entry without a rate never drops.</summary>
     public List<float>? dropRate;
+    /// <summary>Launch speed of a dropped item, units per second. Default 6.</summary>
     public float dropSpeed = DropRule.DefaultSpeed;
 
     private NavAgent? _agent;
@@ -64,17 +76,18 @@ public class AiE : Component
         set => health = value;
     }
 
+    int IDamageTarget.StrikeOrder => 6;
+
+    /// <summary>Lowers <see cref="Health"/> by <paramref name="damage"/>.</summary>
+    public void TakeDamage(float damage) => Health -= damage;
+
     protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
 
     protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
 
     protected override void OnStarted()
     {
-        _agent = GetComponent<NavAgent>();
-        _audioSource = GetComponent<AudioSource>();
-        _collider = GetComponent<Collider>();
-        _player = SceneObject.FindWithTag("Player");
-        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
         _endPoint = SceneObject.FindWithTag("EndPoint");
         _destination = _player!.Transform.Position;
         _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
@@ -85,7 +98,7 @@ public class AiE : Component
     {
         if (_pause || _isDead) return;
         var end = _endPoint!.Transform.Position;
-        if (_agent!.RemainingDistance <= NearWayPoint) _agent.SetDestination(end);
+        if (_agent!.RemainingDistance <= EnemyMotion.NearPoint) _agent.SetDestination(end);
         if (Vector3.Distance(Transform.Position, end) <= distToDie)
         {
             _isDead = true;
@@ -94,8 +107,7 @@ public class AiE : Component
         if (!_destroyed && _player is { IsAlive: true } && Vector3.Distance(Transform.Position, _player.Transform.Position) <= shootDistance)
         {
             Attack(weaponPoint![_countPoint], bulletPrefab!);
-            fireEffect!.SetActive(true);
-            fireEffect.Transform.LookAt(_player.Transform.Position);
+            EnemyAttack.ShowMuzzle(fireEffect!, _player.Transform.Position);
         }
         else fireEffect!.SetActive(false);
         if (health <= 0f && !_isDead)
@@ -108,21 +120,15 @@ public class AiE : Component
     /// <summary>A shot toward the aim point taken at start, at most once per <see cref="fireDelay"/> and within <see cref="shootDistance"/> of the player.</summary>
     public void Attack(Transform weaponPos, Template bulletPrefab)
     {
-        if (!EnemyMotion.ShotDue(ref _nextFire, fireDelay)) return;
-        if (_player is not { IsAlive: true } || Vector3.Distance(Transform.Position, _player.Transform.Position) > shootDistance) return;
-        ProjectileLaunch.Launch(bulletPrefab, weaponPos.Position, _destination, bulletSpeed);
-        _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
+        if (EnemyAttack.RangedShot(ref _nextFire, fireDelay, Transform, _player, shootDistance, bulletPrefab, weaponPos, _destination, bulletSpeed))
+            _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint!.Count);
     }
 
     private IEnumerator Dead()
     {
         _isDead = true;
         fireEffect!.SetActive(false);
-        EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
-        Drop();
-        EnemyDeath.Killed();
-        yield return WaitSeconds.For(destroyDelay);
-        SceneObject.Destroy(Owner);
+        return EnemyDeath.Die(this, _audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj, Drop, destroyDelay);
     }
 
     /// <summary>The arrival: stops shooting, shows the end-point effect and fades out; "TASK_FAILED" after <see cref="destroyMeshDelay"/>, removal <see cref="destroyDelay"/> later.</summary>
@@ -133,12 +139,7 @@ public class AiE : Component
         EnemyDeath.Show(endPointEffect);
         StartRoutine(FadeAudioSource());
         yield return WaitSeconds.For(destroyMeshDelay);
-        if (destroyedMeshes != null)
-        {
-            DesMesh();
-            DesObj();
-            _audioSource!.Volume = 0f;
-        }
+        EnemyDeath.Vanish(destroyedMeshes, destroyedObj, _audioSource!);
         Messenger.Broadcast(GameEvent.TASK_FAILED);
         yield return WaitSeconds.For(destroyDelay);
         SceneObject.Destroy(Owner);
@@ -147,10 +148,13 @@ public class AiE : Component
     /// <summary>Fades the runner's sound out over 20 s.</summary>
     public IEnumerator FadeAudioSource() => EnemyMotion.FadeOut(_audioSource!);
 
+    /// <summary>The drop rule with this enemy's list, rates and speed, thrown toward the player.</summary>
     public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);
 
+    /// <summary>Disables every renderer of <see cref="destroyedMeshes"/>.</summary>
     public void DesMesh() => EnemyDeath.HideMeshes(destroyedMeshes);
 
+    /// <summary>Destroys every object of <see cref="destroyedObj"/>.</summary>
     public void DesObj() => EnemyDeath.DestroyAll(destroyedObj);
 
     private void OnPauseOn()

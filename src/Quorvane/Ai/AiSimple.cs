@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
+using Quorvane.Player;
 
 namespace Quorvane.Ai;
 
@@ -10,7 +11,7 @@ namespace Quorvane.Ai;
 /// <see cref="damage"/> and <see cref="destroyEffectPrefab"/> appears for 3 s. The weak point stays;
 /// the boss hides and resets it.
 /// </summary>
-public class AiSimple : Component
+public class AiSimple : Component, IDamageTarget
 {
     /// <summary>Seconds the destruction effect stays.</summary>
     public const float EffectLifeTime = 3f;
@@ -19,6 +20,7 @@ public class AiSimple : Component
     public float health;
     /// <summary>What the boss loses when this weak point is destroyed.</summary>
     public float damage;
+    /// <summary>Created for 3 s where the weak point is destroyed; optional.</summary>
     public Template? destroyEffectPrefab;
 
     private AiB2? _parentAi;
@@ -32,6 +34,11 @@ public class AiSimple : Component
         get => health;
         set => health = value;
     }
+
+    int IDamageTarget.StrikeOrder => 3;
+
+    /// <summary>Lowers <see cref="health"/> by <paramref name="damage"/>.</summary>
+    public void TakeDamage(float damage) => health -= damage;
 
     protected override void OnStarted()
     {

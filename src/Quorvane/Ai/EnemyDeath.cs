@@ -1,3 +1,4 @@
+using System.Collections;
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
@@ -69,5 +70,28 @@ public static class EnemyDeath
     public static void Hide(SceneObject? obj)
     {
         if (obj != null) obj.SetActive(false);
+    }
+
+    /// <summary>
+    /// The death of a killed shooter or corrupter, run as a routine of <paramref name="enemy"/>: at
+    /// once <see cref="Fall"/>, then <paramref name="drop"/> (its drop rule), then <see cref="Killed"/>;
+    /// <paramref name="destroyDelay"/> seconds later the enemy's object is destroyed.
+    /// </summary>
+    public static IEnumerator Die<T>(Component enemy, AudioSource sound, Collider collider, SceneObject? effect, List<T>? meshes, List<SceneObject>? objects, Action drop, float destroyDelay) where T : Renderer
+    {
+        Fall(sound, collider, effect, meshes, objects);
+        drop();
+        Killed();
+        yield return WaitSeconds.For(destroyDelay);
+        SceneObject.Destroy(enemy.Owner);
+    }
+
+    /// <summary>The end of an arrival: when <paramref name="meshes"/> is present, hides them, destroys <paramref name="objects"/> and mutes <paramref name="sound"/>; otherwise nothing.</summary>
+    public static void Vanish<T>(List<T>? meshes, List<SceneObject>? objects, AudioSource sound) where T : Renderer
+    {
+        if (meshes == null) return;
+        HideMeshes(meshes);
+        DestroyAll(objects);
+        sound.Volume = 0f;
     }
 }

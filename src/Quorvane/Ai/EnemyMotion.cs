@@ -9,6 +9,10 @@ namespace Quorvane.Ai;
 /// <summary>Small steps the navigation-mesh enemies share: the rise to the hover height, the shot clock, the horizontal turn and the fade of their sound.</summary>
 public static class EnemyMotion
 {
+    /// <summary>Remaining path at which an enemy counts as at its waypoint (or end point).</summary>
+    public const float AtPoint = 1f;
+    /// <summary>Remaining path at which data packets and runners turn to their end point.</summary>
+    public const float NearPoint = 2f;
     /// <summary>Hover height gained per second while rising.</summary>
     public const float RiseSpeed = 1.3f;
     /// <summary>Share of the start volume that a fade takes away per second.</summary>
@@ -66,20 +70,55 @@ public static class EnemyMotion
         return index;
     }
 
-    /// <summary>A pause: stops the agent and the sound of an enemy that has started (nothing before).</summary>
-    public static void Freeze(NavAgent? agent, AudioSource? sound)
+    /// <summary>A pause: stops the agent of an enemy that has started; before the start (no agent yet) nothing.</summary>
+    /// <returns>Whether the enemy has started.</returns>
+    public static bool Halt(NavAgent? agent)
     {
-        if (agent == null) return;
+        if (agent == null) return false;
         agent.IsStopped = true;
+        return true;
+    }
+
+    /// <summary>The end of a pause: lets the agent of an enemy that has started move again; before the start nothing.</summary>
+    /// <returns>Whether the enemy has started.</returns>
+    public static bool Resume(NavAgent? agent)
+    {
+        if (agent == null) return false;
+        agent.IsStopped = false;
+        return true;
+    }
+
+    /// <summary>A pause: stops the agent and the sound of an enemy that has started (nothing before).</summary>
+    /// <returns>Whether the enemy has started.</returns>
+    public static bool Freeze(NavAgent? agent, AudioSource? sound)
+    {
+        if (!Halt(agent)) return false;
         sound!.Stop();
+        return true;
     }
 
     /// <summary>The end of a pause: lets the agent move and plays the sound again, once the enemy has started.</summary>
-    public static void Thaw(NavAgent? agent, AudioSource? sound)
+    /// <returns>Whether the enemy has started.</returns>
+    public static bool Thaw(NavAgent? agent, AudioSource? sound)
     {
-        if (agent == null) return;
-        agent.IsStopped = false;
+        if (!Resume(agent)) return false;
         sound!.Play();
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="agent"/>'s remaining path is at most <see cref="AtPoint"/>.</summary>
+    public static bool AtWayPoint(NavAgent agent) => agent.RemainingDistance <= AtPoint;
+
+    /// <summary>
+    /// The cyclic patrol: once <paramref name="agent"/> is at its waypoint (<see cref="AtWayPoint"/>),
+    /// <paramref name="index"/> moves on to the next of <paramref name="wayPoints"/> (back to 0 after
+    /// the last) and the agent is sent there.
+    /// </summary>
+    public static void Patrol(NavAgent agent, SceneObject[] wayPoints, ref int index)
+    {
+        if (!AtWayPoint(agent)) return;
+        index = NextIndex(index, wayPoints.Length);
+        agent.SetDestination(wayPoints[index].Transform.Position);
     }
 
     /// <summary>Advances a muzzle or waypoint index by one, back to 0 at <paramref name="count"/>.</summary>

@@ -5,6 +5,7 @@ using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Devices;
 
@@ -23,7 +24,7 @@ using Quorvane.Ai;
 /// starts no death (it would score for a task already failed). The enemy of a killed aggressive byte
 /// is released even when the byte was reset in between.
 /// </remarks>
-public class DataByteInPack : Component
+public class DataByteInPack : Component, IDamageTarget
 {
     /// <summary>Seconds from a death to releasing an aggressive byte's enemy.</summary>
     public const float EnemyDelay = 1f;
@@ -83,6 +84,11 @@ public class DataByteInPack : Component
         get => health;
         set => health = value;
     }
+
+    bool IDamageTarget.IsStruckOn(SceneObject struck) => struck.CompareTag("Pack1") || struck.CompareTag("Pack2");
+
+    /// <summary>Lowers <see cref="health"/> by <paramref name="damage"/>.</summary>
+    public void TakeDamage(float damage) => health -= damage;
 
     /// <summary>The kind of the byte's current turn.</summary>
     public ByteKind Kind =>

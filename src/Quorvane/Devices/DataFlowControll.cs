@@ -5,6 +5,7 @@ using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Devices;
 
@@ -28,7 +29,7 @@ using Quorvane.Ai;
 /// its pass (the byte returned within it) leaves the new pass's body shown, and releases the enemy
 /// when the byte that died was aggressive.
 /// </remarks>
-public class DataFlowControll : Component
+public class DataFlowControll : Component, IDamageTarget
 {
     /// <summary>Seconds from a death to hiding the body.</summary>
     public const float HideDelay = 0.02f;
@@ -103,6 +104,11 @@ public class DataFlowControll : Component
         get => health;
         set => health = value;
     }
+
+    bool IDamageTarget.IsStruckOn(SceneObject struck) => struck.CompareTag("DataByte");
+
+    /// <summary>Lowers <see cref="health"/> by <paramref name="damage"/>.</summary>
+    public void TakeDamage(float damage) => health -= damage;
 
     /// <summary>The falling speed (<see cref="speed"/>), units per second.</summary>
     public float Speed

@@ -1,5 +1,6 @@
 using System.Collections;
 using Quorvane.Engine.Core;
+using Quorvane.Player;
 
 namespace Quorvane.Devices;
 
@@ -10,6 +11,7 @@ namespace Quorvane.Devices;
 /// multiplied at each stage (2, 3, 4, 5, 6). At 100 per cent, and by the toss of its own seeded coin at
 /// 60 and 80 per cent, it switches <see cref="corruptTrigger"/> on. It never pauses.
 /// </summary>
+[NotADamageTarget("its health grows with its corruption stage; the projectiles do not lower it")]
 public class ObjInPoolController : Component
 {
     /// <summary>Lowest seed drawn at start.</summary>

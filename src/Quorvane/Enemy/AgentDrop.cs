@@ -12,8 +12,11 @@ namespace Quorvane.Enemy;
 /// </summary>
 public static class AgentDrop
 {
+    /// <summary>Throw speed of a dropped item, units per second.</summary>
     public const float Speed = 8f;
+    /// <summary>Height added to a dropper that stands below <see cref="LowHeight"/>.</summary>
     public const float Lift = 1.5f;
+    /// <summary>Height below which the drop point is raised by <see cref="Lift"/>.</summary>
     public const float LowHeight = 0.5f;
     /// <summary>Distance below which the throw has no direction (a zero velocity).</summary>
     public const float MinDistance = 0.00001f;

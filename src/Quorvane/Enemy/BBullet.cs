@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvane.Ai;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Quorvane.Events;
@@ -19,6 +20,7 @@ public class BBullet : Component
     /// <summary>Speed after a pause, units per second.</summary>
     public const float ResumeSpeed = 7f;
 
+    /// <summary>Damage of a hit on the player, by <see cref="PlayerHitRules.ArmorAndDefense"/>.</summary>
     public float damage;
     private bool _collided;
     private Rigidbody? _rb;
@@ -72,9 +74,7 @@ public class BBullet : Component
     {
         if (_rb == null) return;
         _rb.WakeUp();
-        var toDestination = _destination - Transform.Position;
-        float distance = toDestination.Length();
-        _rb.Velocity = distance > 1e-5f ? toDestination / distance * ResumeSpeed : Vector3.Zero;
+        _rb.Velocity = ProjectileLaunch.Direction(Transform.Position, _destination) * ResumeSpeed;
     }
 
     private void OnLevelComplete() => SceneObject.Destroy(Owner);

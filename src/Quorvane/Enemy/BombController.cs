@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvane.Ai;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
@@ -21,6 +22,7 @@ public class BombController : Component
     /// <summary>Seconds the hit effect stays.</summary>
     public const float EffectLifeTime = 2f;
 
+    /// <summary>Damage of a hit on the player, by <see cref="PlayerHitRules.ArmorAndDefense"/>.</summary>
     public float damage;
     /// <summary>Seconds before the bomb starts homing.</summary>
     public float attackDelay;
@@ -55,9 +57,7 @@ public class BombController : Component
         if (_pause) return;
         _bombTimer += Time.DeltaTime;
         if (_bombTimer < attackDelay) return;
-        var toPlayer = _player!.Transform.Position - Transform.Position;
-        float distance = toPlayer.Length();
-        _rb!.Velocity = distance > 1e-5f ? toPlayer / distance * speed : Vector3.Zero;
+        _rb!.Velocity = ProjectileLaunch.Direction(Transform.Position, _player!.Transform.Position) * speed;
     }
 
     protected override void OnContactEnter(Contact contact)

@@ -13,9 +13,12 @@ namespace Quorvane.Enemy;
 /// </summary>
 public class BossController : Component
 {
+    /// <summary>Seconds from a "TASK_COMPLETE" to the boss's loss.</summary>
     public const float Delay = 1f;
 
+    /// <summary>The health bar; required.</summary>
     public SceneObject healthSlider = null!;
+    /// <summary>Health the boss loses per completed task.</summary>
     public float damage;
 
     private QAi _boss = null!;

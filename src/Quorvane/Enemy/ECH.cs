@@ -20,17 +20,28 @@ public class ECH : Component
 {
     /// <summary>Sight of an agent once it is hurt.</summary>
     public const float HurtVision = 30f;
+    /// <summary>Seconds from the agent's death to the drop and the removal of its parts.</summary>
     public const float DeathDelay = 2f;
 
+    /// <summary>The weapon trigger object, shown while the agent can attack; without it each change logs "No weapon trigger".</summary>
     public SceneObject? weaponTrigger;
+    /// <summary>The shooting effect; scene data.</summary>
     public SceneObject? shootEffect;
+    /// <summary>What the character may drop, by <see cref="AgentDrop"/>; empty drops nothing.</summary>
     public List<Template?> dropItems = [];
+    /// <summary>Chance of the one drop draw, 0 to 1. Default 0.5.</summary>
     public float dropRate = 0.5f;
+    /// <summary>Stopped when the character's parts are removed.</summary>
     public List<ParticleEffect> effectsToDeactivate = [];
+    /// <summary>Played once the first time the agent follows the player.</summary>
     public AudioClip? playerDetectedSound;
+    /// <summary>The death clip; scene data.</summary>
     public AudioClip? enemyDieSound;
+    /// <summary>Looped while the agent moves.</summary>
     public AudioClip? enemyWalkSound;
+    /// <summary>Looped while the agent stands idle.</summary>
     public AudioClip? enemyIdleSound;
+    /// <summary>The attack clip; scene data.</summary>
     public AudioClip? enemyAttackSound;
 
     private QAi _ai = null!;

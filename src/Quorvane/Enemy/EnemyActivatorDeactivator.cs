@@ -10,6 +10,7 @@ namespace Quorvane.Enemy;
 /// </summary>
 public class EnemyActivatorDeactivator : Component
 {
+    /// <summary>The two enemy groups: the first exit shows the first and hides the second, the next exit the other way round; null lists are skipped.</summary>
     public List<SceneObject>? enemyListToActvt, enemyListToDeactvt;
 
     private bool _triggered;

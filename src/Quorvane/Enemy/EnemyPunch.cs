@@ -15,6 +15,7 @@ public class EnemyPunch : Component
     /// <summary>Seconds a punch lives.</summary>
     public const float LifeTime = 30f;
 
+    /// <summary>Damage of a hit on the player, by <see cref="PlayerHitRules.ArmorAndDefense"/>.</summary>
     public float damage;
     private bool _collided;
 

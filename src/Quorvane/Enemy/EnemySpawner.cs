@@ -11,7 +11,9 @@ namespace Quorvane.Enemy;
 /// </summary>
 public class EnemySpawner : Component
 {
+    /// <summary>The enemies it picks from uniformly; required and not empty.</summary>
     public List<Template>? enemyPrefab;
+    /// <summary>Bounds of the wait between spawns, whole seconds: the lower included, the upper excluded.</summary>
     public int minSpawnTime, maxSpawnTime;
 
     private bool _pause;

@@ -19,12 +19,15 @@ public class EnemySpawner2 : Component
     /// <summary>Seconds from the spawn effect to the enemy.</summary>
     public const float SpawnDelay = 0.4f;
 
+    /// <summary>The enemies it picks from uniformly; required and not empty.</summary>
     public List<Template>? enemyPrefab;
     /// <summary>The parent of every enemy it creates.</summary>
     public Transform? spawnPoint;
     /// <summary>The most enemies it keeps alive.</summary>
     public int spawnCount;
+    /// <summary>Bounds of the wait between spawns, whole seconds: the lower included, the upper excluded.</summary>
     public int minSpawnTime, maxSpawnTime;
+    /// <summary>Played once with each spawn effect.</summary>
     public AudioClip? spawnSound;
 
     private bool _pause;

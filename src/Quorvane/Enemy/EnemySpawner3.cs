@@ -13,9 +13,11 @@ namespace Quorvane.Enemy;
 /// </summary>
 public class EnemySpawner3 : Component
 {
+    /// <summary>The enemies it picks from uniformly; required and not empty.</summary>
     public List<Template>? enemyPrefabs;
     /// <summary>The most enemies it keeps alive.</summary>
     public int spawnCount;
+    /// <summary>Bounds of the wait between spawns, whole seconds: the lower included, the upper excluded.</summary>
     public int minSpawnTime, maxSpawnTime;
 
     private SceneObject[] _spawnPoints = [];

@@ -26,6 +26,7 @@ public class EnemySpawner4 : Component
     public int virusCount;
     /// <summary>The progress bar.</summary>
     public SceneObject? virusSlider;
+    /// <summary>The viruses of the three stages of the level, picked from uniformly.</summary>
     public List<Template>? enemyPrefabPack1, enemyPrefabPack2, enemyPrefabPack3;
     /// <summary>Bounds of the wait between waves, whole seconds.</summary>
     public int minSpawnTime, maxSpawnTime;
@@ -39,6 +40,7 @@ public class EnemySpawner4 : Component
     public float minRazbros, maxRazbros;
     /// <summary>Seconds to the first wave at the latest.</summary>
     public float startDelay;
+    /// <summary>Played once with each virus thrown.</summary>
     public AudioClip? spawnSound;
 
     private bool _pause;

@@ -6,6 +6,7 @@ using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
+using Quorvane.Player;
 
 namespace Quorvane.Enemy;
 
@@ -16,6 +17,7 @@ namespace Quorvane.Enemy;
 /// <see cref="timeToReload"/> seconds, after which it is back with full hit points. Hits while it is
 /// off do nothing.
 /// </summary>
+[NotADamageTarget("each hit is a call of ReactToHit, bound in the scene data, costing ObjectiveHit.Cost")]
 public class ObstacleReact : Component
 {
     /// <summary>Seconds the explosion stays.</summary>
@@ -23,13 +25,19 @@ public class ObstacleReact : Component
     /// <summary>Seconds the explosion sound plays before a switched-off obstacle loses its audio source.</summary>
     public const float SoundTime = 1f;
 
+    /// <summary>Hit points; its value at start is the full count.</summary>
     public int enemyHealth;
+    /// <summary>Destroyed when the obstacle is switched off for good, hidden while it is switched off for a time.</summary>
     public List<SceneObject>? objToDeactivate;
+    /// <summary>Created for 2 s where the obstacle explodes; required.</summary>
     public Template? explosionEffect;
+    /// <summary>Played once when it explodes.</summary>
     public AudioClip? explosionSound;
+    /// <summary>Stopped when it explodes, played again when it is back.</summary>
     public List<ParticleEffect>? effectsToDeactivate;
     /// <summary>False switches the obstacle off for good, true for <see cref="timeToReload"/> seconds.</summary>
     public bool temporaryDeactivation;
+    /// <summary>Seconds a temporarily switched-off obstacle stays off.</summary>
     public float timeToReload;
 
     private AudioSource? _audioSource;

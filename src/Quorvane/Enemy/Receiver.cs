@@ -13,12 +13,19 @@ namespace Quorvane.Enemy;
 /// </summary>
 public class Receiver : Component
 {
+    /// <summary>The "TASK_COMPLETE" on which it acts; 0 or less never acts.</summary>
     public int numberOfTasks;
+    /// <summary>Switched off first when it acts.</summary>
     public List<SceneObject> deactObj = [];
+    /// <summary>Switched off after <see cref="deactObj"/> when it acts.</summary>
     public List<SceneObject> actObj = [];
+    /// <summary>Whether it drops when it acts.</summary>
     public bool allowDrop;
+    /// <summary>What it may drop, by <see cref="AgentDrop"/>.</summary>
     public List<Template?> dropItems = [];
+    /// <summary>How many drop draws it makes.</summary>
     public int dropCount;
+    /// <summary>Chance of each drop draw, 0 to 1. Default 1.</summary>
     public float dropRate = 1f;
 
     private int _taskCount;

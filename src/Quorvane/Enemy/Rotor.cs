@@ -3,6 +3,7 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Enemy;
 
@@ -12,16 +13,19 @@ namespace Quorvane.Enemy;
 /// working effect hides, the breaking sound plays (its audio source is removed 1.5 s later) and
 /// "TASK_COMPLETE" is broadcast.
 /// </summary>
+[NotADamageTarget("counts the projectiles that touch it itself, ObjectiveHit.Cost each")]
 public class Rotor : Component
 {
     /// <summary>Seconds the breaking sound plays before the audio source goes.</summary>
     public const float SoundTime = 1.5f;
 
+    /// <summary>Hit points; each hit by the player costs <see cref="ObjectiveHit.Cost"/>.</summary>
     public int health;
     /// <summary>Hidden at start, shown when the rotor breaks.</summary>
     public SceneObject? flashEffect;
     /// <summary>Hidden when the rotor breaks.</summary>
     public SceneObject? effectToDeactivate;
+    /// <summary>Played once when the rotor breaks.</summary>
     public AudioClip? flashAudio;
 
     private bool _destroyed;

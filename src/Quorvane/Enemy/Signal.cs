@@ -3,6 +3,7 @@ using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Enemy;
 
@@ -12,13 +13,17 @@ namespace Quorvane.Enemy;
 /// <see cref="explosionPoint"/> for 2 s, <see cref="destroyObj"/> is destroyed and "TASK_COMPLETE"
 /// is broadcast.
 /// </summary>
+[NotADamageTarget("counts the projectiles that touch it itself, ObjectiveHit.Cost each")]
 public class Signal : Component
 {
     /// <summary>Seconds the explosion stays.</summary>
     public const float ExplosionTime = 2f;
 
+    /// <summary>Hit points; each hit by the player costs <see cref="ObjectiveHit.Cost"/>.</summary>
     public int health;
+    /// <summary>The explosion created when the signal breaks; required.</summary>
     public Template? explosionPrefab;
+    /// <summary>Where the explosion appears; required.</summary>
     public Transform? explosionPoint;
     /// <summary>Destroyed when the signal breaks.</summary>
     public SceneObject? destroyObj;

@@ -12,7 +12,9 @@ public class SupportDeactivate : Component
     /// <summary>Seconds from the last task to the fall.</summary>
     public const float FallDelay = 1f;
 
+    /// <summary>Shown when the support falls.</summary>
     public SceneObject? explosionEffect;
+    /// <summary>Hidden when the support falls.</summary>
     public SceneObject? objectToDeactivate;
 
     private int _taskCount;

@@ -1,5 +1,6 @@
 using Quorvane.Engine.Core;
 using Quorvane.Events;
+using Quorvane.Player;
 
 namespace Quorvane.Management;
 
@@ -9,6 +10,7 @@ namespace Quorvane.Management;
 /// no listener throws after the change is made); the unlock flags, the new-game reset and the
 /// loader's setters send nothing.
 /// </summary>
+[NotADamageTarget("the player: enemy weapons and damage zones hurt it through PlayerHitRules")]
 public class PlayerManager : Component, IGameManager
 {
     /// <summary>The score stays put once it reaches this value.</summary>

@@ -5,15 +5,13 @@ using Quorvane.Engine.Physics;
 
 namespace Quorvane.Player;
 
-using Quorvane.Ai;
-using Quorvane.Devices;
 using Quorvane.Management;
 
 /// <summary>
 /// The player's projectile (tagged "Bullet", with a non-trigger collider and a rigid body). It lives
-/// 8 s; its first handled contact leaves the impact effect and the damage area, lowers the health of
-/// the enemy or data byte it struck by <see cref="PlayerManager.Damage"/> plus <see cref="Damage"/>,
-/// and destroys it, whatever it struck.
+/// 8 s; its first handled contact leaves the impact effect and the damage area, hurts the
+/// <see cref="IDamageTarget"/> of what it struck by <see cref="PlayerManager.Damage"/> plus
+/// <see cref="Damage"/>, and destroys it, whatever it struck.
 /// </summary>
 public class Bullet : Component
 {
@@ -53,28 +51,10 @@ public class Bullet : Component
         SceneObject.Destroy(Owner);
     }
 
-    /// <summary>Applies the first matching row of the damage targets to <paramref name="other"/>.</summary>
+    /// <summary>Hurts the target that <paramref name="other"/> offers (<see cref="IDamageTarget.FirstOn"/>) by the player's damage plus the projectile's.</summary>
     private void Strike(SceneObject other)
     {
         float h = Managers.Player.Damage + damage;
-        if (other.CompareTag("Enemy"))
-        {
-            if (other.TryGetComponent(out Ai ai)) ai.Health = ai.Health - h;
-            else if (other.TryGetComponent(out AiA2 aiA2)) aiA2.health -= h;
-            else if (other.TryGetComponent(out AiB aiB)) aiB.ChangeHealth(h);
-            else if (other.TryGetComponent(out AiSimple aiSimple)) aiSimple.health -= h;
-            // The other single-mode shooters and the runner can be shot down too.
-            else if (other.TryGetComponent(out AiA aiA)) aiA.Health -= h;
-            else if (other.TryGetComponent(out AiC aiC)) aiC.Health -= h;
-            else if (other.TryGetComponent(out AiE aiE)) aiE.Health -= h;
-        }
-        else if (other.CompareTag("DataByte"))
-        {
-            if (other.TryGetComponent(out DataFlowControll dataByte)) dataByte.health -= h;
-        }
-        else if (other.CompareTag("Pack1") || other.CompareTag("Pack2"))
-        {
-            if (other.TryGetComponent(out DataByteInPack packByte)) packByte.health -= h;
-        }
+        IDamageTarget.FirstOn(other)?.TakeDamage(h);
     }
 }

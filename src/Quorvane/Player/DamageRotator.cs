@@ -18,6 +18,7 @@ public class DamageRotator : Component
     public SceneObject? rotateAround;
     /// <summary>Degrees per second.</summary>
     public float rotateSpeed;
+    /// <summary>The rotator's own damage, added to <see cref="PlayerManager.Damage"/>.</summary>
     public int damage;
     private bool _struck;
 
@@ -34,7 +35,7 @@ public class DamageRotator : Component
         var other = contact.Other;
         if (!other.CompareTag("Enemy") || !other.TryGetComponent(out Ai ai)) return;
         _struck = true;
-        ai.Health = ai.Health - (Managers.Player.Damage + damage);
+        ai.TakeDamage(Managers.Player.Damage + damage);
         SceneObject.Destroy(Owner);
     }
 }

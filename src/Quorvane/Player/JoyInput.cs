@@ -13,9 +13,11 @@ public class JoyInput : Component
 {
     /// <summary>Yaw limits in degrees, used only with <see cref="limitYAngle"/>. Default -45 and 45.</summary>
     public float minimumHor = -45f;
+    /// <summary>The upper yaw limit in degrees. Default 45.</summary>
     public float maximumHor = 45f;
     /// <summary>Pitch limits in degrees. Default -65 and 65.</summary>
     public float minimumVert = -65f;
+    /// <summary>The upper pitch limit in degrees. Default 65.</summary>
     public float maximumVert = 65f;
     /// <summary>The child that pitches; required.</summary>
     public Transform yRotationObj = null!;

@@ -31,14 +31,14 @@ public class SubBullet : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.CompareTag("Enemy") && other.Owner.TryGetComponent(out Ai ai))
-            ai.Health = ai.Health - damage;
+            ai.TakeDamage(damage);
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.Owner.CompareTag("Enemy") || _timer < 1f) return;
         if (!other.Owner.TryGetComponent(out Ai ai)) return;
-        ai.Health = ai.Health - damagePerSec;
+        ai.TakeDamage(damagePerSec);
         _timer = 0f;
     }
 }

@@ -9,7 +9,9 @@ public class UIButton : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>False at creation.</summary>
     public bool IsDown { get; private set; }
 
+    /// <summary>A press on the element: <see cref="IsDown"/> becomes true.</summary>
     public void OnPointerDown(PointerEventData eventData) => IsDown = true;
 
+    /// <summary>The release: <see cref="IsDown"/> becomes false.</summary>
     public void OnPointerUp(PointerEventData eventData) => IsDown = false;
 }

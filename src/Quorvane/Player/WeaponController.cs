@@ -27,9 +27,13 @@ public class WeaponController : Component
     /// <summary>How far away the aim point lies when nothing is under the screen centre.</summary>
     public const float FallbackDistance = 1000f;
 
+    /// <summary>The weapon models by weapon type; the selected one is shown.</summary>
     public List<SceneObject> weapon = [];
+    /// <summary>The muzzle of each weapon type.</summary>
     public List<Transform> firePoints = [];
+    /// <summary>The projectile of each weapon type.</summary>
     public List<Template> bulletPrefab = [];
+    /// <summary>The launch speed of each weapon type, units per second.</summary>
     public List<float> bulletSpeed = [];
     /// <summary>Shown only while weapon 4 is selected.</summary>
     public SceneObject? w5Effect;
@@ -37,11 +41,17 @@ public class WeaponController : Component
     public Camera cam = null!;
     /// <summary>Plays the shot sounds; required.</summary>
     public AudioSource audioSource = null!;
+    /// <summary>The shot sound of weapon type 0.</summary>
     public AudioClip? w1Shoot;
+    /// <summary>The shot sound of weapon type 1.</summary>
     public AudioClip? w2Shoot;
+    /// <summary>The shot sound of weapon type 2.</summary>
     public AudioClip? w3Shoot;
+    /// <summary>The shot sound of weapon type 3.</summary>
     public AudioClip? w4Shoot;
+    /// <summary>The shot sound of weapon type 4.</summary>
     public AudioClip? w5Shoot;
+    /// <summary>Played when the weapon has no rounds left.</summary>
     public AudioClip? emptyShoot;
 
     private Transform? _firePoint;

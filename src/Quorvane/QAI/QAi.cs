@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Color = Quorvane.Engine.Core.Color;
+using Quorvane.Player;
 
 namespace Quorvane.QAI;
 
@@ -15,15 +16,60 @@ namespace Quorvane.QAI;
 /// A dead agent (<see cref="lifeState"/> <see cref="LIFE_STATE.IsDead"/>) stops deciding: it stands
 /// idle and cannot attack, while avoidance and hover go on until its character removes it.
 /// </summary>
+[NotADamageTarget("an agent loses health only to its boss controller, for completed tasks")]
 public class QAi : Component
 {
-    public enum LIFE_STATE { IsAlive = 0, IsDead = 1, IsInvincible = 2 }
+    /// <summary>Whether the agent lives: alive, dead (health at 0 or below) or invincible.</summary>
+    public enum LIFE_STATE
+    {
+        /// <summary>Alive: it decides and may attack.</summary>
+        IsAlive = 0,
+        /// <summary>Dead: it stands idle and cannot attack.</summary>
+        IsDead = 1,
+        /// <summary>Kept alive whatever its health.</summary>
+        IsInvincible = 2,
+    }
 
-    public enum VISION_STATE { CanSeeNothing = 0, CanSeePlayer = 1, CanSeeFollowAi = 2, CanSeeFollowAiTierTwo = 3, CanSeeWaypoint = 4 }
+    /// <summary>What the agent sees: nothing, the player, an agent that follows the player, an agent that follows such an agent, or a waypoint.</summary>
+    public enum VISION_STATE
+    {
+        /// <summary>Nothing in sight.</summary>
+        CanSeeNothing = 0,
+        /// <summary>The player.</summary>
+        CanSeePlayer = 1,
+        /// <summary>An agent that follows the player.</summary>
+        CanSeeFollowAi = 2,
+        /// <summary>An agent that follows an agent that follows the player.</summary>
+        CanSeeFollowAiTierTwo = 3,
+        /// <summary>A patrol waypoint.</summary>
+        CanSeeWaypoint = 4,
+    }
 
-    public enum MOVEMENT_STATE { IsIdle = 0, IsFollowingPlayer = 1, IsFollowingAi = 2, IsFollowingAiTierTwo = 3, IsWandering = 4, IsPatrolling = 5 }
+    /// <summary>How the agent moves: standing, following the player, following an agent of tier one or two, wandering or patrolling.</summary>
+    public enum MOVEMENT_STATE
+    {
+        /// <summary>Standing.</summary>
+        IsIdle = 0,
+        /// <summary>Following the player.</summary>
+        IsFollowingPlayer = 1,
+        /// <summary>Following an agent that follows the player.</summary>
+        IsFollowingAi = 2,
+        /// <summary>Following an agent of the second tier.</summary>
+        IsFollowingAiTierTwo = 3,
+        /// <summary>Wandering around its centre.</summary>
+        IsWandering = 4,
+        /// <summary>Patrolling the waypoints.</summary>
+        IsPatrolling = 5,
+    }
 
-    public enum ATTACK_STATE { CanNotAttack = 0, CanAttackPlayer = 1 }
+    /// <summary>Whether the agent may attack the player now.</summary>
+    public enum ATTACK_STATE
+    {
+        /// <summary>It may not attack.</summary>
+        CanNotAttack = 0,
+        /// <summary>It may attack the player.</summary>
+        CanAttackPlayer = 1,
+    }
 
     private static readonly Color PlayerLine = new(1f, 0f, 0f, 1f);
     private static readonly Color FollowLine = new(1f, 0f, 1f, 1f);
@@ -77,8 +123,11 @@ public class QAi : Component
 
     /// <summary>Set by the scene data or the components beside the agent; see the class summary.</summary>
     public LIFE_STATE lifeState;
+    /// <summary>What the agent saw in its last physics step.</summary>
     public VISION_STATE visionState;
+    /// <summary>How the agent moved in its last physics step.</summary>
     public MOVEMENT_STATE moveState;
+    /// <summary>Whether the agent could attack in its last physics step.</summary>
     public ATTACK_STATE attackState;
 
     private Transform? _player;
@@ -109,59 +158,108 @@ public class QAi : Component
     private Rigidbody? _body;
     private Collider? _collider;
 
+    /// <summary>Close-range fighter: attacks only within <see cref="AttackDistance"/>.</summary>
     public bool IsMelee { get => isMelee; set => isMelee = value; }
+    /// <summary>Ranged fighter: stands and attacks anywhere within <see cref="FollowDistance"/>, or flees; tested before <see cref="IsMelee"/>.</summary>
     public bool IsRanged { get => isRanged; set => isRanged = value; }
+    /// <summary>Turns only about the vertical axis: targets are taken at the agent's own height.</summary>
     public bool IsGround { get => isGround; set => isGround = value; }
+    /// <summary>Turns straight at its targets, pitch included.</summary>
     public bool IsAir { get => isAir; set => isAir = value; }
+    /// <summary>Keeps <see cref="lifeState"/> at <see cref="LIFE_STATE.IsInvincible"/> whatever the health.</summary>
     public bool IsInvincible { get => isInvincible; set => isInvincible = value; }
+    /// <summary>Applies the hover force below its "Hover" child.</summary>
     public bool CanHover { get => canHover; set => canHover = value; }
+    /// <summary>May follow the player it sees.</summary>
     public bool CanFollowPlayer { get => canFollowPlayer; set => canFollowPlayer = value; }
+    /// <summary>May follow an agent that follows the player, or one that follows such an agent.</summary>
     public bool CanFollowAi { get => canFollowAi; set => canFollowAi = value; }
+    /// <summary>May wander around a centre.</summary>
     public bool CanWander { get => canWander; set => canWander = value; }
+    /// <summary>May patrol the waypoints tagged "Way".</summary>
     public bool CanPatrol { get => canPatrol; set => canPatrol = value; }
+    /// <summary>The wander centre moves with the agent instead of staying where wandering began.</summary>
     public bool CanWanderAnywhere { get => canWanderAnywhere; set => canWanderAnywhere = value; }
+    /// <summary>A ranged agent flees from a player within <see cref="AttackDistance"/>.</summary>
     public bool CanFlee { get => canFlee; set => canFlee = value; }
+    /// <summary>Jumps over obstacles of the "Obstacle" layer.</summary>
     public bool CanJump { get => canJump; set => canJump = value; }
+    /// <summary>Jumps across gaps.</summary>
     public bool CanLongJump { get => canLongJump; set => canLongJump = value; }
+    /// <summary>Casts the six avoidance rays; the edge test needs it too.</summary>
     public bool HasAvoidance { get => hasAvoidance; set => hasAvoidance = value; }
+    /// <summary>Tests for ground ahead before moving.</summary>
     public bool HasEdgeAvoidance { get => hasEdgeAvoidance; set => hasEdgeAvoidance = value; }
+    /// <summary>Sight limited to <see cref="VisionDistance"/> and the agent search to half of it; without it sight is unlimited.</summary>
     public bool HasVision { get => hasVision; set => hasVision = value; }
+    /// <summary>Sight further limited to the half-space in front of the agent (only with <see cref="HasVision"/>).</summary>
     public bool HasFrontVision { get => hasFrontVision; set => hasFrontVision = value; }
 
+    /// <summary>Speed while following the player or another agent, and while fleeing, units per second.</summary>
     public float FollowSpeed { get => followSpeed; set => followSpeed = value; }
+    /// <summary>Speed while wandering, units per second.</summary>
     public float WanderSpeed { get => wanderSpeed; set => wanderSpeed = value; }
+    /// <summary>Speed while patrolling, units per second.</summary>
     public float PatrolSpeed { get => patrolSpeed; set => patrolSpeed = value; }
+    /// <summary>Share of the remaining turn done in one physics step, 0 to 1.</summary>
     public float RotationSpeed { get => rotationSpeed; set => rotationSpeed = value; }
+    /// <summary>Size of the avoidance force.</summary>
     public float AvoidSpeed { get => avoidSpeed; set => avoidSpeed = value; }
+    /// <summary>Reach of the obstacle ray.</summary>
     public float JumpDistance { get => jumpDistance; set => jumpDistance = value; }
+    /// <summary>Velocity change of the obstacle jump: upward, and half of it forward.</summary>
     public float JumpForce { get => jumpForce; set => jumpForce = value; }
+    /// <summary>Velocity change of the gap jump, upward and forward.</summary>
     public float LongJumpForce { get => longJumpForce; set => longJumpForce = value; }
+    /// <summary>Beyond it the agent closes in on the player.</summary>
     public float FollowDistance { get => followDistance; set => followDistance = value; }
+    /// <summary>Half the side of the square around the wander centre in which wander targets are drawn.</summary>
     public float WanderDistance { get => wanderDistance; set => wanderDistance = value; }
+    /// <summary>Melee reach; the flee distance of a ranged agent that may flee.</summary>
     public float AttackDistance { get => attackDistance; set => attackDistance = value; }
+    /// <summary>Sight range (raised to <see cref="Quorvane.Enemy.ECH.HurtVision"/> once the agent is hurt).</summary>
     public float VisionDistance { get => visionDistance; set => visionDistance = value; }
+    /// <summary>Reach of five of the six avoidance rays.</summary>
     public float AvoidDistance { get => avoidDistance; set => avoidDistance = value; }
+    /// <summary>Depth of the edge test and of the gap-landing test.</summary>
     public float EdgeDistance { get => edgeDistance; set => edgeDistance = value; }
+    /// <summary>Distance kept to a followed agent.</summary>
     public float OtherAiDistance { get => otherAiDistance; set => otherAiDistance = value; }
+    /// <summary>Seconds of wandering before patrolling takes over.</summary>
     public float WanderTimeLimit { get => wanderTimeLimit; set => wanderTimeLimit = value; }
+    /// <summary>Seconds between two wander targets.</summary>
     public float WanderTimeRate { get => wanderTimeRate; set => wanderTimeRate = value; }
+    /// <summary>Reach of the hover ray and the hover height.</summary>
     public float HoverHeight { get => hoverHeight; set => hoverHeight = value; }
+    /// <summary>Hover acceleration at zero height.</summary>
     public float HoverForce { get => hoverForce; set => hoverForce = value; }
+    /// <summary>Hit points: at 0 or below the agent dies unless invincible. Lowered only by the boss controller, restored by the task receiver.</summary>
     public float Health { get => health; set => health = value; }
 
+    /// <summary>The player while the agent sees it; null otherwise.</summary>
     public Transform? Player { get => _player; set => _player = value; }
+    /// <summary>Set together with <see cref="Player"/> when the search finds the player; cleared by the reset.</summary>
     public Transform? FollowingPlayer { get => _followingPlayer; set => _followingPlayer = value; }
+    /// <summary>The agent being followed, of tier one or two; null when none.</summary>
     public Transform? FollowingQAi { get => _followingQAi; set => _followingQAi = value; }
+    /// <summary>The current patrol waypoint; null when none.</summary>
     public Transform? Way { get => _way; set => _way = value; }
     /// <summary>A point ahead of the agent below which the gap jump looks for ground; null (no gap jumps) unless set.</summary>
     public Transform? LongJumpDetector { get => _longJumpDetector; set => _longJumpDetector = value; }
+    /// <summary>The "JumpDetector" child the obstacle ray starts from; null without one.</summary>
     public Transform? JumpDetector { get => _jumpDetector; set => _jumpDetector = value; }
 
+    /// <summary>The mask of the "Player" layer, set when the agent starts.</summary>
     public int PlayerLayer { get => _playerLayer; set => _playerLayer = value; }
+    /// <summary>The mask of the "Enemy" layer, set when the agent starts.</summary>
     public int EnemyLayer { get => _enemyLayer; set => _enemyLayer = value; }
+    /// <summary>The mask of the "Way" layer, set when the agent starts.</summary>
     public int WayLayer { get => _wayLayer; set => _wayLayer = value; }
+    /// <summary>The mask of the "TransparentTrigger" layer, set when the agent starts.</summary>
     public int TransparentLayer { get => _transparentLayer; set => _transparentLayer = value; }
+    /// <summary>The mask of the "EnemyBullet" layer, set when the agent starts.</summary>
     public int EnemyBulletLayer { get => _enemyBulletLayer; set => _enemyBulletLayer = value; }
+    /// <summary>The mask of the "Obstacle" layer, set when the agent starts.</summary>
     public int ObstacleLayer { get => _obstacleLayer; set => _obstacleLayer = value; }
 
     /// <summary>Whether a jump is under way (set by a jump, cleared on each frame the agent is grounded).</summary>

@@ -36,11 +36,17 @@ public static class QAiManager
     private static SceneObject? _player;
     private static List<SceneObject>? _way;
 
+    /// <summary>The player's tag, "Player".</summary>
     public static string PlayerTag => _playerTag;
+    /// <summary>The agents' tag, "Enemy".</summary>
     public static string EnemyTag => _enemyTag;
+    /// <summary>The patrol waypoints' tag, "Way".</summary>
     public static string WayTag => _wayTag;
+    /// <summary>The name "TransparentTrigger" of the layer the agents see through.</summary>
     public static string TransparentTriggerTag => _transparentTag;
+    /// <summary>The name "EnemyBullet" of the enemy projectiles' layer.</summary>
     public static string EnemyBulletTag => _enemyBulletTag;
+    /// <summary>The name "Obstacle" of the layer the agents jump over.</summary>
     public static string ObstacleTag => _obstacleTag;
 
     /// <summary>The player the agents share (null before the first refresh or without one).</summary>

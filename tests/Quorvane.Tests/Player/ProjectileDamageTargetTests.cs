@@ -4,7 +4,6 @@ using Quorvane.Engine.Core;
 namespace Quorvane.Tests.Player;
 
 using Quorvane.Ai;
-using Quorvane.Devices;
 using Quorvane.Player;
 
 /// <summary>A projectile lowers the first matching target by the player's damage plus its own, and ends on every hit.</summary>
@@ -15,45 +14,22 @@ public sealed class ProjectileDamageTargetTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
+    // Each listed component type is a damage target of the game's assembly, with hit points in "health".
     private static SceneObject Target(string tag, string components)
     {
         var o = CombatWorld.Thing("Target", tag, new Vector3(0, 0, 10));
         foreach (var name in components.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
-            switch (name)
-            {
-                case "Ai": o.AddComponent<Ai>().health = Start; break;
-                case "AiA2": o.AddComponent<AiA2>().health = Start; break;
-                case "AiB":
-                    var boss = o.AddComponent<AiB>();
-                    boss.health = Start;
-                    boss.healthSlider = new SceneObject("Bar");
-                    break;
-                case "AiSimple": o.AddComponent<AiSimple>().health = Start; break;
-                case "AiA": o.AddComponent<AiA>().health = Start; break;
-                case "AiC": o.AddComponent<AiC>().health = Start; break;
-                case "AiE": o.AddComponent<AiE>().health = Start; break;
-                case "DataFlowControll": o.AddComponent<DataFlowControll>().health = Start; break;
-                case "DataByteInPack": o.AddComponent<DataByteInPack>().health = Start; break;
-            }
+            var type = typeof(IDamageTarget).Assembly.GetTypes().Single(t => t.Name == name && typeof(IDamageTarget).IsAssignableFrom(t));
+            var target = o.AddComponent(type);
+            type.GetField("health")!.SetValue(target, Start);
+            if (target is AiB boss) boss.healthSlider = new SceneObject("Bar");
         }
         return o;
     }
 
-    private static string Struck(SceneObject o)
-    {
-        var struck = new List<string>();
-        if (o.GetComponent<Ai>() is { } ai && ai.health != Start) struck.Add($"Ai {ai.health}");
-        if (o.GetComponent<AiA2>() is { } a2 && a2.health != Start) struck.Add($"AiA2 {a2.health}");
-        if (o.GetComponent<AiB>() is { } b && b.health != Start) struck.Add($"AiB {b.health}");
-        if (o.GetComponent<AiSimple>() is { } s && s.health != Start) struck.Add($"AiSimple {s.health}");
-        if (o.GetComponent<AiA>() is { } a && a.health != Start) struck.Add($"AiA {a.health}");
-        if (o.GetComponent<AiC>() is { } c && c.health != Start) struck.Add($"AiC {c.health}");
-        if (o.GetComponent<AiE>() is { } e && e.health != Start) struck.Add($"AiE {e.health}");
-        if (o.GetComponent<DataFlowControll>() is { } d && d.health != Start) struck.Add($"DataFlowControll {d.health}");
-        if (o.GetComponent<DataByteInPack>() is { } p && p.health != Start) struck.Add($"DataByteInPack {p.health}");
-        return string.Join(", ", struck);
-    }
+    private static string Struck(SceneObject o) =>
+        string.Join(", ", o.GetComponents<IDamageTarget>().Where(t => t.Health != Start).Select(t => $"{t.GetType().Name} {t.Health}"));
 
     private Bullet Projectile(int damage)
     {
@@ -70,6 +46,9 @@ public sealed class ProjectileDamageTargetTests : IDisposable
     [InlineData("Enemy", "Ai,AiA2,AiB,AiSimple", "Ai 85")]
     [InlineData("Enemy", "AiA2,AiB,AiSimple", "AiA2 85")]
     [InlineData("Enemy", "AiB,AiSimple", "AiB 85")]
+    [InlineData("Enemy", "AiE,AiC,AiA,AiSimple,AiB,AiA2,Ai", "Ai 85")]
+    [InlineData("Enemy", "AiSimple,AiB", "AiB 85")]
+    [InlineData("Enemy", "AiE,AiA", "AiA 85")]
     [InlineData("Enemy", "AiA", "AiA 85")]
     [InlineData("Enemy", "AiC", "AiC 85")]
     [InlineData("Enemy", "AiE", "AiE 85")]

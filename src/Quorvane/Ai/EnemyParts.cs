@@ -1,0 +1,23 @@
+using Quorvane.Engine.Audio;
+using Quorvane.Engine.Core;
+using Quorvane.Engine.Navigation;
+using Quorvane.Engine.Physics;
+
+namespace Quorvane.Ai;
+
+/// <summary>What a navigation-mesh enemy takes when it starts.</summary>
+public static class EnemyParts
+{
+    /// <summary>
+    /// The agent, audio source and collider on <paramref name="enemy"/>'s object (null where missing),
+    /// the first object tagged "Player" and all objects tagged "WayPoint".
+    /// </summary>
+    public static void Take(Component enemy, out NavAgent? agent, out AudioSource? audioSource, out Collider? collider, out SceneObject? player, out SceneObject[] wayPoints)
+    {
+        agent = enemy.GetComponent<NavAgent>();
+        audioSource = enemy.GetComponent<AudioSource>();
+        collider = enemy.GetComponent<Collider>();
+        player = SceneObject.FindWithTag("Player");
+        wayPoints = SceneObject.FindAllWithTag("WayPoint");
+    }
+}
