@@ -1,3 +1,4 @@
+using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Events;
 
@@ -49,6 +50,20 @@ public class LevelController : Component
 
     /// <summary>How the running level was last scored (the failures and lamps counted, the health cost), for the level-complete panel.</summary>
     public static LevelScoring Scoring { get; private set; }
+
+    /// <summary>
+    /// The <see cref="maxScp"/> that the scene <paramref name="level"/> sets on its level controller, read from
+    /// the scene's file without building it: what the level pays at most, as the level map shows it.
+    /// </summary>
+    /// <exception cref="ContentException">The scene is missing or cannot be read, or sets maxScp on no level
+    /// controller or on more than one.</exception>
+    public static int MaxScpOf(ISceneSource scenes, string level)
+    {
+        var scene = scenes.Find(level) ?? throw new ContentException($"Scene '{level}' is not in content/scenes.");
+        var values = scene.FieldValues<LevelController>(nameof(maxScp));
+        return values.Count == 1 ? (int)values[0]!
+            : throw new ContentException($"{scene.File}: maxScp is set on {values.Count} level controllers, not on one.");
+    }
 
     protected override void OnCreated()
     {
