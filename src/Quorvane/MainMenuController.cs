@@ -21,7 +21,7 @@ public class MainMenuController : Component
 
     protected override void OnStarted()
     {
-        if (File.Exists(DataFolder.Combine(DataManager.GameFileName))) newButton.SetActive(true);
+        if (Quorvane.Managers.Managers.Data.SavedGameExists) newButton.SetActive(true);
         else optionsButton.Transform.Position = newButton.Transform.Position;
     }
 
@@ -57,16 +57,7 @@ public class MainMenuController : Component
     {
         Quorvane.Managers.Managers.Mission.MissionManagerSet();
         Quorvane.Managers.Managers.Player.PlayerManagerSet();
-        // Deleting a missing file is no error.
-        try
-        {
-            File.Delete(DataFolder.Combine(DataManager.GameFileName));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"Deleting {DataManager.GameFileName} failed: {e.Message}");
-            Quorvane.Events.PlayerNotice.Show("The old saved game could not be deleted (" + DataManager.Reason(e) + ").");
-        }
+        Quorvane.Managers.Managers.Data.DeleteGameState();
         acceptPanel.SetActive(false);
         newButton.SetActive(false);
         optionsButton.Transform.Position = newButton.Transform.Position;

@@ -2,21 +2,24 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Localization;
 using Quorvane.Engine.Rendering;
-using Quorvane.Engine.Serialization;
 using Quorvane.Engine.UI;
 using Quorvane.Events;
 using Quorvane.Player;
+using Quorvane.Saving;
 
 namespace Quorvane.Settings;
 
 /// <summary>
 /// The settings menu: binds its sliders and toggles to the render quality, the post-processing of the
 /// scene, the sound and music of the audio manager and the look sensitivities, applies every change at
-/// once and rewrites "gamesettings.dat" after each. On start it restores the stored settings.
+/// once and rewrites "gamesettings.dat" after each (through <see cref="SaveFile"/>: a failure is one log
+/// line and one notice for a run of changes, and a file that did not load whole is kept aside before it is
+/// written over). On start it restores the stored settings.
 /// </summary>
 public class SettingsController : Component
 {
-    public const string FileName = "gamesettings.dat";
+    /// <summary>The settings file's name.</summary>
+    public const string FileName = SaveFile.SettingsName;
 
     public Label msaaLabel = null!;
     public Label renderScaleLabel = null!;
@@ -38,7 +41,7 @@ public class SettingsController : Component
     public Toggle musicToggle = null!;
     public Slider musicSlider = null!;
 
-    private string _filename = "";
+    private SaveFile _file = null!;
     private Camera? _playerCamera;
     private CameraRenderData? _uac;
     private PostProcessProfile? _volumeProfile;
@@ -50,7 +53,6 @@ public class SettingsController : Component
     private bool _xsensIsUpdating;
     private bool _ysensIsUpdating;
     private VariablesSource _source = null!;
-    private string? _saveProblem;
 
     /// <summary>Plays <see cref="sound"/> through the audio manager; bound to the menu's buttons.</summary>
     public void ButtonClickSound()
@@ -60,7 +62,7 @@ public class SettingsController : Component
 
     protected override void OnStarted()
     {
-        _filename = DataFolder.Combine(FileName);
+        _file = SaveFile.Settings();
         var group = VariablesSource.Global["settings"];
         _source = group.Source;
         _xsens = (FloatVariable)group["xsens"];
@@ -120,7 +122,7 @@ public class SettingsController : Component
 
     private void LoadSettings()
     {
-        if (!File.Exists(_filename))
+        if (!_file.Exists)
         {
             RenderQuality.TargetFrameRate = 1000;
             fpsSlider.Value = 100;
@@ -128,21 +130,16 @@ public class SettingsController : Component
             return;
         }
 
-        StoredSettings s;
-        try
+        var s = StoredSettings.Read(_file, "the menu's settings stay");
+        if (s == null)
         {
-            s = StoredSettings.From(NrbfDictionaryReader.ReadFile(_filename));
-        }
-        catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"Saved settings {FileName} are damaged: {e.Message}; the menu's settings stay");
-            // The file stays as it is until the player changes a setting; the menu's own values apply.
+            // The menu's own values apply; the file is kept aside when the player first changes a setting.
             MsaaChange(false);
             FpsChange(false);
             return;
         }
         if (s.Problems.Count > 0)
-            Log.Info($"Saved settings {FileName}: {string.Join("; ", s.Problems)}; the menu's values stand for these");
+            _file.Incomplete($"Saved settings {FileName}: {string.Join("; ", s.Problems)}; the menu's values stand for these");
 
         // Each stored value is set on its own widget, which keeps it within what the menu can set.
         Set(bloomToggle, s.Bloom);
@@ -348,25 +345,8 @@ public class SettingsController : Component
         SaveSettings();
     }
 
-    private void SaveSettings()
-    {
-        try
-        {
-            WriteSettings();
-            _saveProblem = null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // One line per new failure: a load that changes several widgets would repeat it for each.
-            if (_saveProblem == e.Message) return;
-            _saveProblem = e.Message;
-            Log.Info($"Saving {FileName} failed: {e.Message}; the settings apply but are not kept");
-            PlayerNotice.Show("The settings could not be saved (" + Managers.DataManager.Reason(e) + "). They apply until the game closes.");
-        }
-    }
-
-    private void WriteSettings() =>
-        NrbfDictionaryWriter.WriteFile(_filename, FileEntries(bloomToggle.IsOn, chromaticAToggle.IsOn, filmGrainToggle.IsOn,
+    private void SaveSettings() =>
+        _file.Write(FileEntries(bloomToggle.IsOn, chromaticAToggle.IsOn, filmGrainToggle.IsOn,
             msaaSlider.Value, renderScaleSlider.Value, fpsSlider.Value, sensHorSlider.Value, sensVertSlider.Value,
             soundToggle.IsOn, musicToggle.IsOn, soundSlider.Value, musicSlider.Value, RenderQuality.TargetFrameRate, fpsToggle.IsOn));
 
