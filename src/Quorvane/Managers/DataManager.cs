@@ -74,7 +74,7 @@ public class DataManager : Component, IGameManager
     /// Keeps a bought upgrade: writes the player's SCP, the five stat levels and what they raise
     /// (maximum health and armor, defense, damage, capacities) into "game.dat", leaving the rest of the
     /// saved game as it was saved (the level's health, ammunition and score are not kept by a purchase).
-    /// Without a saved game that loads whole it writes the whole state, as <see cref="SaveGameState"/>.
+    /// Without a saved game that loads whole it writes the whole state, as <see cref="SaveGameState()"/>.
     /// </summary>
     /// <returns>Whether the file was written.</returns>
     public bool SaveUpgrades()
@@ -174,7 +174,7 @@ public class DataManager : Component, IGameManager
         _gameFile.LoadedWhole();
     }
 
-    /// <summary>Writes "hsmgame.dat" with the record table under "hsm"; a failure is handled as in <see cref="SaveGameState"/>.</summary>
+    /// <summary>Writes "hsmgame.dat" with the record table under "hsm"; a failure is handled as in <see cref="SaveGameState()"/>.</summary>
     /// <returns>Whether the file was written.</returns>
     public bool SaveHSMGameState()
     {

@@ -21,24 +21,43 @@ public class SettingsController : Component
     /// <summary>The settings file's name.</summary>
     public const string FileName = SaveFile.SettingsName;
 
+    /// <summary>Shows the MSAA setting ("0x", "2х", "4х", "8х"). Scene data.</summary>
     public Label msaaLabel = null!;
+    /// <summary>Shows the render scale as the pipeline took it, one decimal. Scene data.</summary>
     public Label renderScaleLabel = null!;
+    /// <summary>MSAA, positions 0 to 100 in four ranges. Scene data.</summary>
     public Slider msaaSlider = null!;
+    /// <summary>The render scale; its range is the scene's. Scene data.</summary>
     public Slider renderScaleSlider = null!;
+    /// <summary>Bloom on. Scene data.</summary>
     public Toggle bloomToggle = null!;
+    /// <summary>Chromatic aberration on. Scene data.</summary>
     public Toggle chromaticAToggle = null!;
+    /// <summary>Film grain on. Scene data.</summary>
     public Toggle filmGrainToggle = null!;
+    /// <summary>Shows the frame-rate cap ("30" to "120", "~" for 1000). Scene data.</summary>
     public Label fpsLabel = null!;
+    /// <summary>The frame-rate cap, positions 0 to 100 in five ranges. Scene data.</summary>
     public Slider fpsSlider = null!;
+    /// <summary>The frame-rate counter shown. Scene data.</summary>
     public Toggle fpsToggle = null!;
+    /// <summary>The frame-rate counter display, shown while <see cref="fpsToggle"/> is on. Scene data.</summary>
     public SceneObject fpsText = null!;
+    /// <summary>The scene's post-processing volume, whose profile holds the three effects; inactive while all three are off. Scene data.</summary>
     public SceneObject volume = null!;
+    /// <summary>Horizontal look sensitivity. Scene data.</summary>
     public Slider sensHorSlider = null!;
+    /// <summary>Vertical look sensitivity. Scene data.</summary>
     public Slider sensVertSlider = null!;
+    /// <summary>The click sound of the menu's buttons; none plays nothing. Scene data.</summary>
     public AudioClip? sound;
+    /// <summary>Sound on (off pauses the audio listener). Scene data.</summary>
     public Toggle soundToggle = null!;
+    /// <summary>Sound volume, 0 to 1. Scene data.</summary>
     public Slider soundSlider = null!;
+    /// <summary>Music on (off mutes both music sources). Scene data.</summary>
     public Toggle musicToggle = null!;
+    /// <summary>Music volume, 0 to 1. Scene data.</summary>
     public Slider musicSlider = null!;
 
     private SaveFile _file = null!;

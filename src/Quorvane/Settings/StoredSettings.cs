@@ -8,8 +8,11 @@ namespace Quorvane.Settings;
 /// </summary>
 internal sealed class StoredSettings
 {
+    /// <summary>The stored toggles ("soundMute" and "misucMute" as sound and music on); null where the key was left out.</summary>
     public bool? Bloom, ChromaticA, FilmGrain, SoundOn, MusicOn, FpsText;
+    /// <summary>The stored slider positions, finite numbers; null where the key was left out.</summary>
     public float? Msaa, RenderScale, Fps, SensitivityHor, SensitivityVert, SoundVolume, MusicVolume;
+    /// <summary>The target frame rate at the time of saving; null where the key was left out.</summary>
     public int? Fps2;
 
     /// <summary>What was wrong with the keys left out, in file order ("\"msaa\" holds String, not Single").</summary>
