@@ -31,7 +31,7 @@ internal static class LevelButton
         model.Materials = materials;
     }
 
-    // Read only for the buttons that show it: each scene read is a parse of its file (cached afterwards).
+    // Read only for the buttons that show it, from the top of the level's file (the scene is not built).
     private static int MaxScp(string level)
     {
         try

@@ -103,7 +103,9 @@ public sealed class LevelMapSceneTests : IDisposable
 
         foreach (var name in MapOrder)
         {
+            // The map scans each level's file as far as its maximum; the whole scene, parsed, agrees.
             int max = Quorvane.UI.LevelController.MaxScpOf(_run.World.Scenes!, name);
+            Assert.Equal([max], _run.World.Scenes!.Find(name)!.FieldValues<Quorvane.UI.LevelController>("maxScp"));
             Assert.True(max > 0, name);
             Assert.Equal($"SCP 1/{max}", Level(name).Transform.Find("ScpText")!.Owner.GetComponent<Label>()!.text);
         }

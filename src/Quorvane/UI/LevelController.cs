@@ -52,18 +52,14 @@ public class LevelController : Component
     public static LevelScoring Scoring { get; private set; }
 
     /// <summary>
-    /// The <see cref="maxScp"/> that the scene <paramref name="level"/> sets on its level controller, read from
-    /// the scene's file without building it: what the level pays at most, as the level map shows it.
+    /// The <see cref="maxScp"/> that the scene <paramref name="level"/> sets on its level controller (the first
+    /// one that sets it), read from the scene's file without building it: what the level pays at most, as
+    /// the level map shows it.
     /// </summary>
-    /// <exception cref="ContentException">The scene is missing or cannot be read, or sets maxScp on no level
-    /// controller or on more than one.</exception>
-    public static int MaxScpOf(ISceneSource scenes, string level)
-    {
-        var scene = scenes.Find(level) ?? throw new ContentException($"Scene '{level}' is not in content/scenes.");
-        var values = scene.FieldValues<LevelController>(nameof(maxScp));
-        return values.Count == 1 ? (int)values[0]!
-            : throw new ContentException($"{scene.File}: maxScp is set on {values.Count} level controllers, not on one.");
-    }
+    /// <exception cref="ContentException">The scene is missing or cannot be read, or sets maxScp on no level controller.</exception>
+    public static int MaxScpOf(ISceneSource scenes, string level) =>
+        scenes.FirstFieldValue<LevelController>(level, nameof(maxScp)) is int max ? max
+            : throw new ContentException($"Scene '{level}' sets no maxScp on a LevelController, or is not in content/scenes.");
 
     protected override void OnCreated()
     {

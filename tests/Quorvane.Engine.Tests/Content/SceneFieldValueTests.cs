@@ -67,4 +67,42 @@ public class SceneFieldValueTests : ContentWorldTest
         var e = Assert.Throws<ContentException>(() => scene.FieldValues<FieldSpecimen>("count"));
         Assert.StartsWith("content/scenes/S.yaml:7: FieldSpecimen.count", e.Message);
     }
+
+    // scene file -> the first count it sets on a FieldSpecimen (null: none)
+    public static TheoryData<string, int?> Shapes => new()
+    {
+        { "objects:\n  - name: A\n    components:\n      - type: FieldSpecimen\n        count: 4\n", 4 },
+        { "objects: [{name: A, components: [{count: 6, type: FieldSpecimen}]}]", 6 },
+        { "objects: [{name: A, components: [Probe, {type: FieldSpecimen, label: a}]}, {name: B, children: [{name: C, components: [{type: FieldSpecimen, count: 2}]}]}]", 2 },
+        { "objects: [{template: Turret, overrides: [{path: Gun, components: [{type: FieldSpecimen, count: 7}]}]}]", 7 },
+        { "objects: [{name: A, components: [FieldSpecimen, {type: FieldSpecimen, label: b}]}]", null },
+        // an alias before the value: the file is read whole
+        { "objects: [{name: A, components: [{type: FieldSpecimen, steps: &s [1]}]}, {name: B, components: [{type: FieldSpecimen, steps: *s, count: 3}]}]", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void TheFirstValue_IsTheSame_WhetherTheFileIsScannedOrWasParsed(string yaml, int? expected)
+    {
+        Scene(yaml);
+        var scanned = Content.Open();
+        var parsed = Content.Open();
+        Assert.NotNull(parsed.Find("S"));
+
+        Assert.Equal(expected, scanned.FirstFieldValue<FieldSpecimen>("S", "count"));
+        Assert.Equal(expected, parsed.FirstFieldValue<FieldSpecimen>("S", "count"));
+        Assert.Null(scanned.FirstFieldValue<FieldSpecimen>("NoSuchScene", "count"));
+    }
+
+    [Fact]
+    public void AScan_StopsAtTheValue_SoAFileBrokenFurtherOnStillGivesIt_WhileTheBadValueItselfIsNamed()
+    {
+        Content.Scene("S", "objects:\n  - name: A\n    components: [{type: FieldSpecimen, count: 5, label: x}]\n  - name: [unclosed\n");
+        Content.Scene("T", "objects:\n  - name: A\n    components: [{type: FieldSpecimen, count: five}]\n");
+        var lib = Content.Open();
+
+        Assert.Equal(5, lib.FirstFieldValue<FieldSpecimen>("S", "count"));
+        Assert.Throws<ContentException>(() => lib.Find("S"));
+        Assert.StartsWith("content/scenes/T.yaml:3: FieldSpecimen.count", Assert.Throws<ContentException>(() => lib.FirstFieldValue<FieldSpecimen>("T", "count")).Message);
+    }
 }

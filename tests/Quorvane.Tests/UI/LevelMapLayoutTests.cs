@@ -129,10 +129,12 @@ public sealed class LevelMapLayoutTests : IDisposable
         Assert.DoesNotContain(_w.LogLines, l => l.Contains("Level3"));
     }
 
-    // what the level's scene holds -> the SCP line of its open button, and the log line
+    // what the level's scene holds (null: no scene) -> the SCP line of its open button, and why the log gives
     [Theory]
-    [InlineData("objects: [{name: Empty}]", "SCP 0/0", "maxScp is set on 0 level controllers")]
-    [InlineData(null, "SCP 0/0", "Scene 'Level4' is not in content/scenes")]
+    [InlineData("objects: [{name: Empty, components: [{type: LevelController, nextLevel: Next}]}]", "SCP 0/0", "sets no maxScp")]
+    [InlineData(null, "SCP 0/0", "sets no maxScp on a LevelController, or is not in content/scenes")]
+    [InlineData("objects: [{name: HUD, components: [{type: LevelController, maxScp: many}]}]", "SCP 0/0", "content/scenes/Level4.yaml:1: LevelController.maxScp")]
+    [InlineData("objects: [{name: HUD, components: [{type: LevelController, maxScp: 3", "SCP 0/0", "content/scenes/Level4.yaml:2:")]
     public void AnOpenLevelWhoseSceneCannotTellItsMaximum_ShowsZero_AndTheLogSaysWhy(string? scene, string line, string why)
     {
         if (scene != null) Write("scenes/Level4.yaml", scene);
