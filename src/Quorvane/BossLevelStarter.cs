@@ -17,14 +17,14 @@ public class BossLevelStarter : Component
     public string level = "";
     /// <summary>The level whose presence in the level table opens the boss level.</summary>
     public string levelToCheck = "";
-    /// <summary>Shown when the boss level is open; optional.</summary>
+    /// <summary>Shown when the boss level is open.</summary>
     public SceneObject? gameText;
-    /// <summary>Put in every material slot of a locked level's model.</summary>
+    /// <summary>Put in every material slot of a locked boss level's model.</summary>
     public Material? inactiveMat;
-    /// <summary>Shows "SCP best/max" when the boss level is open; optional.</summary>
+    /// <summary>The SCP line, transparent until the boss level is open.</summary>
     public Label? scpText;
-    /// <summary>The most SCP the boss level gives, shown after the best result.</summary>
-    public int scp;
+    /// <summary>The most SCP the boss level gives, shown after its best result; null (default): the maxScp that its scene sets.</summary>
+    public int? scp;
 
     private Button? _button;
     private MeshRenderer? _rendererObj;
@@ -38,7 +38,7 @@ public class BossLevelStarter : Component
         _mat = _rendererObj?.Materials ?? [];
 
         var mission = Managers.Mission;
-        if (mission.LevelStatus(levelToCheck)) LevelButton.ShowOpen(_button, gameText, scpText, mission.GetLevelScp(level), scp);
+        if (mission.LevelStatus(levelToCheck)) LevelButton.ShowOpen(_button, gameText, scpText, level, mission.GetLevelScp(level), scp);
         else LevelButton.ShowLocked(_rendererObj, _mat, inactiveMat);
     }
 }

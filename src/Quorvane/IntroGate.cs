@@ -28,7 +28,7 @@ public class IntroGate : Component
     {
         bool due = World.HasCurrent && ReferenceEquals(_dueIn, World.Current);
         _dueIn = null;
-        if (due && newGameOnly && File.Exists(DataFolder.Combine(DataManager.GameFileName))) due = false;
+        if (due && newGameOnly && Managers.Data.SavedGameExists) due = false;
         if (!due) Owner.SetActive(false);
     }
 }

@@ -21,10 +21,10 @@ public class LevelStarter : Component
     public SceneObject? gameText;
     /// <summary>Put in every material slot of a locked level's model.</summary>
     public Material? inactiveMat;
-    /// <summary>Shows "SCP best/max" when the level is open; optional.</summary>
+    /// <summary>The SCP line, transparent until the level is open.</summary>
     public Label? scpText;
-    /// <summary>The most SCP the level gives, shown after the best result.</summary>
-    public int scp;
+    /// <summary>The most SCP the level gives, shown after the best result; null (default): the maxScp that the level's scene sets.</summary>
+    public int? scp;
 
     private Button? _button;
     private MeshRenderer? _rendererObj;
@@ -40,7 +40,7 @@ public class LevelStarter : Component
         _currentLevel = GetComponent<RectTransform>();
 
         var mission = Managers.Mission;
-        if (mission.LevelStatus(level)) LevelButton.ShowOpen(_button, gameText, scpText, mission.GetLevelScp(level), scp);
+        if (mission.LevelStatus(level)) LevelButton.ShowOpen(_button, gameText, scpText, level, mission.GetLevelScp(level), scp);
         else LevelButton.ShowLocked(_rendererObj, _mat, inactiveMat);
 
         if (mission.CurLevel == level && _currentLevel != null) CurrLevelPosUI.LvlPosUI(_currentLevel);

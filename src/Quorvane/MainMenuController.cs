@@ -24,7 +24,7 @@ public class MainMenuController : Component
     /// <summary>Shows the new-game button while "game.dat" exists, else moves the options button into its place.</summary>
     protected override void OnStarted()
     {
-        if (File.Exists(DataFolder.Combine(DataManager.GameFileName))) newButton.SetActive(true);
+        if (Managers.Data.SavedGameExists) newButton.SetActive(true);
         else optionsButton.Transform.Position = newButton.Transform.Position;
     }
 
@@ -60,16 +60,7 @@ public class MainMenuController : Component
     {
         Managers.Mission.MissionManagerSet();
         Managers.Player.PlayerManagerSet();
-        // Deleting a missing file is no error.
-        try
-        {
-            File.Delete(DataFolder.Combine(DataManager.GameFileName));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"Deleting {DataManager.GameFileName} failed: {e.Message}");
-            Quorvane.Events.PlayerNotice.Show("The old saved game could not be deleted (" + DataManager.Reason(e) + ").");
-        }
+        Managers.Data.DeleteGameState();
         acceptPanel.SetActive(false);
         newButton.SetActive(false);
         optionsButton.Transform.Position = newButton.Transform.Position;

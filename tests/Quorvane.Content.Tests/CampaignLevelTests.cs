@@ -17,36 +17,40 @@ public class CampaignLevelTests
     private static readonly string[] Outcomes = ["LEVEL_COMPLETE", "MISSION_FAILED", "PLAYER_DIED"];
 
     /// <summary>
-    /// The levels in map order: the SCP the level is worth, the level it opens, and how long a player may
-    /// take. A boss level opens with the story level after it, so the level before a boss names that one.
+    /// The levels in map order: the level it opens, and how long a player may take. A boss level opens
+    /// with the story level after it, so the level before a boss names that one. What a level is worth
+    /// is its scene's (<see cref="MaxScp"/>).
     /// </summary>
-    internal static readonly (string Level, int MaxScp, string Next, float Seconds)[] Levels =
+    internal static readonly (string Level, string Next, float Seconds)[] Levels =
     [
-        ("Level1", 2, "Level2", 150f),
-        ("Level2", 2, "Level3", 150f),
-        ("Level3", 2, "Level4", 180f),
-        ("Level4", 2, "Level5", 180f),
-        ("Level5", 2, "Level6", 180f),
-        ("Level6", 2, "Level7", 180f),
-        ("Level7", 2, "Level8", 180f),
-        ("Level8", 2, "Level9", 180f),
-        ("Level9", 2, "Level10", 180f),
-        ("Level10", 5, "Level11", 180f),
-        ("LevelB1", 20, "Level11", 240f),
-        ("Level11", 5, "Level12", 180f),
-        ("Level12", 5, "Level13", 180f),
-        ("Level13", 5, "Level14", 240f),
-        ("Level14", 5, "Level15", 180f),
-        ("Level15", 5, "Level16", 180f),
-        ("Level16", 5, "Level17", 180f),
-        ("Level17", 7, "Level18", 200f),
-        ("Level18", 7, "Level19", 200f),
-        ("Level19", 7, "Level20", 200f),
-        ("Level20", 7, "Level21", 200f),
-        ("LevelB2", 20, "Level21", 240f),
-        ("Level21", 10, "Level22", 240f),
-        ("Level22", 10, "LastLevel", 240f),
+        ("Level1", "Level2", 150f),
+        ("Level2", "Level3", 150f),
+        ("Level3", "Level4", 180f),
+        ("Level4", "Level5", 180f),
+        ("Level5", "Level6", 180f),
+        ("Level6", "Level7", 180f),
+        ("Level7", "Level8", 180f),
+        ("Level8", "Level9", 180f),
+        ("Level9", "Level10", 180f),
+        ("Level10", "Level11", 180f),
+        ("LevelB1", "Level11", 240f),
+        ("Level11", "Level12", 180f),
+        ("Level12", "Level13", 180f),
+        ("Level13", "Level14", 240f),
+        ("Level14", "Level15", 180f),
+        ("Level15", "Level16", 180f),
+        ("Level16", "Level17", 180f),
+        ("Level17", "Level18", 200f),
+        ("Level18", "Level19", 200f),
+        ("Level19", "Level20", 200f),
+        ("Level20", "Level21", 200f),
+        ("LevelB2", "Level21", 240f),
+        ("Level21", "Level22", 240f),
+        ("Level22", "LastLevel", 240f),
     ];
+
+    /// <summary>The SCP <paramref name="level"/> is worth: the maxScp its scene sets, as the level map reads it.</summary>
+    internal static int MaxScp(SceneRun run, string level) => LevelController.MaxScpOf(run.World.Scenes!, level);
 
     /// <summary>The seeds every level is won on.</summary>
     internal static readonly int[] Seeds = [7, 11, 13];
@@ -71,7 +75,7 @@ public class CampaignLevelTests
         return data;
     }
 
-    private static (string Level, int MaxScp, string Next, float Seconds) Row(string level) => Levels.Single(l => l.Level == level);
+    private static (string Level, string Next, float Seconds) Row(string level) => Levels.Single(l => l.Level == level);
 
     [Theory]
     [MemberData(nameof(LevelSeeds))]
@@ -80,11 +84,12 @@ public class CampaignLevelTests
         var row = Row(level);
         using var bot = PlayerBot.Start(level, seed);
         var outcome = bot.Play(row.Seconds, Outcomes);
+        int maxScp = MaxScp(bot.Run, level);
 
         Assert.True(outcome.Event == "LEVEL_COMPLETE", $"{level}, seed {seed}: {outcome}");
-        Assert.Equal(row.MaxScp, LevelController.MaxScp);
-        Assert.True(LevelController.CurScp >= 1 && LevelController.CurScp <= row.MaxScp,
-            $"{level}, seed {seed}: SCP {LevelController.CurScp}/{row.MaxScp} ({LevelController.Scoring})");
+        Assert.Equal(maxScp, LevelController.MaxScp);
+        Assert.True(LevelController.CurScp >= 1 && LevelController.CurScp <= maxScp,
+            $"{level}, seed {seed}: SCP {LevelController.CurScp}/{maxScp} ({LevelController.Scoring})");
         Assert.Empty(bot.Run.Exceptions);
         Assert.Empty(bot.Run.Unheard);
         int scp = LevelController.CurScp, wallet = Managers.Player.SourceCodeParts;
@@ -115,8 +120,9 @@ public class CampaignLevelTests
         {
             using var bot = PlayerBot.Start(level, seed, Quicker);
             var outcome = bot.Play(row.Seconds, Outcomes);
-            if (outcome.Event == "LEVEL_COMPLETE" && LevelController.CurScp == row.MaxScp) return;
-            results.Add($"seed {seed}: {outcome.Event ?? "time out"} {LevelController.CurScp}/{row.MaxScp}");
+            int maxScp = MaxScp(bot.Run, level);
+            if (outcome.Event == "LEVEL_COMPLETE" && LevelController.CurScp == maxScp) return;
+            results.Add($"seed {seed}: {outcome.Event ?? "time out"} {LevelController.CurScp}/{maxScp}");
         }
         Assert.Fail($"{level}: no seed earned the whole SCP ({string.Join("; ", results)})");
     }

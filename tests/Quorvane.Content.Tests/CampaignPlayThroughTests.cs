@@ -83,7 +83,7 @@ public class CampaignPlayThroughTests
         foreach (var row in CampaignLevelTests.Levels)
         {
             var label = screens.Object(Content + row.Level + "/ScpText").GetComponent<Label>()!;
-            Assert.Equal($"SCP {best[row.Level]}/{row.MaxScp}", label.text);
+            Assert.Equal($"SCP {best[row.Level]}/{CampaignLevelTests.MaxScp(run, row.Level)}", label.text);
         }
         Assert.Empty(run.Exceptions);
         Assert.Empty(run.Unheard);

@@ -95,6 +95,27 @@ public sealed class LevelMapSceneTests : IDisposable
             Assert.Equal("SCP 14/20", Level("LevelB2").Transform.Find("ScpText")!.Owner.GetComponent<Label>()!.text);
     }
 
+    [Fact]
+    public void WithEveryLevelOpen_EachButtonShowsItsBestOutOfWhatItsSceneSets_AndTheRowSpansTheContent()
+    {
+        foreach (var name in MapOrder) Managers.Mission.SetLevelStatus(name, 1);
+        Reopen();
+
+        foreach (var name in MapOrder)
+        {
+            // The map scans each level's file as far as its maximum; the whole scene, parsed, agrees.
+            int max = Quorvane.UI.LevelController.MaxScpOf(_run.World.Scenes!, name);
+            Assert.Equal([max], _run.World.Scenes!.Find(name)!.FieldValues<Quorvane.UI.LevelController>("maxScp"));
+            Assert.True(max > 0, name);
+            Assert.Equal($"SCP 1/{max}", Level(name).Transform.Find("ScpText")!.Owner.GetComponent<Label>()!.text);
+        }
+        var content = _screens.Object(ContentPath).GetComponent<RectTransform>()!.ScreenRect;
+        var first = Level(MapOrder[0]).GetComponent<RectTransform>()!.ScreenRect;
+        var last = Level(MapOrder[^1]).GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(first.X - content.X, content.XMax - last.XMax, 2);
+        Assert.True(first.X > content.X);
+    }
+
     /// <summary>Whether the button's middle lies inside the scroll view's viewport.</summary>
     private bool InView(SceneObject button)
     {

@@ -14,6 +14,8 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, object?>> _assets = [];
     private readonly Dictionary<string, Template> _codeTemplates = new(StringComparer.Ordinal);
+    // Values found by scanning scene files, as parsed files are cached: by scene, component type and field.
+    private readonly Dictionary<(string Scene, Type Type, string Field), object?> _scanned = [];
     // Templates being read, outermost first: one that names a template on this list is a cycle.
     private readonly List<string> _parsingTemplates = [];
 
@@ -81,6 +83,102 @@ public sealed class ContentLibrary : ISceneSource
         return s;
     }
 
+    /// <inheritdoc />
+    /// <remarks>
+    /// A scene not parsed yet is not parsed for this: its file is scanned only as far as the component that
+    /// sets the value (a mapping with "type" naming the component and the field), so a value near the top
+    /// of a large scene costs a fraction of <see cref="Find"/>. A file with an alias before the value is
+    /// read whole through <see cref="Find"/>. Values found are kept, as parsed files are.
+    /// </remarks>
+    public object? FirstFieldValue<T>(string name, string field) where T : Component
+    {
+        if (_scenes.TryGetValue(name, out var parsed)) return FirstOf(parsed.FieldValues<T>(field));
+        if (_scanned.TryGetValue((name, typeof(T), field), out var known)) return known;
+        var value = ScanFirstFieldValue<T>(name, field);
+        _scanned[(name, typeof(T), field)] = value;
+        return value;
+    }
+
+    private object? ScanFirstFieldValue<T>(string name, string field) where T : Component
+    {
+        if (!IsPlainName(name)) return null;
+        var path = ScenePath(name);
+        if (!File.Exists(path)) return null;
+        var member = DefinitionParser.FindMember(typeof(T), field);
+        if (member == null) return null;
+        var rel = Relative(path);
+        try
+        {
+            using var reader = new StreamReader(path);
+            var found = ScanForField(new Parser(reader), typeof(T), field, rel);
+            if (found == null) return null;
+            if (found.Value.Node == null) return Find(name) is { } scene ? FirstOf(scene.FieldValues<T>(field)) : null;
+            var memberType = member is System.Reflection.FieldInfo f ? f.FieldType : ((System.Reflection.PropertyInfo)member).PropertyType;
+            try { return ValueConverter.Convert(found.Value.Node, memberType, null, rel); }
+            catch (Exception e) when (e is not ContentException)
+            {
+                throw new ContentException($"{rel}:{found.Value.Line}: {typeof(T).Name}.{field}: {e.Message}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{rel}:1: the file cannot be read: {e.Message}");
+        }
+        catch (YamlException e)
+        {
+            throw new ContentException($"{rel}:{e.Start.Line}: {e.Message}");
+        }
+    }
+
+    // Walks the file's events to the first mapping whose "type" names a component of `type` and that sets
+    // `field` to a plain value: that value and its line. (null, 0) when an alias makes the walk unsure;
+    // null when the file has no such mapping.
+    private static (YamlScalarNode? Node, long Line)? ScanForField(Parser parser, Type type, string field, string rel)
+    {
+        // One entry per open mapping (Key: the key awaiting its value, or null) or list (IsList).
+        var open = new List<(bool IsList, string? Key, string? TypeName, YamlScalarNode? Value, long Line)>();
+        while (parser.MoveNext())
+        {
+            var e = parser.Current!;
+            switch (e)
+            {
+                case YamlDotNet.Core.Events.AnchorAlias:
+                    return (null, 0);
+                case YamlDotNet.Core.Events.MappingStart or YamlDotNet.Core.Events.SequenceStart:
+                    if (open.Count >= MaxDepth)
+                        throw new ContentException($"{rel}:{e.Start.Line}: lists and mappings are nested more than {MaxDepth} deep.");
+                    open.Add((e is YamlDotNet.Core.Events.SequenceStart, null, null, null, 0));
+                    break;
+                case YamlDotNet.Core.Events.Scalar scalar when open.Count > 0 && !open[^1].IsList:
+                    var top = open[^1];
+                    if (top.Key == null) top.Key = scalar.Value;
+                    else
+                    {
+                        if (top.Key == "type") top.TypeName = scalar.Value;
+                        else if (top.Key == field) (top.Value, top.Line) = (new YamlScalarNode(scalar.Value) { Style = scalar.Style }, e.Start.Line);
+                        top.Key = null;
+                    }
+                    if (top.TypeName != null && top.Value != null && IsComponentOf(top.TypeName, type)) return (top.Value, top.Line);
+                    open[^1] = top;
+                    break;
+                case YamlDotNet.Core.Events.MappingEnd or YamlDotNet.Core.Events.SequenceEnd:
+                    open.RemoveAt(open.Count - 1);
+                    // The closed node was the value of its parent mapping's key.
+                    if (open.Count > 0 && !open[^1].IsList) open[^1] = open[^1] with { Key = null };
+                    break;
+            }
+        }
+        return null;
+    }
+
+    // The path as messages name it: "content/scenes/NAME.yaml".
+    private string Relative(string path) => Path.GetRelativePath(Path.GetDirectoryName(Root)!, path).Replace('\\', '/');
+
+    private static object? FirstOf(IReadOnlyList<object?> values) => values.Count > 0 ? values[0] : null;
+
+    private static bool IsComponentOf(string typeName, Type type) =>
+        ComponentTypes.Find(typeName) is { } found && type.IsAssignableFrom(found);
+
     /// <summary>The template <paramref name="name"/>; throws <see cref="ContentException"/> when it is missing or bad.</summary>
     public Template GetTemplate(string name)
     {
@@ -143,7 +241,7 @@ public sealed class ContentLibrary : ISceneSource
 
     private YamlNode ParseFile(string path, out string rel)
     {
-        rel = Path.GetRelativePath(Path.GetDirectoryName(Root)!, path).Replace('\\', '/');
+        rel = Relative(path);
         string text;
         try
         {

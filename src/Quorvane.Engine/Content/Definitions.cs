@@ -163,6 +163,40 @@ public sealed class SceneDefinition
     internal List<ObjectDef> Objects { get; }
     internal ContentLibrary Library { get; }
 
+    /// <summary>
+    /// The values that this scene's file sets on the field or property <paramref name="field"/> of components
+    /// of type <typeparamref name="T"/> (or a subtype), in file order: on its objects, on template placements
+    /// and in their overrides, not inside the templates themselves. Each value is converted to the member's
+    /// type as a build converts it; nothing is built.
+    /// </summary>
+    /// <exception cref="ContentException">A value cannot be converted (the message names the file and line).</exception>
+    public IReadOnlyList<object?> FieldValues<T>(string field) where T : Component
+    {
+        var values = new List<object?>();
+        foreach (var o in Objects) CollectFieldValues(o, typeof(T), field, values);
+        return values;
+    }
+
+    private static void CollectFieldValues(ObjectDef o, Type type, string field, List<object?> values)
+    {
+        foreach (var c in o.Components)
+        {
+            if (!type.IsAssignableFrom(c.Type)) continue;
+            foreach (var (member, node) in c.Fields)
+            {
+                if (member.Name != field) continue;
+                var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+                try { values.Add(ValueConverter.Convert(node, memberType, null, o.File)); }
+                catch (Exception e) when (e is not ContentException)
+                {
+                    throw new ContentException($"{o.File}:{node.Start.Line}: {c.Type.Name}.{field}: {e.Message}");
+                }
+            }
+        }
+        foreach (var patch in o.Overrides) CollectFieldValues(patch.Patch, type, field, values);
+        foreach (var child in o.Children) CollectFieldValues(child, type, field, values);
+    }
+
     /// <summary>Builds every object off-world and returns the roots; a bad value throws <see cref="ContentException"/>.</summary>
     internal List<SceneObject> Build(World world)
     {

@@ -31,27 +31,46 @@ public sealed class Template
     internal ObjectDef? Definition { get; }
 
     /// <summary>Creates an instance in the current world; its components' creation callbacks run before this returns.</summary>
-    public SceneObject Instantiate(Vector3? position, Quaternion? rotation, Transform? parent)
+    public SceneObject Instantiate(Vector3? position, Quaternion? rotation, Transform? parent) => Instantiate(position, rotation, parent, null);
+
+    /// <summary>
+    /// Creates an instance in the current world under <paramref name="parent"/> (null: at the top) at the
+    /// template's own local placement, and calls <paramref name="configure"/> with it before its components'
+    /// creation callbacks run, so that fields set there are seen as scene data is. A template built in code
+    /// has created its components in its factory already.
+    /// </summary>
+    public SceneObject Instantiate(Transform? parent, Action<SceneObject> configure)
+    {
+        ArgumentNullException.ThrowIfNull(configure);
+        return Instantiate(null, null, parent, configure);
+    }
+
+    private SceneObject Instantiate(Vector3? position, Quaternion? rotation, Transform? parent, Action<SceneObject>? configure)
     {
         var world = World.Current;
         SceneObject obj;
         if (_factory != null)
         {
             obj = _factory();
-            if (parent != null) obj.Transform.SetParent(parent, false);
-            if (position != null) obj.Transform.Position = position.Value;
-            if (rotation != null) obj.Transform.Rotation = rotation.Value;
+            Place(obj, position, rotation, parent);
+            configure?.Invoke(obj);
             return obj;
         }
         var b = SceneBuilder.Rent(world, _library!);
         obj = b.BuildObject(_placement ??= new ObjectDef { File = Definition!.File, Line = Definition.Line, TemplateName = Name }, null, EmptyScope);
         b.SetFields();
         b.Return();
-        if (parent != null) obj.Transform.SetParent(parent, false);
-        if (position != null) obj.Transform.Position = position.Value;
-        if (rotation != null) obj.Transform.Rotation = rotation.Value;
+        Place(obj, position, rotation, parent);
+        configure?.Invoke(obj);
         world.RegisterTree(obj);
         world.CreateAll(obj);
         return obj;
+    }
+
+    private static void Place(SceneObject obj, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        if (parent != null) obj.Transform.SetParent(parent, false);
+        if (position != null) obj.Transform.Position = position.Value;
+        if (rotation != null) obj.Transform.Rotation = rotation.Value;
     }
 }

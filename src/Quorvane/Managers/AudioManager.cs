@@ -11,11 +11,14 @@ namespace Quorvane.Management;
 /// </summary>
 public class AudioManager : Component, IGameManager
 {
+    /// <summary><see cref="ManagerStatus.Started"/> once <see cref="Startup"/> has run.</summary>
     public ManagerStatus Status { get; private set; }
 
     /// <summary>Plays the one-shot sounds of <see cref="PlaySound(AudioClip)"/>.</summary>
     public AudioSource? soundSource;
+    /// <summary>The first music source, playing at start-up; it ignores the listener's volume and pause. Scene data, required.</summary>
     public AudioSource music1Source = null!;
+    /// <summary>The second music source, the other side of each cross-fade; as <see cref="music1Source"/>. Scene data, required.</summary>
     public AudioSource music2Source = null!;
 
     private AudioSource _activeMusic = null!;
@@ -71,6 +74,11 @@ public class AudioManager : Component, IGameManager
         }
     }
 
+    /// <summary>
+    /// Logs "Audio manager starting...", sets both music sources to ignore the listener's volume and pause,
+    /// sets the sound volume to 0.5 and the music volume to 0.1, makes <see cref="music1Source"/> the
+    /// playing side and marks the manager started.
+    /// </summary>
     public void Startup()
     {
         Log.Info("Audio manager starting...");

@@ -1,64 +1,61 @@
-using System.Globalization;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Serialization;
-using Quorvane.Events;
+using Quorvane.Saving;
 
 namespace Quorvane.Management;
 
 /// <summary>
 /// Saves and loads the lasting state: "game.dat" (the player's state, the current level and the level
-/// table) and "hsmgame.dat" (the score-record table), each one MS-NRBF string-keyed dictionary.
-/// A save replaces the whole file through a temporary file beside it, so a failed or interrupted save
-/// leaves the previous one whole; a save that fails is logged in one line and told to the player. A
-/// file that did not load whole is kept beside the save (game.dat.damaged-DATE) before anything is
-/// written over it. A load stores values as read, with no clamp and no event. Only regular files are read.
+/// table) and "hsmgame.dat" (the score-record table), each one MS-NRBF string-keyed dictionary, and
+/// deletes the saved game for a new game. Every file goes through <see cref="SaveFile"/>: a save replaces
+/// the whole file so that a failed or interrupted one leaves the previous file whole, a failure is one log
+/// line and a notice to the player, and a file that did not load whole is kept beside it
+/// (game.dat.damaged-DATE) before anything is written over it. A load stores values as read, with no clamp
+/// and no event. Only regular files are read.
 /// </summary>
 public class DataManager : Component, IGameManager
 {
-    public const string GameFileName = "game.dat";
-    public const string HsmFileName = "hsmgame.dat";
+    /// <summary>The saved game's file name.</summary>
+    public const string GameFileName = SaveFile.GameName;
+    /// <summary>The score-record table's file name.</summary>
+    public const string HsmFileName = SaveFile.RecordsName;
 
+    /// <summary><see cref="ManagerStatus.Started"/> once <see cref="Startup"/> has run.</summary>
     public ManagerStatus Status { get; private set; }
 
-    private string _filename = "";
-    private string _hsmfilename = "";
-    // Files that did not load whole and are not yet kept aside: the next save of them moves them first.
-    private readonly HashSet<string> _unkept = new(StringComparer.Ordinal);
-    // The last damage told per file, with the file's size and time then: loading the same file again
-    // (the account client and the menus each load at their start) tells nothing new, so it is not logged again.
-    private readonly Dictionary<string, string> _told = new(StringComparer.Ordinal);
+    // "game.dat" and "hsmgame.dat" in the data folder, fixed by Startup.
+    private SaveFile _gameFile = null!;
+    private SaveFile _hsmFile = null!;
 
-    /// <summary>Test seam: called with the temporary file's stream after the graph is written, before it replaces the save.</summary>
-    internal static Action<Stream>? BeforeSaveCommit;
-
+    /// <summary>
+    /// Logs "Data manager starting...", fixes the two files in the data folder, removes what interrupted
+    /// saves of the game's files left there, and marks the manager started.
+    /// </summary>
     public void Startup()
     {
         Log.Info("Data manager starting...");
-        _filename = DataFolder.Combine(GameFileName);
-        _hsmfilename = DataFolder.Combine(HsmFileName);
-        foreach (var name in new[] { GameFileName, HsmFileName, Settings.SettingsController.FileName })
-            RemoveLeftover(DataFolder.Combine(name));
+        _gameFile = SaveFile.Game();
+        _hsmFile = SaveFile.Records();
+        SaveFile.RemoveLeftovers();
         Status = ManagerStatus.Started;
     }
 
-    private static void RemoveLeftover(string path)
-    {
-        try
-        {
-            if (AtomicFile.RemoveLeftover(path)) Log.Info($"Removed {Path.GetFileName(path)}.tmp, left by an interrupted save");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"The leftover {Path.GetFileName(path)}.tmp of an interrupted save cannot be removed: {e.Message}");
-        }
-    }
+    /// <summary>Whether a saved game ("game.dat") exists.</summary>
+    public bool SavedGameExists => _gameFile.Exists;
+
+    /// <summary>
+    /// Deletes "game.dat" for a new game; a missing file is no error. A saved game that did not load whole
+    /// is kept aside instead; a failure is logged in one line and told to the player.
+    /// </summary>
+    /// <returns>Whether no saved game is left.</returns>
+    public bool DeleteGameState() => _gameFile.Delete();
 
     /// <summary>
     /// Writes "game.dat" from the state of this moment. A failure of the file system is logged in one
     /// line and told to the player; the previous file stays whole.
     /// </summary>
     /// <returns>Whether the file was written.</returns>
-    public bool SaveGameState() => Save(_filename, GameFileName, GameState());
+    public bool SaveGameState() => _gameFile.Write(GameState());
 
     /// <summary>
     /// Writes "game.dat" as <see cref="SaveGameState()"/> does, with <paramref name="score"/> in place of
@@ -70,23 +67,23 @@ public class DataManager : Component, IGameManager
         var state = GameState();
         int at = state.FindIndex(e => e.Key == "score");
         state[at] = new("score", score);
-        return Save(_filename, GameFileName, state);
+        return _gameFile.Write(state);
     }
 
     /// <summary>
     /// Keeps a bought upgrade: writes the player's SCP, the five stat levels and what they raise
     /// (maximum health and armor, defense, damage, capacities) into "game.dat", leaving the rest of the
     /// saved game as it was saved (the level's health, ammunition and score are not kept by a purchase).
-    /// Without a saved game that loads whole it writes the whole state, as <see cref="SaveGameState"/>.
+    /// Without a saved game that loads whole it writes the whole state, as <see cref="SaveGameState()"/>.
     /// </summary>
     /// <returns>Whether the file was written.</returns>
     public bool SaveUpgrades()
     {
-        var stored = File.Exists(_filename) && !_unkept.Contains(_filename) ? Read(_filename, GameFileName) : null;
+        var stored = _gameFile.Damaged ? null : _gameFile.Read(NothingLoaded);
         if (stored == null) return SaveGameState();
         foreach (var (key, value) in GameState())
             if (UpgradeKeys.Contains(key)) stored[key] = value;
-        return Save(_filename, GameFileName, [.. stored]);
+        return _gameFile.Write(stored);
     }
 
     private static readonly HashSet<string> UpgradeKeys = new(StringComparer.Ordinal)
@@ -145,17 +142,13 @@ public class DataManager : Component, IGameManager
     /// </summary>
     public void LoadGameState()
     {
-        if (!File.Exists(_filename))
+        if (!_gameFile.Exists)
         {
             Log.Info("No saved game");
             return;
         }
-        var gamestate = Read(_filename, GameFileName);
-        if (gamestate == null)
-        {
-            KeepDamaged(_filename);
-            return;
-        }
+        var gamestate = _gameFile.Read(NothingLoaded);
+        if (gamestate == null) return;
         var player = Managers.Player;
         var mission = Managers.Mission;
         try
@@ -175,19 +168,18 @@ public class DataManager : Component, IGameManager
         }
         catch (SaveFormatException e)
         {
-            TellDamage(_filename, $"Saved game {GameFileName} is incomplete: {e.Message}; the values from its group on were not loaded");
-            KeepDamaged(_filename);
+            _gameFile.Incomplete($"Saved game {GameFileName} is incomplete: {e.Message}; the values from its group on were not loaded");
             return;
         }
-        _told.Remove(_filename);
+        _gameFile.LoadedWhole();
     }
 
-    /// <summary>Writes "hsmgame.dat" with the record table under "hsm"; a failure is handled as in <see cref="SaveGameState"/>.</summary>
+    /// <summary>Writes "hsmgame.dat" with the record table under "hsm"; a failure is handled as in <see cref="SaveGameState()"/>.</summary>
     /// <returns>Whether the file was written.</returns>
     public bool SaveHSMGameState()
     {
         var hsmstate = new List<KeyValuePair<string, object?>>(1) { new("hsm", Managers.Mission.HSMLevels) };
-        return Save(_hsmfilename, HsmFileName, hsmstate);
+        return _hsmFile.Write(hsmstate);
     }
 
     /// <summary>
@@ -196,28 +188,23 @@ public class DataManager : Component, IGameManager
     /// </summary>
     public void LoadHSMState()
     {
-        if (!File.Exists(_hsmfilename))
+        if (!_hsmFile.Exists)
         {
             Log.Info("No saved hsm game");
             return;
         }
-        var hsmstate = Read(_hsmfilename, HsmFileName);
-        if (hsmstate == null)
-        {
-            KeepDamaged(_hsmfilename);
-            return;
-        }
+        var hsmstate = _hsmFile.Read(NothingLoaded);
+        if (hsmstate == null) return;
         try
         {
             Managers.Mission.UpdateHSMData(Table(hsmstate, "hsm"));
         }
         catch (SaveFormatException e)
         {
-            TellDamage(_hsmfilename, $"Saved game {HsmFileName} is incomplete: {e.Message}; nothing was loaded");
-            KeepDamaged(_hsmfilename);
+            _hsmFile.Incomplete($"Saved game {HsmFileName} is incomplete: {e.Message}; nothing was loaded");
             return;
         }
-        _told.Remove(_hsmfilename);
+        _hsmFile.LoadedWhole();
     }
 
     private static float Float(OrderedDictionary<string, object?> d, string key) => Value<float>(d, key, "Single");
@@ -235,104 +222,5 @@ public class DataManager : Component, IGameManager
             : throw new SaveFormatException($"key '{key}' holds {(value == null ? "null" : value.GetType().Name)}, not {typeName}");
     }
 
-    private bool Save(string path, string name, List<KeyValuePair<string, object?>> entries)
-    {
-        if (_unkept.Contains(path) && !MoveAside(path, name))
-        {
-            Log.Info($"Saving {name} failed: the damaged file could not be kept; it was not written over");
-            PlayerNotice.Show("The game could not be saved: the damaged save could not be kept.");
-            return false;
-        }
-        var hook = BeforeSaveCommit;
-        try
-        {
-            AtomicFile.Write(path, stream =>
-            {
-                NrbfDictionaryWriter.Write(stream, entries);
-                hook?.Invoke(stream);
-            });
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"Saving {name} failed: {e.Message}; the previous file is kept");
-            PlayerNotice.Show("The game could not be saved (" + Reason(e) + "). Your previous save is kept.");
-            return false;
-        }
-    }
-
-    /// <summary>A short reason for the player: a full disk, a folder that cannot be written, or the system's own words.</summary>
-    internal static string Reason(Exception e) => e switch
-    {
-        UnauthorizedAccessException => "the data folder cannot be written",
-        IOException when e.HResult == 28 || e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase) => "the disk is full",
-        IOException when e.HResult == 30 || e.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase) => "the data folder is read-only",
-        _ => e.Message.TrimEnd('.'),
-    };
-
-    // A file that did not load whole is kept aside once before anything is written over it.
-    private void KeepDamaged(string path)
-    {
-        if (File.Exists(path)) _unkept.Add(path);
-    }
-
-    private bool MoveAside(string path, string name)
-    {
-        string stem = path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string kept = stem;
-        try
-        {
-            if (!File.Exists(path))
-            {
-                _unkept.Remove(path);
-                return true;
-            }
-            for (int n = 2; File.Exists(kept) || Directory.Exists(kept); n++) kept = stem + "-" + n;
-            File.Move(path, kept);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"The damaged {name} could not be kept as {Path.GetFileName(kept)}: {e.Message}");
-            return false;
-        }
-        _unkept.Remove(path);
-        Log.Info($"The damaged {name} was kept as {Path.GetFileName(kept)}");
-        string what = name == GameFileName ? "Your saved game was" : "Your score records were";
-        PlayerNotice.Show($"{what} damaged and did not load whole. The file is kept as {Path.GetFileName(kept)}.");
-        return true;
-    }
-
-    // A damaged, truncated or hostile file is reported in one line, never thrown: the state stays as it was.
-    private OrderedDictionary<string, object?>? Read(string path, string name)
-    {
-        try
-        {
-            using var stream = RegularFile.OpenRead(path);
-            return NrbfDictionaryReader.Read(stream);
-        }
-        catch (SaveFormatException e)
-        {
-            TellDamage(path, $"Saved game {name} is damaged: {e.Message}; nothing was loaded");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TellDamage(path, $"Saved game {name} cannot be read: {e.Message}; nothing was loaded");
-        }
-        return null;
-    }
-
-    // Logs <paramref name="line"/> unless it was the last thing told of this very file (same size and time).
-    private void TellDamage(string path, string line)
-    {
-        string told = line;
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Exists) told = $"{line}|{info.Length}|{info.LastWriteTimeUtc.Ticks}";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        if (_told.TryGetValue(path, out var last) && last == told) return;
-        _told[path] = told;
-        Log.Info(line);
-    }
+    private const string NothingLoaded = "nothing was loaded";
 }

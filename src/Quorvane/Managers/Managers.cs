@@ -10,9 +10,13 @@ namespace Quorvane.Management;
 /// </summary>
 public class Managers : Component
 {
+    /// <summary>The saved files' manager of the manager object; set when it is created, for the rest of the run.</summary>
     public static DataManager Data { get; private set; } = null!;
+    /// <summary>The player's state; set when the manager object is created, for the rest of the run.</summary>
     public static PlayerManager Player { get; private set; } = null!;
+    /// <summary>Level progress and the scene changes between levels; set when the manager object is created.</summary>
     public static MissionManager Mission { get; private set; } = null!;
+    /// <summary>Sound and music; set when the manager object is created, for the rest of the run.</summary>
     public static AudioManager Audio { get; private set; } = null!;
 
     private List<IGameManager> _startSequence = [];

@@ -15,6 +15,7 @@ public class MissionManager : Component, IGameManager
     /// <summary>The level map's scene.</summary>
     public const string LevelMap = "Levels";
 
+    /// <summary><see cref="ManagerStatus.Started"/> once <see cref="Startup"/> has run.</summary>
     public ManagerStatus Status { get; private set; }
 
     /// <summary>The current story level's scene name; "Level1" from start-up on.</summary>
@@ -27,6 +28,7 @@ public class MissionManager : Component, IGameManager
     public Dictionary<string, int> HSMLevels { get; private set; } =
         new(StringComparer.Ordinal) { ["HSM1"] = 0, ["HSM2"] = 0, ["HSM3"] = 0 };
 
+    /// <summary>Logs "Mission manager starting...", marks the manager started and makes "Level1" the current level.</summary>
     public void Startup()
     {
         Log.Info("Mission manager starting...");
@@ -34,6 +36,7 @@ public class MissionManager : Component, IGameManager
         CurLevel = "Level1";
     }
 
+    /// <summary>Makes <paramref name="levelName"/> the current level, whatever it names; nothing is loaded or saved.</summary>
     public void SetCurLevel(string levelName) => CurLevel = levelName;
 
     /// <summary>Whether <paramref name="level"/> is unlocked (a key of <see cref="Levels"/>).</summary>

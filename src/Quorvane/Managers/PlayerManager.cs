@@ -16,40 +16,71 @@ public class PlayerManager : Component, IGameManager
     /// <summary>The score stays put once it reaches this value.</summary>
     public const int MaxScore = int.MaxValue;
 
+    /// <summary><see cref="ManagerStatus.Started"/> once <see cref="Startup"/> has run.</summary>
     public ManagerStatus Status { get; private set; }
 
+    /// <summary>Health; kept in 0..<see cref="MaxHealth"/> by <see cref="ChangeHealth"/> (the loader stores any value). New game: 100.</summary>
     public float Health { get; private set; }
+    /// <summary>Maximum health, raised by 5 with each Kernel step. New game: 100.</summary>
     public float MaxHealth { get; private set; }
+    /// <summary>Armor; kept in 0..<see cref="MaxArmor"/> by <see cref="ChangeArmor"/>. New game: 80.</summary>
     public float Armor { get; private set; }
+    /// <summary>Maximum armor, raised by 5 with each Coprocessor step. New game: 80.</summary>
     public float MaxArmor { get; private set; }
+    /// <summary>Defense against enemy hits, raised by 0.2 with each Firewall step. New game: 0.</summary>
     public float Defense { get; private set; }
+    /// <summary>The SCP the player holds, the store's and the upgrades' currency; not bounded. New game: 0.</summary>
     public int SourceCodeParts { get; private set; }
+    /// <summary>Kernel upgrade level (maximum health). New game: 1.</summary>
     public int Kernel { get; private set; }
+    /// <summary>Memory upgrade level (ammunition capacities). New game: 1.</summary>
     public int Memory { get; private set; }
+    /// <summary>Coprocessor upgrade level (maximum armor). New game: 1.</summary>
     public int Coprocessor { get; private set; }
+    /// <summary>Firewall upgrade level (defense). New game: 1.</summary>
     public int Firewall { get; private set; }
+    /// <summary>Destructor upgrade level (damage). New game: 1.</summary>
     public int Destructor { get; private set; }
     /// <summary>Selected weapon, 0 to 4 for slots W1 to W5.</summary>
     public int WeaponType { get; private set; }
+    /// <summary>Damage added to every hit of the player's projectiles, raised by 5 with each Destructor step. New game: 0.</summary>
     public int Damage { get; private set; }
+    /// <summary>Rounds of W1, which never spends them. New game: 100.</summary>
     public int W1AmmoAmount { get; private set; }
+    /// <summary>Capacity of W1. New game: 100.</summary>
     public int W1MaxCap { get; private set; }
+    /// <summary>Rounds of W2 (weapon 1), kept in 0..<see cref="W2MaxCap"/> by <see cref="ChangeAmmoAmount"/>. New game: 0.</summary>
     public int W2AmmoAmount { get; private set; }
+    /// <summary>Capacity of W2, raised by 3 with each Memory step. New game: 15.</summary>
     public int W2MaxCap { get; private set; }
+    /// <summary>Rounds of W3 (weapon 2), kept in 0..<see cref="W3MaxCap"/> by <see cref="ChangeAmmoAmount"/>. New game: 0.</summary>
     public int W3AmmoAmount { get; private set; }
+    /// <summary>Capacity of W3, raised by 3 with each Memory step. New game: 30.</summary>
     public int W3MaxCap { get; private set; }
+    /// <summary>Rounds of W4 (weapon 3), kept in 0..<see cref="W4MaxCap"/> by <see cref="ChangeAmmoAmount"/>. New game: 0.</summary>
     public int W4AmmoAmount { get; private set; }
+    /// <summary>Capacity of W4, raised by 3 with each Memory step. New game: 10.</summary>
     public int W4MaxCap { get; private set; }
+    /// <summary>Rounds of W5 (weapon 4), kept in 0..<see cref="W5MaxCap"/> by <see cref="ChangeAmmoAmount"/>. New game: 0.</summary>
     public int W5AmmoAmount { get; private set; }
+    /// <summary>Capacity of W5, raised by 3 with each Memory step. New game: 80.</summary>
     public int W5MaxCap { get; private set; }
+    /// <summary>The score; it stops at <see cref="MaxScore"/>. New game: 0.</summary>
     public int Score { get; private set; }
+    /// <summary>The ammunition bonus of the Memory steps, 3 for each. New game: 0.</summary>
     public int MaxCap { get; private set; }
+    /// <summary>W1 unlocked. New game: true.</summary>
     public bool W1Status { get; private set; }
+    /// <summary>W2 unlocked. New game: false.</summary>
     public bool W2Status { get; private set; }
+    /// <summary>W3 unlocked. New game: false.</summary>
     public bool W3Status { get; private set; }
+    /// <summary>W4 unlocked. New game: false.</summary>
     public bool W4Status { get; private set; }
+    /// <summary>W5 unlocked. New game: false.</summary>
     public bool W5Status { get; private set; }
 
+    /// <summary>Logs "Player manager starting...", puts every value to its new-game value (no event) and marks the manager started.</summary>
     public void Startup()
     {
         Log.Info("Player manager starting...");

@@ -1,6 +1,6 @@
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Rendering;
-using Quorvane.Engine.Serialization;
+using Quorvane.Saving;
 
 namespace Quorvane.Settings;
 
@@ -21,18 +21,7 @@ public class SceneSettings : Component
 
     protected override void OnStarted()
     {
-        var path = DataFolder.Combine(SettingsController.FileName);
-        if (!File.Exists(path)) return;
-        StoredSettings s;
-        try
-        {
-            s = StoredSettings.From(NrbfDictionaryReader.ReadFile(path));
-        }
-        catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"Saved settings {SettingsController.FileName} are damaged: {e.Message}; the scene's settings stay");
-            return;
-        }
+        if (StoredSettings.Read(SaveFile.Settings(), "the scene's settings stay") is not { } s) return;
 
         if (s.Msaa is { } msaa) RenderQuality.MsaaSampleCount = SettingsController.MsaaFor(msaa).Samples;
         if (s.RenderScale is { } scale) RenderQuality.RenderScale = scale;

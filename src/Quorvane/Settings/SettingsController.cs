@@ -2,44 +2,66 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Localization;
 using Quorvane.Engine.Rendering;
-using Quorvane.Engine.Serialization;
 using Quorvane.Engine.UI;
 using Quorvane.Events;
 using Quorvane.Management;
 using Quorvane.Player;
+using Quorvane.Saving;
 
 namespace Quorvane.Settings;
 
 /// <summary>
 /// The settings menu: binds its sliders and toggles to the render quality, the post-processing of the
 /// scene, the sound and music of the audio manager and the look sensitivities, applies every change at
-/// once and rewrites "gamesettings.dat" after each. On start it restores the stored settings.
+/// once and rewrites "gamesettings.dat" after each (through <see cref="SaveFile"/>: a failure is one log
+/// line and one notice for a run of changes, and a file that did not load whole is kept aside before it is
+/// written over). On start it restores the stored settings.
 /// </summary>
 public class SettingsController : Component
 {
-    public const string FileName = "gamesettings.dat";
+    /// <summary>The settings file's name.</summary>
+    public const string FileName = SaveFile.SettingsName;
 
+    /// <summary>Shows the MSAA setting ("0x", "2х", "4х", "8х"). Scene data.</summary>
     public Label msaaLabel = null!;
+    /// <summary>Shows the render scale as the pipeline took it, one decimal. Scene data.</summary>
     public Label renderScaleLabel = null!;
+    /// <summary>MSAA, positions 0 to 100 in four ranges. Scene data.</summary>
     public Slider msaaSlider = null!;
+    /// <summary>The render scale; its range is the scene's. Scene data.</summary>
     public Slider renderScaleSlider = null!;
+    /// <summary>Bloom on. Scene data.</summary>
     public Toggle bloomToggle = null!;
+    /// <summary>Chromatic aberration on. Scene data.</summary>
     public Toggle chromaticAToggle = null!;
+    /// <summary>Film grain on. Scene data.</summary>
     public Toggle filmGrainToggle = null!;
+    /// <summary>Shows the frame-rate cap ("30" to "120", "~" for 1000). Scene data.</summary>
     public Label fpsLabel = null!;
+    /// <summary>The frame-rate cap, positions 0 to 100 in five ranges. Scene data.</summary>
     public Slider fpsSlider = null!;
+    /// <summary>The frame-rate counter shown. Scene data.</summary>
     public Toggle fpsToggle = null!;
+    /// <summary>The frame-rate counter display, shown while <see cref="fpsToggle"/> is on. Scene data.</summary>
     public SceneObject fpsText = null!;
+    /// <summary>The scene's post-processing volume, whose profile holds the three effects; inactive while all three are off. Scene data.</summary>
     public SceneObject volume = null!;
+    /// <summary>Horizontal look sensitivity. Scene data.</summary>
     public Slider sensHorSlider = null!;
+    /// <summary>Vertical look sensitivity. Scene data.</summary>
     public Slider sensVertSlider = null!;
+    /// <summary>The click sound of the menu's buttons; none plays nothing. Scene data.</summary>
     public AudioClip? sound;
+    /// <summary>Sound on (off pauses the audio listener). Scene data.</summary>
     public Toggle soundToggle = null!;
+    /// <summary>Sound volume, 0 to 1. Scene data.</summary>
     public Slider soundSlider = null!;
+    /// <summary>Music on (off mutes both music sources). Scene data.</summary>
     public Toggle musicToggle = null!;
+    /// <summary>Music volume, 0 to 1. Scene data.</summary>
     public Slider musicSlider = null!;
 
-    private string _filename = "";
+    private SaveFile _file = null!;
     private Camera? _playerCamera;
     private CameraRenderData? _uac;
     private PostProcessProfile? _volumeProfile;
@@ -51,7 +73,6 @@ public class SettingsController : Component
     private bool _xsensIsUpdating;
     private bool _ysensIsUpdating;
     private VariablesSource _source = null!;
-    private string? _saveProblem;
 
     /// <summary>Plays <see cref="sound"/> through the audio manager; bound to the menu's buttons.</summary>
     public void ButtonClickSound()
@@ -61,7 +82,7 @@ public class SettingsController : Component
 
     protected override void OnStarted()
     {
-        _filename = DataFolder.Combine(FileName);
+        _file = SaveFile.Settings();
         var group = VariablesSource.Global["settings"];
         _source = group.Source;
         _xsens = (FloatVariable)group["xsens"];
@@ -121,7 +142,7 @@ public class SettingsController : Component
 
     private void LoadSettings()
     {
-        if (!File.Exists(_filename))
+        if (!_file.Exists)
         {
             RenderQuality.TargetFrameRate = 1000;
             fpsSlider.Value = 100;
@@ -129,21 +150,16 @@ public class SettingsController : Component
             return;
         }
 
-        StoredSettings s;
-        try
+        var s = StoredSettings.Read(_file, "the menu's settings stay");
+        if (s == null)
         {
-            s = StoredSettings.From(NrbfDictionaryReader.ReadFile(_filename));
-        }
-        catch (Exception e) when (e is SaveFormatException or IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"Saved settings {FileName} are damaged: {e.Message}; the menu's settings stay");
-            // The file stays as it is until the player changes a setting; the menu's own values apply.
+            // The menu's own values apply; the file is kept aside when the player first changes a setting.
             MsaaChange(false);
             FpsChange(false);
             return;
         }
         if (s.Problems.Count > 0)
-            Log.Info($"Saved settings {FileName}: {string.Join("; ", s.Problems)}; the menu's values stand for these");
+            _file.Incomplete($"Saved settings {FileName}: {string.Join("; ", s.Problems)}; the menu's values stand for these");
 
         // Each stored value is set on its own widget, which keeps it within what the menu can set.
         Set(bloomToggle, s.Bloom);
@@ -349,25 +365,8 @@ public class SettingsController : Component
         SaveSettings();
     }
 
-    private void SaveSettings()
-    {
-        try
-        {
-            WriteSettings();
-            _saveProblem = null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // One line per new failure: a load that changes several widgets would repeat it for each.
-            if (_saveProblem == e.Message) return;
-            _saveProblem = e.Message;
-            Log.Info($"Saving {FileName} failed: {e.Message}; the settings apply but are not kept");
-            PlayerNotice.Show("The settings could not be saved (" + DataManager.Reason(e) + "). They apply until the game closes.");
-        }
-    }
-
-    private void WriteSettings() =>
-        NrbfDictionaryWriter.WriteFile(_filename, FileEntries(bloomToggle.IsOn, chromaticAToggle.IsOn, filmGrainToggle.IsOn,
+    private void SaveSettings() =>
+        _file.Write(FileEntries(bloomToggle.IsOn, chromaticAToggle.IsOn, filmGrainToggle.IsOn,
             msaaSlider.Value, renderScaleSlider.Value, fpsSlider.Value, sensHorSlider.Value, sensVertSlider.Value,
             soundToggle.IsOn, musicToggle.IsOn, soundSlider.Value, musicSlider.Value, RenderQuality.TargetFrameRate, fpsToggle.IsOn));
 

@@ -1,3 +1,5 @@
+using Quorvane.Saving;
+
 namespace Quorvane.Settings;
 
 /// <summary>
@@ -6,13 +8,23 @@ namespace Quorvane.Settings;
 /// </summary>
 internal sealed class StoredSettings
 {
+    /// <summary>The stored toggles ("soundMute" and "misucMute" as sound and music on); null where the key was left out.</summary>
     public bool? Bloom, ChromaticA, FilmGrain, SoundOn, MusicOn, FpsText;
+    /// <summary>The stored slider positions, finite numbers; null where the key was left out.</summary>
     public float? Msaa, RenderScale, Fps, SensitivityHor, SensitivityVert, SoundVolume, MusicVolume;
+    /// <summary>The target frame rate at the time of saving; null where the key was left out.</summary>
     public int? Fps2;
 
     /// <summary>What was wrong with the keys left out, in file order ("\"msaa\" holds String, not Single").</summary>
     public List<string> Problems { get; } = [];
 
+    /// <summary>
+    /// The settings stored in <paramref name="file"/>, or null when it is missing or cannot be read as a
+    /// dictionary (logged by the file in one line ending in <paramref name="consequence"/>).
+    /// </summary>
+    public static StoredSettings? Read(SaveFile file, string consequence) => file.Read(consequence) is { } d ? From(d) : null;
+
+    /// <summary>The values of the stored dictionary <paramref name="d"/>, each checked on its own.</summary>
     public static StoredSettings From(IReadOnlyDictionary<string, object?> d)
     {
         var s = new StoredSettings();

@@ -10,8 +10,11 @@ using Quorvane.Management;
 /// <summary>The score-record menu "HSM": shows the three records and starts a run.</summary>
 public class HSMUIController : Component
 {
+    /// <summary>Shows the record of "HSM1". Scene data.</summary>
     public Label scoreHSM1Value = null!;
+    /// <summary>Shows the record of "HSM2". Scene data.</summary>
     public Label scoreHSM2Value = null!;
+    /// <summary>Shows the record of "HSM3". Scene data.</summary>
     public Label scoreHSM3Value = null!;
 
     protected override void OnStarted()
@@ -28,6 +31,7 @@ public class HSMUIController : Component
         World.Current.LoadScene(levelName);
     }
 
+    /// <summary>Loads the main menu (at the end of the frame); nothing is saved.</summary>
     public void GoMainMenu() => World.Current.LoadScene("MainMenu");
 
     /// <summary>Shows the record of <paramref name="levelName"/>, adding the level with 0 (unsaved) when the table lacks it.</summary>

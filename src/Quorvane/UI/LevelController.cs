@@ -1,3 +1,4 @@
+using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Events;
 
@@ -49,6 +50,16 @@ public class LevelController : Component
 
     /// <summary>How the running level was last scored (the failures and lamps counted, the health cost), for the level-complete panel.</summary>
     public static LevelScoring Scoring { get; private set; }
+
+    /// <summary>
+    /// The <see cref="maxScp"/> that the scene <paramref name="level"/> sets on its level controller (the first
+    /// one that sets it), read from the scene's file without building it: what the level pays at most, as
+    /// the level map shows it.
+    /// </summary>
+    /// <exception cref="ContentException">The scene is missing or cannot be read, or sets maxScp on no level controller.</exception>
+    public static int MaxScpOf(ISceneSource scenes, string level) =>
+        scenes.FirstFieldValue<LevelController>(level, nameof(maxScp)) is int max ? max
+            : throw new ContentException($"Scene '{level}' sets no maxScp on a LevelController, or is not in content/scenes.");
 
     protected override void OnCreated()
     {

@@ -37,12 +37,19 @@ public class UIController : Component
     /// <summary>SCP per upgrade level of a stat.</summary>
     public const int PricePerLevel = 20;
 
+    /// <summary>The Kernel stat's version ("V.level.0.0") and upgrade price, redrawn on "KERNEL_UPDATED".</summary>
     public Label kernelVersionLabel = null!, kernelUpLabel = null!;
+    /// <summary>The Memory stat's version and upgrade price, redrawn on "MEMORY_UPDATED".</summary>
     public Label memoryVersionLabel = null!, memoryUpLabel = null!;
+    /// <summary>The Coprocessor stat's version and upgrade price, redrawn on "COPROCESSOR_UPDATED".</summary>
     public Label coprocessorVersionLabel = null!, coprocessorUpLabel = null!;
+    /// <summary>The Firewall stat's version and upgrade price, redrawn on "FIREWALL_UPDATED".</summary>
     public Label firewallVersionLabel = null!, firewallUpLabel = null!;
+    /// <summary>The Destructor stat's version and upgrade price, redrawn on "DESTRUCTOR_UPDATED".</summary>
     public Label destructorVersionLabel = null!, destructorUpLabel = null!;
+    /// <summary>The current weapon's rounds; "100" for W1, which never spends them.</summary>
     public Label ammoAmountLabel = null!;
+    /// <summary>The notification line: each "NOTIFICATION" replaces it, and it clears <see cref="NotificationTime"/> after the last.</summary>
     public Label notificationLabel = null!;
     /// <summary>The panel shown on death and on mission failure.</summary>
     public SceneObject systemError = null!;
@@ -52,14 +59,17 @@ public class UIController : Component
     public SceneObject upPopup = null!;
     /// <summary>The upgrade pop-up's notice that the SCP do not suffice.</summary>
     public SceneObject upCanselLabel = null!;
+    /// <summary>The panel shown on "LEVEL_COMPLETE", with the result and the go-on, restart and main-menu buttons.</summary>
     public SceneObject levelCompletePanel = null!;
     /// <summary>The level result on the level-complete panel.</summary>
     public Label scpLabel = null!;
     /// <summary>The line under the result that says how the level was scored; none shows nothing.</summary>
     public Label? scoringLabel;
+    /// <summary>The weapon menu, shown (and pausing) on the weapon action, hidden by <see cref="OnWeaponMenuClose"/>.</summary>
     public SceneObject weaponChangeMenu = null!;
     /// <summary>Bars drawn by their local scale: (min(value, 100), 20, 20).</summary>
     public SceneObject sliderHealth = null!, sliderArmor = null!;
+    /// <summary>Played on "PLAYER_DAMAGED" unless it is playing already.</summary>
     public ParticleEffect playerDamagedEffect = null!;
     /// <summary>The SCP count.</summary>
     public Label sourceCodeParts = null!;

@@ -9,7 +9,9 @@ namespace Quorvane.UserAccountSystem;
 /// </summary>
 public static class AccountSettings
 {
+    /// <summary>The environment variable that names the server when --server does not.</summary>
     public const string EnvironmentVariable = "QUORVANE_SERVER_URL";
+    /// <summary>The local account server's address, used when nothing names another.</summary>
     public const string DefaultRootUrl = "http://127.0.0.1:5180/";
 
     /// <summary>The base URL, a folder URL ending in "/".</summary>

@@ -7,6 +7,7 @@ namespace Quorvane.UserAccountSystem;
 /// <summary>Gives the services canvas (the object tagged "Services") the main camera of its scene when the scene starts.</summary>
 public class CamSetter : Component
 {
+    /// <summary>The tag of the services canvas that is given the scene's main camera.</summary>
     public const string ServicesTag = "Services";
 
     private SceneObject? _servicesCanvas;

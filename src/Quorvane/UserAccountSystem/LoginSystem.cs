@@ -22,33 +22,57 @@ public class LoginSystem : Component
     /// <summary>One row of a board.</summary>
     public sealed record LeaderboardUser(string username, int score);
 
+    /// <summary>The status line after a request that failed in any way but too many attempts.</summary>
     public const string FailureText = "Something went wrong, please try again.";
+    /// <summary>The status line after the server refused a request for too many attempts (HTTP 429).</summary>
     public const string TooManyText = "Too many attempts. Please wait a few minutes, then try again.";
+    /// <summary>The status line while a score submission runs.</summary>
     public const string SubmittingText = "Submitting Score...";
+    /// <summary>The status line once the server has accepted a score.</summary>
     public const string SubmittedText = "New Score Submitted!";
+    /// <summary>The general score board: the first tab, and the board shown until a tab picks another.</summary>
     public const string GeneralBoard = "sc_user_scores";
 
     /// <summary>The boards in tab order.</summary>
     public static readonly IReadOnlyList<string> Boards = [GeneralBoard, "hsm1_user_scores", "hsm2_user_scores", "hsm3_user_scores"];
 
+    /// <summary>The login form, shown while logged out. Scene data.</summary>
     public SceneObject loginPanel = null!;
+    /// <summary>The login e-mail; locked while the login runs. Scene data.</summary>
     public InputField emailInputField = null!;
+    /// <summary>The login password; locked while the login runs. Scene data.</summary>
     public InputField passwordInputField = null!;
+    /// <summary>The note shown on the login form after a finished verification, until the next login. Scene data.</summary>
     public SceneObject regText = null!;
+    /// <summary>The registration form, left for the verification form when the server accepts a registration. Scene data.</summary>
     public SceneObject regPanel = null!;
+    /// <summary>The registration user name. Scene data.</summary>
     public InputField usernameRegInputField = null!;
+    /// <summary>The registration e-mail, carried into the verification form. Scene data.</summary>
     public InputField emailRegInputField = null!;
+    /// <summary>The registration password. Scene data.</summary>
     public InputField passwordRegInputField = null!;
+    /// <summary>The registration password repeated. Scene data.</summary>
     public InputField password2RegInputField = null!;
+    /// <summary>The verification form, left for the login form when the code is accepted. Scene data.</summary>
     public SceneObject verifyPanel = null!;
+    /// <summary>The verification e-mail; a registration fills it in with its own and locks it. Scene data.</summary>
     public InputField emailVerifyInputField = null!;
+    /// <summary>The verification code. Scene data.</summary>
     public InputField codeInputField = null!;
+    /// <summary>The leaderboards, shown while logged in. Scene data.</summary>
     public SceneObject leadPanel = null!;
+    /// <summary>One row of a board: its first three labels get the rank, the name and the score (green for the player's own row). Scene data.</summary>
     public Template prefabRow = null!;
+    /// <summary>The scroll content the rows are stacked in, made as tall as they are. Scene data.</summary>
     public RectTransform contentContainer = null!;
+    /// <summary>Shown while a board is fetched. Scene data.</summary>
     public SceneObject leadMessageText = null!;
+    /// <summary>The board tabs in <see cref="Boards"/> order; the current board's is not interactable once a fetch ends. Scene data.</summary>
     public List<Button> buttons = [];
+    /// <summary>The status line: the user name, "rank | name | best | local value", a progress or a failure text. Scene data.</summary>
     public Label messageText = null!;
+    /// <summary>Shown while logged in. Scene data.</summary>
     public SceneObject logOutButton = null!;
     /// <summary>The window that holds the forms; closing it cancels the running requests. Optional.</summary>
     public SceneObject? accountWindow;
@@ -66,6 +90,7 @@ public class LoginSystem : Component
     private int _playerRank = -1;
     private string _currDBName = GeneralBoard;
     private int _currScore;
+    /// <summary>The rows of the last board accepted, in the server's order; null before any and after logout.</summary>
     public LeaderboardUser[]? leaderboardUsers;
 
     // Proof of the login for score submission; the server gives it as the login reply's fourth part.
@@ -77,21 +102,35 @@ public class LoginSystem : Component
     /// <summary>A request in flight, its routine, and the fields it locked.</summary>
     private sealed class Running(FormPost post, InputField[] locked)
     {
+        /// <summary>The request; disposed when it ends or is cancelled.</summary>
         public FormPost Post = post;
+        /// <summary>The fields made read-only until the request ends.</summary>
         public InputField[] Locked = locked;
+        /// <summary>The routine that waits for the reply; stopped on cancel.</summary>
         public Routine? Routine;
     }
 
+    /// <summary>Whether a login, registration or verification runs (a further press of any of them is ignored).</summary>
     public bool IsWorking => _isWorking;
+    /// <summary>Whether a board is being fetched.</summary>
     public bool IsLeadWorking => _isLeadWorking;
+    /// <summary>Whether a score submission runs.</summary>
     public bool IsSubmitting => _submittingScore;
+    /// <summary>Whether an account is logged in; until logout or the end of the program.</summary>
     public bool IsLoggedIn => _isLoggedIn;
+    /// <summary>The logged-in account's name; "" while logged out.</summary>
     public string UserName => _userName;
+    /// <summary>The logged-in account's e-mail; "" while logged out.</summary>
     public string UserEmail => _userEmail;
+    /// <summary>The board shown or being fetched; <see cref="GeneralBoard"/> at first.</summary>
     public string CurrentBoard => _currDBName;
+    /// <summary>The player's best on the current board, from the last board accepted; 0 without one.</summary>
     public int HighestScore => _highestScore;
+    /// <summary>The player's rank on the current board, from the last board accepted; -1 without one.</summary>
     public int PlayerRank => _playerRank;
+    /// <summary>The value last submitted; 0 before any and after logout.</summary>
     public int CurrentScore => _currScore;
+    /// <summary>The rows shown, at most <see cref="MaxRows"/>.</summary>
     public IReadOnlyList<SceneObject> Rows => _currentLead;
     internal bool HasSessionToken => _sessionToken.Length > 0;
 
@@ -125,6 +164,10 @@ public class LoginSystem : Component
 
     private void OnServicesOn() => ScoreStat();
 
+    /// <summary>
+    /// Posts the login form; on success shows the name, the logout button and the leaderboards (fetching the
+    /// current board), else a failure text. Ignored while a login, registration or verification runs.
+    /// </summary>
     public void Login()
     {
         StartAccount("login.php", [emailInputField, passwordInputField], LoginRoutine,
@@ -155,6 +198,10 @@ public class LoginSystem : Component
         FinishAccount(run);
     }
 
+    /// <summary>
+    /// Posts the registration form; on success shows the server's note and the verification form with the
+    /// e-mail filled in and locked, else a failure text. Ignored while a login, registration or verification runs.
+    /// </summary>
     public void Register()
     {
         if (_isWorking) return;
@@ -187,6 +234,10 @@ public class LoginSystem : Component
         FinishAccount(run);
     }
 
+    /// <summary>
+    /// Posts the verification code; on success goes back to the login form with its note, else shows a
+    /// failure text. Ignored while a login, registration or verification runs.
+    /// </summary>
     public void Verify()
     {
         StartAccount("verify.php", [emailVerifyInputField, codeInputField], VerifyRoutine,

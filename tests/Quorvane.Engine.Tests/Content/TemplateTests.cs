@@ -95,6 +95,28 @@ public class TemplateTests : ContentWorldTest
     }
 
     [Fact]
+    public void Instantiate_WithASetUp_SeesItsFieldsAtCreation_UnderTheParent_AtItsOwnPlacement()
+    {
+        var lib = Open();
+        var parent = new SceneObject("Row");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+
+        var made = lib.GetTemplate("Turret").Instantiate(parent.Transform, o =>
+        {
+            Assert.DoesNotContain(o, World.Objects);
+            o.Name = "Turret7";
+            o.GetComponent<FieldSpecimen>()!.count = 7;
+        });
+
+        Assert.Equal(7, made.GetComponent<FieldSpecimen>()!.CountAtCreation);
+        Assert.Equal(3, lib.GetTemplate("Turret").Instantiate(null, _ => { }).GetComponent<FieldSpecimen>()!.CountAtCreation);
+        Assert.Equal("Turret7", made.Name);
+        Assert.Same(parent.Transform, made.Transform.Parent);
+        Near.Equal(new Vector3(10, 1, 0), made.Transform.Position);
+        Assert.Contains(made, World.Objects);
+    }
+
+    [Fact]
     public void InstanceCreatingAnotherWhileItIsCreated_KeepsItsOwnReferences_AndSoDoRepeatedInstances()
     {
         Content.Template("Nest", """

@@ -138,7 +138,7 @@ internal sealed class ManagerWorld : IDisposable
 
     public void Dispose()
     {
-        DataManager.BeforeSaveCommit = null;
+        Quorvane.Saving.SaveFile.BeforeCommit = null;
         Log.RemoveListener(_logListener);
         Log.ToConsole = true;
         Messenger.Clear();

@@ -20,13 +20,13 @@ public sealed class SaveInterruptionTests : IDisposable
         string first = _w.GameStateText();
         _w.SetUnusualState();
 
-        DataManager.BeforeSaveCommit = stream =>
+        Quorvane.Saving.SaveFile.BeforeCommit = stream =>
         {
             stream.SetLength((long)(stream.Length * writtenShare));
             throw new IOException("device unplugged");
         };
         Assert.False(_w.Data.SaveGameState());
-        DataManager.BeforeSaveCommit = null;
+        Quorvane.Saving.SaveFile.BeforeCommit = null;
 
         _w.Data.LoadGameState();
         Assert.Equal(first, _w.GameStateText());

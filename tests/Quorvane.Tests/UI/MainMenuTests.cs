@@ -138,4 +138,44 @@ public sealed class MainMenuTests : IDisposable
         Assert.False(_newButton.Owner.ActiveSelf);
         Assert.Equal(NewButtonPlace, _optionsButton.AnchoredPosition);
     }
+
+    [Fact]
+    public void NewGameAccepted_WithASaveThatDidNotLoadWhole_KeepsItAside_InsteadOfDeletingIt()
+    {
+        File.WriteAllBytes(_w.GamePath, [1, 2, 3]);
+        var notices = Notices();
+        var menu = StartMenu();
+        _w.Data.LoadGameState();
+
+        menu.NewGameAccepted();
+
+        Assert.False(File.Exists(_w.GamePath));
+        var kept = Assert.Single(Directory.GetFiles(_w.Folder, "game.dat.damaged-*"));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(kept));
+        Assert.Equal([$"Your saved game was damaged and did not load whole. The file is kept as {Path.GetFileName(kept)}."], notices);
+    }
+
+    [Fact]
+    public void NewGameAccepted_WhenTheSaveCannotBeDeleted_LogsOneLine_TellsThePlayer_AndStillStartsANewGame()
+    {
+        Directory.CreateDirectory(_w.GamePath);
+        File.WriteAllText(Path.Combine(_w.GamePath, "inside"), "x");
+        _w.SetUnusualState();
+        var notices = Notices();
+        var menu = StartMenu();
+
+        menu.NewGameAccepted();
+
+        Assert.Single(_w.LogLines, l => l.StartsWith("Deleting game.dat failed:"));
+        Assert.StartsWith("The old saved game could not be deleted (", Assert.Single(notices));
+        Assert.Equal("Level1", _w.Mission.CurLevel);
+        Assert.False(_acceptPanel.ActiveSelf);
+    }
+
+    private static List<string> Notices()
+    {
+        var notices = new List<string>();
+        Messenger.AddListener<string>(Quorvane.Events.GameEvent.NOTIFICATION, notices.Add);
+        return notices;
+    }
 }

@@ -71,6 +71,56 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(_s.FilePath));
     }
 
+    // how the stored file is damaged
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("wrongly typed key")]
+    public void ADamagedFile_IsKeptAsideAtTheFirstSave_AndThePlayerIsToldOnce(string damage)
+    {
+        if (damage == "truncated") File.WriteAllBytes(_s.FilePath, [0, 1, 0, 0, 0, 255, 255, 255, 255]);
+        else Quorvane.Engine.Serialization.NrbfDictionaryWriter.WriteFile(_s.FilePath, [new("bloom", 1), new("musicVolume", 0.1f)]);
+        byte[] damaged = File.ReadAllBytes(_s.FilePath);
+        var notices = Notices();
+        _s.Start();
+        Assert.Equal(damaged, File.ReadAllBytes(_s.FilePath));
+
+        _s.Music.Value = 0.7f;
+        _s.Music.Value = 0.6f;
+
+        var kept = Assert.Single(Directory.GetFiles(_s.W.Folder, "gamesettings.dat.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.Equal(0.6f, (float)_s.File["musicVolume"]!);
+        Assert.Equal([$"Your settings were damaged and did not load whole. The file is kept as {Path.GetFileName(kept)}."], notices);
+        Assert.Single(_s.W.LogLines, l => l == $"The damaged gamesettings.dat was kept as {Path.GetFileName(kept)}");
+    }
+
+    [Engine.Tests.SmallDiskFact]
+    public void ADamagedFileThatCannotBeKeptAside_IsNotWrittenOver_AndARunOfChangesTellsItOnce()
+    {
+        using var disk = new Engine.Tests.SmallDisk();
+        Quorvane.Engine.Core.DataFolder.Set(disk.Path);
+        string path = Path.Combine(disk.Path, "gamesettings.dat");
+        File.WriteAllBytes(path, [1, 2, 3]);
+        disk.MakeReadOnly();
+        var notices = Notices();
+        _s.Start();
+
+        _s.Music.Value = 0.7f;
+        _s.Sound.Value = 0.2f;
+
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+        Assert.Single(_s.W.LogLines, l => l.StartsWith("Saving gamesettings.dat failed: the damaged file could not be kept"));
+        Assert.Single(notices);
+        Assert.Equal(0.2f, Quorvane.Engine.Audio.AudioListener.Volume);
+    }
+
+    private static List<string> Notices()
+    {
+        var notices = new List<string>();
+        Quorvane.Engine.Core.Messenger.AddListener<string>(Quorvane.Events.GameEvent.NOTIFICATION, notices.Add);
+        return notices;
+    }
+
     [Fact]
     public void AFifoNamedLikeTheFile_IsNotOpened_AndTheMenuStarts()
     {
