@@ -9,7 +9,7 @@ namespace Quorvane.Engine.Core;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = [];
+    private readonly List<Component> _components;
     private string _tag = "Untagged";
     private int _layer;
     private bool _activeSelf = true;
@@ -56,10 +56,15 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as their list, so that the engine's loops over them allocate no enumerator.</summary>
+    internal List<Component> ComponentList => _components;
+
     public SceneObject(string name = "Object") : this(name, World.Current, true) { }
 
-    internal SceneObject(string name, World world, bool register)
+    /// <param name="components">Room for this many components besides the transform (the list grows past it).</param>
+    internal SceneObject(string name, World world, bool register, int components = 3)
     {
+        _components = new List<Component>(components + 1);
         Name = name;
         Transform = new Transform { Owner = this, Info = ComponentTypeInfo.For(typeof(Transform)) };
         Transform.Created = true;
@@ -133,7 +138,7 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             if (!includeInactive && !child.Owner._activeSelf) continue;
             var found = child.Owner.GetComponentInChildren<T>(includeInactive);
@@ -153,7 +158,7 @@ public sealed class SceneObject
             if (!inactive && !o._activeSelf) return;
             foreach (var c in o._components)
                 if (!c.Destroyed && c is T t) list.Add(t);
-            foreach (var ch in o.Transform.Children) Collect(ch.Owner, list, inactive);
+            foreach (var ch in o.Transform.ChildList) Collect(ch.Owner, list, inactive);
         }
     }
 
