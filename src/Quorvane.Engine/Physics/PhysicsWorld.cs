@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     private readonly JWorld _world = new();
     private readonly Dictionary<SceneObject, PhysicsBody> _byObject = [];
     private readonly List<PhysicsBody> _bodies = [];
+    private readonly BodyPool _pool = new();
     private readonly LayerCollisionMatrix _layers = new();
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggers;
@@ -115,6 +116,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         _triggers.Update();
         _contacts.Dispatch();
         _triggers.Dispatch();
+        _pool.Recycle(_bodies);
     }
 
     public void ComponentDestroyed(Component c)
@@ -251,12 +253,10 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         sim.Position = t.Position;
         sim.Orientation = t.Rotation;
         sim.MotionType = MotionType.Static;
-        body = new PhysicsBody(this, owner, _nextBodyId++, sim)
-        {
-            SyncedVersion = t.Version,
-            SyncedParent = t.Parent,
-            SyncedScale = t.LossyScale,
-        };
+        body = _pool.Take(this, owner, _nextBodyId++, sim);
+        body.SyncedVersion = t.Version;
+        body.SyncedParent = t.Parent;
+        body.SyncedScale = t.LossyScale;
         sim.Tag = body;
         _contacts.Subscribe(sim);
         _byObject.Add(owner, body);
@@ -271,6 +271,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         _world.Remove(body.Sim);
         _byObject.Remove(body.Owner);
         _bodies.Remove(body);
+        _pool.Retire(body);
     }
 
     private void AddShape(PhysicsBody body, Collider c)

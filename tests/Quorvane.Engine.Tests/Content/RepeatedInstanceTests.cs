@@ -4,6 +4,7 @@ using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Engine.Tests.Core;
+using Quorvane.Engine.Tests.Physics;
 
 namespace Quorvane.Engine.Tests.Content;
 
@@ -134,6 +135,36 @@ public class RepeatedInstanceTests : ContentWorldTest
         var again = Fall(ball);
 
         Assert.Equal(first, again);
+    }
+
+    [Fact]
+    public void ContactsOfADestroyedBody_EndOnItsOwnObject_NotOnTheInstanceMadeNext()
+    {
+        var floor = new SceneObject("Floor");
+        floor.AddComponent<BoxCollider>().size = new Vector3(20, 1, 20);
+        floor.AddComponent<ContactProbe>();
+        var ball = _lib.GetTemplate("Ball");
+        var old = SceneObject.Instantiate(ball, new Vector3(0, 1f, 0), Quaternion.Identity);
+        old.Name = "Old";
+        old.AddComponent<ContactProbe>();
+        Frames(10, 0.02f);
+        Assert.Contains("Floor.contactEnter:Old", Journal.Entries);
+
+        for (int round = 0; round < 2; round++)
+        {
+            SceneObject.Destroy(old);
+            World.Frame(0.02f);
+            var next = SceneObject.Instantiate(ball, new Vector3(0, 1f, 0), Quaternion.Identity);
+            next.Name = $"New{round}";
+            next.AddComponent<ContactProbe>();
+            Frames(10, 0.02f);
+
+            Assert.Equal(["Floor.contactExit:" + old.Name], Journal.Of("Floor.contactExit"));
+            Assert.Empty(Journal.Of($"{next.Name}.contactExit"));
+            Assert.Equal(["Floor.contactEnter:" + next.Name], Journal.Of("Floor.contactEnter:" + next.Name));
+            Journal.Clear();
+            old = next;
+        }
     }
 
     // Two balls dropped one onto the other onto the floor: every pose of both for 60 steps, then both destroyed.
