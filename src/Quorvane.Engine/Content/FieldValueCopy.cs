@@ -7,7 +7,8 @@ namespace Quorvane.Engine.Content;
 
 /// <summary>
 /// A field value converted from YAML once and handed to every later instance as a copy: values of
-/// immutable types, templates and named assets (shared by reference anyway) as they are; lists,
+/// immutable types, templates, named assets and <see cref="SharedContentAttribute"/> types (shared by
+/// reference anyway) as they are; lists,
 /// arrays and plain classes whose fields are all immutable (inline materials) as new objects with
 /// the same contents. Values that name objects of the scene are converted again for each instance.
 /// </summary>
@@ -33,7 +34,7 @@ internal abstract class FieldValueCopy
         if (value == null) return new Shared(null);
         if (depth > 8) return null;
         var type = value.GetType();
-        if (IsImmutable(type) || value is Template) return new Shared(value);
+        if (IsImmutable(type) || value is Template || type.IsDefined(typeof(SharedContentAttribute), false)) return new Shared(value);
         if (node is YamlScalarNode) return library.HasAssetResolver(type) ? new Shared(value) : null;
         if (node is YamlSequenceNode seq && value is IList items && (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))))
         {

@@ -48,6 +48,23 @@ public class RepeatedInstanceTests : ContentWorldTest
               - type: SphereCollider
                 radius: 0.5
             """);
+        Content.Template("Spinner", """
+            name: Spinner
+            components:
+              - type: Animator
+                controller:
+                  clips:
+                    - name: Spin
+                      length: 1
+                      loop: true
+                      curves:
+                        - path: ""
+                          property: Rotation
+                          keys: [{time: 0, value: [0, 0, 0]}, {time: 1, value: [0, 360, 0]}]
+                  layers:
+                    - name: Base
+                      states: [{name: Spin, clip: Spin}]
+            """);
         Content.Scene("S", "objects: []");
         _lib = Content.Open();
         World.Scenes = _lib;
@@ -100,6 +117,26 @@ public class RepeatedInstanceTests : ContentWorldTest
         World.Frame(0.02f);
         Assert.True(fresh.IsAlive);
         Assert.False(old.IsAlive);
+    }
+
+    [Fact]
+    public void ControllerWrittenInATemplate_IsSharedByItsInstances_WhichAnimateOnTheirOwn()
+    {
+        World.AddSystem(new Quorvane.Engine.Animation.AnimationSystem());
+        var template = _lib.GetTemplate("Spinner");
+        var first = SceneObject.Instantiate(template);
+        World.Frame(0.125f);
+        var second = SceneObject.Instantiate(template);
+        World.Frame(0.125f);
+
+        var a = first.GetComponent<Quorvane.Engine.Animation.Animator>()!;
+        var b = second.GetComponent<Quorvane.Engine.Animation.Animator>()!;
+        Assert.NotNull(a.controller);
+        Assert.Same(a.controller, b.controller);
+        // Each plays from its own start: one clip time apart.
+        Assert.True(Quaternion.Dot(first.Transform.LocalRotation, second.Transform.LocalRotation) < 0.999f,
+            $"{first.Transform.LocalEulerAngles} against {second.Transform.LocalEulerAngles}");
+        Assert.NotEqual(Quaternion.Identity, second.Transform.LocalRotation);
     }
 
     [Fact]
