@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     private readonly Dictionary<SceneObject, PhysicsBody> _byObject = [];
     private readonly List<PhysicsBody> _bodies = [];
     private readonly BodyPool _pool = new();
+    private readonly ShapePool _shapes = new();
     private readonly LayerCollisionMatrix _layers = new();
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggers;
@@ -117,6 +118,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         _contacts.Dispatch();
         _triggers.Dispatch();
         _pool.Recycle(_bodies);
+        _shapes.Recycle();
     }
 
     public void ComponentDestroyed(Component c)
@@ -276,9 +278,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
 
     private void AddShape(PhysicsBody body, Collider c)
     {
-        var scale = body.SyncedScale;
-        var inner = c.CreateShape(scale, out var orientation, out c.ShapeMinHalfExtent);
-        var shape = new ColliderShape(c, inner, c.center * scale, orientation);
+        var shape = _shapes.Make(c, body.SyncedScale);
         c.Shape = shape;
         c.ShapeIsTrigger = c.isTrigger;
         body.Sim.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -289,6 +289,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     {
         if (c.ShapeIsTrigger) _triggers.Remove(c);
         body.Sim.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        _shapes.Retire(c.Shape!);
         c.Shape = null;
     }
 
