@@ -12,7 +12,9 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = [];
+    // Most objects never have children: they share one empty list until their first child comes.
+    private static readonly List<Transform> NoChildren = [];
+    private List<Transform> _children = NoChildren;
     private bool _dirty = true;
     private Matrix4x4 _world;
     private Quaternion _worldRotation;
@@ -117,7 +119,11 @@ public sealed class Transform : Component
         bool wasActive = Owner.ActiveInHierarchy;
         _parent?._children.Remove(this);
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent != null)
+        {
+            if (ReferenceEquals(parent._children, NoChildren)) parent._children = [];
+            parent._children.Add(this);
+        }
         if (keepWorldPose)
         {
             var ps = parent?.LossyScale ?? Vector3.One;
