@@ -6,8 +6,9 @@ using Quorvane.Management;
 namespace Quorvane.Benchmarks;
 
 /// <summary>
-/// Managed bytes allocated per frame in steady play, headless at 60 frames a second: Level1, Level15,
-/// TestCrowd and TestEnemies with its enemies copied to 20 times as many (160). Each scene runs
+/// Managed bytes allocated per frame in steady play, headless at 60 frames a second, and the mean
+/// milliseconds a frame takes: every story level in campaign order, the record levels, TestCrowd and
+/// TestEnemies with its enemies copied to 20 times as many (160), or the scenes named. Each scene runs
 /// <see cref="Warm"/> frames first (pools and buffers grow to their size), then <see cref="Measured"/>
 /// frames are counted (the player healed whenever hurt, so that the fight goes on); the types that the runtime's allocation samples name most are listed for
 /// each scene that allocates. Budget: 0 B a frame everywhere.
@@ -17,14 +18,23 @@ internal static class FrameAllocation
     private const float Dt = 1f / 60f;
     private const int Warm = 600, Measured = 1200, EnemyCopies = 20;
 
-    public static int Run()
+    /// <summary>The story levels in campaign order, then the record levels and the crowd scenes.</summary>
+    private static readonly string[] AllScenes =
+    [
+        "Level1", "Level2", "Level3", "Level4", "Level5", "Level6", "Level7", "Level8", "Level9", "Level10", "LevelB1",
+        "Level11", "Level12", "Level13", "Level14", "Level15", "Level16", "Level17", "Level18", "Level19", "Level20",
+        "LevelB2", "Level21", "Level22", "HSM1", "HSM2", "HSM3", "TestCrowd", "TestEnemies",
+    ];
+
+    public static int Run(IReadOnlyList<string> scenes)
     {
+        if (scenes.Count == 0) scenes = AllScenes;
         Log.ToConsole = false;
         string root = Quorvane.Engine.Content.ContentLibrary.Locate();
         bool ok = true;
-        Console.WriteLine("| scene | B/frame | most sampled types |");
-        Console.WriteLine("|---|---|---|");
-        foreach (var scene in new[] { "Level1", "Level15", "TestCrowd", "TestEnemies" })
+        Console.WriteLine("| scene | B/frame | ms/frame | most sampled types |");
+        Console.WriteLine("|---|---|---|---|");
+        foreach (var scene in scenes)
         {
             var data = Directory.CreateTempSubdirectory("quorvane-alloc-").FullName;
             try
@@ -40,9 +50,11 @@ internal static class FrameAllocation
                 for (int i = 0; i < Warm; i++) Frame(world);
                 using var sampler = new AllocationSampler();
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
                 for (int i = 0; i < Measured; i++) Frame(world);
+                double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds / Measured;
                 double perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / Measured;
-                Console.WriteLine($"| {name} | {perFrame:0.0} | {sampler.Top(4)} |");
+                Console.WriteLine($"| {name} | {perFrame:0.0} | {ms:0.000} | {sampler.Top(4)} |");
                 ok &= perFrame == 0;
             }
             finally

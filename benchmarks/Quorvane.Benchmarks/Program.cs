@@ -5,8 +5,9 @@ using BenchmarkDotNet.Running;
 if (args is ["--audio-cost"]) return Quorvane.Benchmarks.AudioCost.Run();
 // "--quality-settings DIR NAME" writes the settings file of one case of benchmarks/quality-cost.sh.
 if (args is ["--quality-settings", var folder, var name]) return Quorvane.Benchmarks.QualitySettings.Run(folder, name);
-// "--frame-alloc" prints the managed bytes allocated per frame in steady play of busy scenes.
-if (args is ["--frame-alloc"]) return Quorvane.Benchmarks.FrameAllocation.Run();
+// "--frame-alloc [SCENE...]" prints the managed bytes allocated and the milliseconds per frame in
+// steady play of every level and the crowd scenes, or of the scenes named.
+if (args is ["--frame-alloc", .. var allocScenes]) return Quorvane.Benchmarks.FrameAllocation.Run(allocScenes);
 
 // A benchmark without a result (its set-up or run failed: "NA" in the table) fails the run.
 var summaries = BenchmarkSwitcher.FromAssembly(typeof(Quorvane.Benchmarks.AudioBenchmarks).Assembly).Run(args);

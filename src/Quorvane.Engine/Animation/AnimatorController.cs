@@ -29,8 +29,10 @@ namespace Quorvane.Engine.Animation;
 ///       - {name: Shoot, clip: Shot, transitions: [{to: Idle, exitTime: 1, duration: 0}]}
 ///     anyStateTransitions: []
 /// </code>
-/// Do not change a controller once an animator has started using it.
+/// Do not change a controller once an animator has started using it (so the instances of a template
+/// share one controller written inline in it).
 /// </summary>
+[Content.SharedContent]
 public sealed class AnimatorController
 {
     /// <summary>The parameters animators keep values of.</summary>

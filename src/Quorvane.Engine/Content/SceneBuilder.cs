@@ -55,6 +55,9 @@ internal sealed class SceneBuilder(World world, ContentLibrary library)
     private readonly List<(Component Comp, ComponentDef Def, Scope Scope, string File)> _pending = [];
     private readonly Dictionary<(SceneObject, string), Component> _ids = [];
     private readonly List<SceneObject> _roots = [];
+    // Scopes of the template instances built so far; reused after Return, when no pending field needs them.
+    private readonly List<Scope> _scopes = [];
+    private int _scopesUsed;
     private Scope? _top;
 
     /// <summary>A builder for <paramref name="world"/> and <paramref name="library"/>: a spare one when there is one, else a new one.</summary>
@@ -75,6 +78,8 @@ internal sealed class SceneBuilder(World world, ContentLibrary library)
         _pending.Clear();
         _ids.Clear();
         _roots.Clear();
+        for (int i = 0; i < _scopesUsed; i++) (_scopes[i].Root, _scopes[i].Outer) = (null, null);
+        _scopesUsed = 0;
         _top = null;
         var spare = t_spare ??= new Stack<SceneBuilder>();
         if (spare.Count < SpareLimit) spare.Push(this);
@@ -93,10 +98,10 @@ internal sealed class SceneBuilder(World world, ContentLibrary library)
             var template = _library.GetTemplate(def.TemplateName);
             if (template.Definition == null)
                 throw new ContentException($"{def.File}:{def.Line}: template '{def.TemplateName}' is built in code and cannot be placed in a file.");
-            obj = new SceneObject(template.Definition.Name ?? def.TemplateName, _world, false);
+            obj = new SceneObject(template.Definition.Name ?? def.TemplateName, _world, false, template.Definition.Components.Count + def.Components.Count);
             if (parent != null) obj.Transform.SetParent(parent, false);
             else if (ReferenceEquals(scope, _top)) _roots.Add(obj);
-            var inner = new Scope(obj, scope, null);
+            var inner = RentScope(obj, scope);
             Fill(obj, template.Definition, inner);
             Fill(obj, def, scope, mergeComponents: true);
             foreach (var ov in def.Overrides)
@@ -108,12 +113,21 @@ internal sealed class SceneBuilder(World world, ContentLibrary library)
         }
         else
         {
-            obj = new SceneObject(def.Name ?? "Object", _world, false);
+            obj = new SceneObject(def.Name ?? "Object", _world, false, def.Components.Count);
             if (parent != null) obj.Transform.SetParent(parent, false);
             else if (ReferenceEquals(scope, _top)) _roots.Add(obj);
             Fill(obj, def, scope);
         }
         return obj;
+    }
+
+    private Scope RentScope(SceneObject root, Scope outer)
+    {
+        if (_scopesUsed == _scopes.Count) _scopes.Add(new Scope(null, null, null));
+        var s = _scopes[_scopesUsed++];
+        s.Root = root;
+        s.Outer = outer;
+        return s;
     }
 
     private void Fill(SceneObject obj, ObjectDef def, Scope scope, bool mergeComponents = false)
@@ -158,12 +172,21 @@ internal sealed class SceneBuilder(World world, ContentLibrary library)
                 object? value = constants[i];
                 try
                 {
-                    if (ReferenceEquals(value, NotConstant))
+                    if (value is FieldValueCopy copy) value = copy.Make();
+                    else if (ReferenceEquals(value, NotConstant) || ReferenceEquals(value, Converted))
                     {
+                        bool first = ReferenceEquals(value, NotConstant);
                         if (context == null || !ReferenceEquals(context.Scope, scope) || context.File != file)
                             context = new ConvertContext(scope, _library, this, file);
                         value = ValueConverter.Convert(node, type, context, file);
-                        if (IsImmutable(type)) constants[i] = value;
+                        if (first && FieldValueCopy.IsImmutable(type)) constants[i] = value;
+                        else if (first && FieldValueCopy.For(value, node, _library) is { } maker)
+                        {
+                            // The instance that made the prototype gets a copy too, so that changing it changes no later one.
+                            constants[i] = maker;
+                            value = maker.Make();
+                        }
+                        else if (first) constants[i] = Converted;
                     }
                 }
                 catch (ContentException) { throw; }
@@ -191,21 +214,14 @@ internal sealed class SceneBuilder(World world, ContentLibrary library)
         _pending.Clear();
     }
 
-    private static readonly object NotConstant = new();
+    // Not converted yet; converted once and to be converted again for each instance (it names scene objects).
+    private static readonly object NotConstant = new(), Converted = new();
 
     private static object?[] NewConstants(int count)
     {
         var a = new object?[count];
         Array.Fill(a, NotConstant);
         return a;
-    }
-
-    private static bool IsImmutable(Type type)
-    {
-        type = Nullable.GetUnderlyingType(type) ?? type;
-        return type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(System.Numerics.Vector2)
-            || type == typeof(System.Numerics.Vector3) || type == typeof(System.Numerics.Vector4)
-            || type == typeof(System.Numerics.Quaternion) || type == typeof(Color);
     }
 
     // The last definition of a component (the scene's, after its template's) sets what it has; only then

@@ -9,7 +9,7 @@ namespace Quorvane.Engine.Core;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = [];
+    private readonly List<Component> _components;
     private string _tag = "Untagged";
     private int _layer;
     private bool _activeSelf = true;
@@ -60,11 +60,16 @@ public sealed class SceneObject
     /// <summary>The object's components in the order they were added, destroyed ones included until the end of their frame.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as their list, so that the engine's loops over them allocate no enumerator.</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>Creates an active object at the origin in the current world.</summary>
     public SceneObject(string name = "Object") : this(name, World.Current, true) { }
 
-    internal SceneObject(string name, World world, bool register)
+    /// <summary>Creates an object in a world, registered with it when asked, with room for a number of components besides the transform (the list grows past it).</summary>
+    internal SceneObject(string name, World world, bool register, int components = 3)
     {
+        _components = new List<Component>(components + 1);
         Name = name;
         Transform = new Transform { Owner = this, Info = ComponentTypeInfo.For(typeof(Transform)) };
         Transform.Created = true;
@@ -144,7 +149,7 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             if (!includeInactive && !child.Owner._activeSelf) continue;
             var found = child.Owner.GetComponentInChildren<T>(includeInactive);
@@ -169,7 +174,7 @@ public sealed class SceneObject
             if (!inactive && !o._activeSelf) return;
             foreach (var c in o._components)
                 if (!c.Destroyed && c is T t) list.Add(t);
-            foreach (var ch in o.Transform.Children) Collect(ch.Owner, list, inactive);
+            foreach (var ch in o.Transform.ChildList) Collect(ch.Owner, list, inactive);
         }
     }
 

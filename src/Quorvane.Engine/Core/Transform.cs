@@ -12,7 +12,9 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = [];
+    // Most objects never have children: they share one empty list until their first child comes.
+    private static readonly List<Transform> NoChildren = [];
+    private List<Transform> _children = NoChildren;
     private bool _dirty = true;
     private Matrix4x4 _world;
     private Quaternion _worldRotation;
@@ -28,6 +30,9 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => _children[index];
     /// <summary>The direct children, in the order they were attached.</summary>
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>The children as their list, so that the engine's loops over them allocate no enumerator.</summary>
+    internal List<Transform> ChildList => _children;
 
     /// <summary>Position relative to the parent (the world position at the root). Default (0, 0, 0).</summary>
     public Vector3 LocalPosition
@@ -124,7 +129,11 @@ public sealed class Transform : Component
         bool wasActive = Owner.ActiveInHierarchy;
         _parent?._children.Remove(this);
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent != null)
+        {
+            if (ReferenceEquals(parent._children, NoChildren)) parent._children = [];
+            parent._children.Add(this);
+        }
         if (keepWorldPose)
         {
             var ps = parent?.LossyScale ?? Vector3.One;

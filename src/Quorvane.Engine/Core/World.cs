@@ -44,8 +44,10 @@ public sealed class World
     private readonly List<Component> _frame = [], _step = [], _after = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _scratch = [];
-    private readonly List<SceneObject> _destroyQueue = [];
-    private readonly List<Component> _componentDestroyQueue = [];
+    // Destroys queued during this frame, and the batch being carried out (swapped, so queueing allocates nothing).
+    private List<SceneObject> _destroyQueue = [], _destroyBatch = [];
+    private List<Component> _componentDestroyQueue = [], _componentDestroyBatch = [];
+    private readonly Stack<List<Transform>> _childListPool = new();
     private readonly List<SceneObject> _delayed = [];
     private readonly List<IWorldSystem> _systems = [];
     private readonly Stack<List<Component>> _listPool = new();
@@ -271,8 +273,8 @@ public sealed class World
     private static void CollectActive(SceneObject o, List<Component> list)
     {
         if (!o.ActiveSelf) return;
-        foreach (var c in o.Components) if (c is not Transform && !c.Created) list.Add(c);
-        foreach (var ch in o.Transform.Children) CollectActive(ch.Owner, list);
+        foreach (var c in o.ComponentList) if (c is not Transform && !c.Created) list.Add(c);
+        foreach (var ch in o.Transform.ChildList) CollectActive(ch.Owner, list);
     }
 
     private void Create(Component c)
@@ -327,8 +329,8 @@ public sealed class World
     private static void CollectActivation(SceneObject o, List<Component> list)
     {
         if (!o.ActiveSelf) return;
-        foreach (var c in o.Components) if (c is not Transform) list.Add(c);
-        foreach (var ch in o.Transform.Children) CollectActivation(ch.Owner, list);
+        foreach (var c in o.ComponentList) if (c is not Transform) list.Add(c);
+        foreach (var ch in o.Transform.ChildList) CollectActivation(ch.Owner, list);
     }
 
     internal void Deactivated(SceneObject o)
@@ -339,9 +341,9 @@ public sealed class World
 
     private void DisableTree(SceneObject o)
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
             if (c is not Transform && c.Created && !c.Destroyed) CallDisable(c);
-        foreach (var ch in o.Transform.Children)
+        foreach (var ch in o.Transform.ChildList)
             if (ch.Owner.ActiveSelf) DisableTree(ch.Owner);
     }
 
@@ -382,14 +384,14 @@ public sealed class World
         }
         if (_componentDestroyQueue.Count > 0)
         {
-            var cs = _componentDestroyQueue.ToArray();
-            _componentDestroyQueue.Clear();
-            foreach (var c in cs) DestroyComponentNow(c);
+            (_componentDestroyBatch, _componentDestroyQueue) = (_componentDestroyQueue, _componentDestroyBatch);
+            foreach (var c in _componentDestroyBatch) DestroyComponentNow(c);
+            _componentDestroyBatch.Clear();
         }
         if (_destroyQueue.Count == 0) return;
-        var batch = _destroyQueue.ToArray();
-        _destroyQueue.Clear();
-        foreach (var o in batch) DestroyNow(o);
+        (_destroyBatch, _destroyQueue) = (_destroyQueue, _destroyBatch);
+        foreach (var o in _destroyBatch) DestroyNow(o);
+        _destroyBatch.Clear();
         _objects.RemoveAll(static o => o.IsDestroyed);
         _frame.RemoveAll(static c => c.Destroyed);
         _step.RemoveAll(static c => c.Destroyed);
@@ -426,10 +428,19 @@ public sealed class World
     private void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed) return;
-        foreach (var ch in o.Transform.Children.ToArray()) DestroyNow(ch.Owner);
+        if (o.Transform.ChildCount > 0)
+        {
+            var children = _childListPool.Count > 0 ? _childListPool.Pop() : [];
+            children.AddRange(o.Transform.Children);
+            foreach (var ch in children) DestroyNow(ch.Owner);
+            children.Clear();
+            _childListPool.Push(children);
+        }
         bool active = o.ActiveInHierarchy;
         Routines.StopAll(o);
-        foreach (var c in o.Components.ToArray())
+        var components = RentList();
+        components.AddRange(o.Components);
+        foreach (var c in components)
         {
             if (c is Transform || c.Destroyed) continue;
             if (c.Created && active) CallDisable(c);
@@ -441,6 +452,7 @@ public sealed class World
                 NotifyDestroyed(c);
             }
         }
+        ReturnList(components);
         o.Transform.Destroyed = true;
         o.IsDestroyed = true;
         o.Transform.DetachFromParentSilently();
@@ -498,7 +510,7 @@ public sealed class World
         foreach (var o in _objects)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
                 if (!c.Destroyed && c is T t) list.Add(t);
         }
         return list;
@@ -596,6 +608,6 @@ public sealed class World
     internal void RegisterTree(SceneObject root)
     {
         Register(root);
-        foreach (var ch in root.Transform.Children) RegisterTree(ch.Owner);
+        foreach (var ch in root.Transform.ChildList) RegisterTree(ch.Owner);
     }
 }

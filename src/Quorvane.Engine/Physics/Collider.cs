@@ -59,6 +59,18 @@ public abstract class Collider : Component
     /// <summary>Builds the unscaled-offset shape for <paramref name="scale"/>, oriented in the object's frame.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out JMatrix orientation, out float minHalfExtent);
 
+    /// <summary>
+    /// Gives <paramref name="shape"/>, made by <see cref="CreateShape"/> of a collider of this type, the
+    /// dimensions <see cref="CreateShape"/> would give for <paramref name="scale"/>; false when this kind
+    /// cannot (then a new shape is made).
+    /// </summary>
+    internal virtual bool Refit(RigidBodyShape shape, Vector3 scale, out JMatrix orientation, out float minHalfExtent)
+    {
+        orientation = default;
+        minHalfExtent = 0f;
+        return false;
+    }
+
     /// <summary>Called by dimension setters: a registered shape is rebuilt at once.</summary>
     private protected void ShapeChanged() => Body?.World.Rebuild(this);
 

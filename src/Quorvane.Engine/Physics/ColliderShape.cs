@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -12,7 +13,7 @@ namespace Quorvane.Engine.Physics;
 internal sealed class ColliderShape(Collider collider, RigidBodyShape shape, JVector offset, JMatrix orientation)
     : TransformedShape(shape, offset, orientation)
 {
-    public Collider Collider { get; } = collider;
+    public Collider Collider { get; private set; } = collider;
 
     // Box and sphere colliders are built unturned in their body's frame: only the offset applies.
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
@@ -73,4 +74,25 @@ internal sealed class ColliderShape(Collider collider, RigidBodyShape shape, JVe
 
     // A zero component must not make 0 × ∞: a huge finite inverse keeps the slabs exact enough.
     private static float Inverse(float x) => x == 0f ? 1e30f : 1f / x;
+
+
+    /// <summary>
+    /// Makes this shape, out of the world, the shape of <paramref name="collider"/> as a new one would
+    /// be: the two shape numbers a new shape and its inner shape would take (so pairs are ordered as
+    /// they would be), then the placement; its inner shape has already been given its dimensions.
+    /// </summary>
+    public void Reuse(Collider collider, JVector offset, JMatrix orientation)
+    {
+        Jitter2.World.RequestId();
+        IdOf(this) = Jitter2.World.RequestId();
+        Collider = collider;
+        Translation = offset;
+        Transformation = orientation;
+    }
+
+    /// <summary>Forgets the collider of a shape that left the world.</summary>
+    public void Release() => Collider = null!;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(ShapeId))]
+    private static extern ref ulong IdOf(Shape shape);
 }

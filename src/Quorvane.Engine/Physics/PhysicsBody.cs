@@ -10,14 +10,20 @@ namespace Quorvane.Engine.Physics;
 /// enabled colliders, dynamic or kinematic through its <see cref="Physics.Rigidbody"/>, else static
 /// until its transform first moves it (then kinematic, moved by velocity toward the transform).
 /// </summary>
-internal sealed class PhysicsBody(PhysicsWorld world, SceneObject owner, int id, JBody body)
+internal sealed class PhysicsBody
 {
-    public PhysicsWorld World { get; } = world;
-    public SceneObject Owner { get; } = owner;
-    public Transform Transform { get; } = owner.Transform;
-    /// <summary>Creation order within the physics world.</summary>
-    public int Id { get; } = id;
-    public JBody Sim { get; } = body;
+    public PhysicsBody(PhysicsWorld world, SceneObject owner, int id, JBody body)
+    {
+        World = world;
+        Reset(owner, id, body);
+    }
+
+    public PhysicsWorld World { get; }
+    public SceneObject Owner { get; private set; } = null!;
+    public Transform Transform { get; private set; } = null!;
+    /// <summary>Creation order within the physics world (a reused body takes a new number).</summary>
+    public int Id { get; private set; }
+    public JBody Sim { get; private set; } = null!;
     public Rigidbody? Rigidbody;
     public readonly List<Collider> Colliders = new(1);
 
@@ -46,6 +52,39 @@ internal sealed class PhysicsBody(PhysicsWorld world, SceneObject owner, int id,
     public float MinHalfExtent = float.PositiveInfinity;
     /// <summary>Velocity held back for one step by the sweep of a fast body.</summary>
     public Vector3? WithheldVelocity;
+
+    /// <summary>Makes this the body of <paramref name="owner"/> as a new one would be: every field as a constructor leaves it.</summary>
+    public void Reset(SceneObject owner, int id, JBody body)
+    {
+        Owner = owner;
+        Transform = owner.Transform;
+        Id = id;
+        Sim = body;
+        Rigidbody = null;
+        Colliders.Clear();
+        SyncedVersion = 0;
+        SyncedParent = null;
+        SyncedScale = default;
+        Stepped = MovedByTransform = Moving = MoveFromRigidbody = false;
+        MoveTargetPosition = default;
+        MoveTargetRotation = default;
+        RigidRoot = null;
+        RootStale = true;
+        MinHalfExtent = float.PositiveInfinity;
+        WithheldVelocity = null;
+    }
+
+    /// <summary>Drops the references of a body that left the world, so that it holds nothing alive.</summary>
+    public void Clear()
+    {
+        Owner = null!;
+        Transform = null!;
+        Sim = null!;
+        Rigidbody = null;
+        Colliders.Clear();
+        SyncedParent = null;
+        RigidRoot = null;
+    }
 
     public bool IsStatic => Sim.MotionType == MotionType.Static;
     public bool IsDynamic => Sim.MotionType == MotionType.Dynamic;

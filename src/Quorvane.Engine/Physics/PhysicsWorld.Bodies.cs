@@ -108,12 +108,10 @@ public sealed partial class PhysicsWorld
         sim.Position = t.Position;
         sim.Orientation = t.Rotation;
         sim.MotionType = MotionType.Static;
-        body = new PhysicsBody(this, owner, _nextBodyId++, sim)
-        {
-            SyncedVersion = t.Version,
-            SyncedParent = t.Parent,
-            SyncedScale = t.LossyScale,
-        };
+        body = _pool.Take(this, owner, _nextBodyId++, sim);
+        body.SyncedVersion = t.Version;
+        body.SyncedParent = t.Parent;
+        body.SyncedScale = t.LossyScale;
         sim.Tag = body;
         _contacts.Subscribe(sim);
         _byObject.Add(owner, body);
@@ -128,13 +126,12 @@ public sealed partial class PhysicsWorld
         _world.Remove(body.Sim);
         _byObject.Remove(body.Owner);
         _bodies.Remove(body);
+        _pool.Retire(body);
     }
 
     private void AddShape(PhysicsBody body, Collider c)
     {
-        var scale = body.SyncedScale;
-        var inner = c.CreateShape(scale, out var orientation, out c.ShapeMinHalfExtent);
-        var shape = new ColliderShape(c, inner, c.center * scale, orientation);
+        var shape = _shapes.Make(c, body.SyncedScale);
         c.Shape = shape;
         c.ShapeIsTrigger = c.isTrigger;
         body.Sim.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -145,6 +142,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.ShapeIsTrigger) _triggers.Remove(c);
         body.Sim.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        _shapes.Retire(c.Shape!);
         c.Shape = null;
     }
 

@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     private readonly JWorld _world = new();
     private readonly Dictionary<SceneObject, PhysicsBody> _byObject = [];
     private readonly List<PhysicsBody> _bodies = [];
+    private readonly BodyPool _pool = new();
+    private readonly ShapePool _shapes = new();
     private readonly LayerCollisionMatrix _layers = new();
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggers;
@@ -97,6 +99,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _triggers.Update();
         _contacts.Dispatch();
         _triggers.Dispatch();
+        _pool.Recycle(_bodies);
+        _shapes.Recycle();
     }
 
     /// <inheritdoc />

@@ -16,11 +16,20 @@ public sealed class SphereCollider : Collider
         set { _radius = value; ShapeChanged(); }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale, out JMatrix orientation, out float minHalfExtent)
+    internal override RigidBodyShape CreateShape(Vector3 scale, out JMatrix orientation, out float minHalfExtent) =>
+        new SphereShape(Dimensions(scale, out orientation, out minHalfExtent));
+
+    internal override bool Refit(RigidBodyShape shape, Vector3 scale, out JMatrix orientation, out float minHalfExtent)
+    {
+        ((SphereShape)shape).Radius = Dimensions(scale, out orientation, out minHalfExtent);
+        return true;
+    }
+
+    private float Dimensions(Vector3 scale, out JMatrix orientation, out float minHalfExtent)
     {
         float r = Extent(_radius * MaxAbs(scale.X, MaxAbs(scale.Y, scale.Z)));
         orientation = JMatrix.Identity;
         minHalfExtent = r;
-        return new SphereShape(r);
+        return r;
     }
 }
