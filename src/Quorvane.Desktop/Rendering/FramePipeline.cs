@@ -16,7 +16,8 @@ namespace Quorvane.Desktop.Rendering;
 /// supersampled: drawn larger by the square root of the missing samples and averaged down), then
 /// brought to the window in one pass that scales it and applies the effects of the main camera's
 /// post-processing volumes (<see cref="PostProcessVolume.EffectsFor"/>): bloom (a bright pass and a
-/// blur at a quarter of the window's size, added back), chromatic aberration and film grain. The UI
+/// blur at a quarter of the window's size, added back), chromatic aberration and film grain. Without
+/// samples or effects the view is only stretched, in the way Mesa's software GL does fastest. The UI
 /// is drawn afterwards, at the window's resolution. Logs a "Frame pipeline: ..." line after the first
 /// frame of each scene and whenever what it does changes.
 /// </summary>
@@ -96,8 +97,8 @@ internal sealed class FramePipeline : IWorldSystem, IDisposable
         drawScene();
         Raylib.EndTextureMode();
 
-        // Without effects the GL's own copy is the cheapest way to the window: it averages the
-        // samples, and stretches the view where its size differs.
+        // Without effects the GL's own copy is the cheapest way to the window for samples: it averages
+        // them, and stretches the view where its size differs.
         bool copy = effects == PostEffects.None && GlFramebuffers.Available;
         if (copy && _multisampled != null && vw == ww && vh == wh)
             GlFramebuffers.Blit(_multisampled.AsRenderTexture.Id, vw, vh, 0, ww, wh);
