@@ -4,10 +4,12 @@
 # interleaved, round after round, pinned to the same cores; each figure is the median of the rounds.
 # Fails when render scale 0.5 is not cheaper than 1, or, given an older build of the game as
 # QUALITY_COST_BASELINE (its Quorvane.Desktop.dll, run as the case "before"), when all off costs more
-# than 5 % over it. Run it on a quiet machine, after `dotnet build -c Release` of the game and of
-# benchmarks/Quorvane.Benchmarks.
+# than 5 % over it; with QUALITY_COST_BEFORE_ALL=1 as well, the older build runs every case too
+# ("before:CASE", each beside its own case, all as ratios to this build's all off). Run it on a quiet
+# machine, after `dotnet build -c Release` of the game and of benchmarks/Quorvane.Benchmarks.
 #   benchmarks/quality-cost.sh [FRAMES] [ROUNDS] [LEVEL...]     (default 900 3 Level1 Level15)
-#   QUALITY_COST_CORES=4-7 picks the cores (default 0-3); DISPLAY set uses that display, else xvfb-run.
+#   QUALITY_COST_CORES=4-7 picks the cores (default 0-3); DISPLAY set uses that display, else xvfb-run;
+#   QUALITY_COST_CASES="off scale0.5" runs only those cases (off and scale0.5 are always needed).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames=${1:-900}
@@ -20,10 +22,19 @@ game=src/Quorvane.Desktop/bin/Release/net10.0/Quorvane.Desktop.dll
 bench=benchmarks/Quorvane.Benchmarks/bin/Release/net10.0/Quorvane.Benchmarks.dll
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-read -r -a cases <<<"$(dotnet "$bench" --quality-settings "$work" list)"
+read -r -a cases <<<"${QUALITY_COST_CASES:-$(dotnet "$bench" --quality-settings "$work" list)}"
 for c in "${cases[@]}"; do dotnet "$bench" --quality-settings "$work/$c" "$c"; done
 baseline=${QUALITY_COST_BASELINE:-}
-[ -z "$baseline" ] || cases=(before "${cases[@]}")
+if [ -n "$baseline" ]; then
+  # The older build's all off is "before"; its other cases run beside this build's.
+  paired=()
+  for c in "${cases[@]}"; do
+    if [ "$c" = off ]; then paired+=(before off)
+    elif [ -n "${QUALITY_COST_BEFORE_ALL:-}" ]; then paired+=("before:$c" "$c")
+    else paired+=("$c"); fi
+  done
+  cases=("${paired[@]}")
+fi
 
 window() {
   if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a -s "-screen 0 1280x720x24" "$@"; fi
@@ -31,9 +42,13 @@ window() {
 
 # One run: prints "mean p50" in milliseconds.
 measure() {
-  local level=$1 case=$2 data program=$game
+  local level=$1 case=$2 data program=$game settings=$2
   data=$(mktemp -d -p "$work")
-  if [ "$case" = before ]; then program=$baseline; cp "$work/off/gamesettings.dat" "$data/"; else cp "$work/$case/gamesettings.dat" "$data/"; fi
+  case $case in
+    before) program=$baseline settings=off ;;
+    before:*) program=$baseline settings=${case#before:} ;;
+  esac
+  cp "$work/$settings/gamesettings.dat" "$data/"
   window taskset -c "$cores" dotnet "$program" --scene "$level" --frames "$frames" --stats --size 1280x720 --data-dir "$data" 2>&1 \
     | sed -n 's/^stats:.* mean=\([0-9.]*\)ms p50=\([0-9.]*\)ms.*/\1 \2/p'
   rm -rf "$data"
@@ -54,12 +69,12 @@ for level in "${levels[@]}"; do
   base_mean=$(cut -d' ' -f1 "$work/$level.off" | median)
   base_p50=$(cut -d' ' -f2 "$work/$level.off" | median)
   printf '%s (%d frames, %d rounds, cores %s)\n' "$level" "$frames" "$rounds" "$cores"
-  printf '  %-11s %9s %9s %10s %9s\n' case mean_ms p50_ms mean/off p50/off
+  printf '  %-18s %9s %9s %10s %9s\n' case mean_ms p50_ms mean/off p50/off
   for c in "${cases[@]}"; do
     mean=$(cut -d' ' -f1 "$work/$level.$c" | median)
     p50=$(cut -d' ' -f2 "$work/$level.$c" | median)
     awk -v c="$c" -v m="$mean" -v p="$p50" -v bm="$base_mean" -v bp="$base_p50" \
-      'BEGIN {printf "  %-11s %9.3f %9.3f %10.2f %9.2f\n", c, m, p, m/bm, p/bp}'
+      'BEGIN {printf "  %-18s %9.3f %9.3f %10.2f %9.2f\n", c, m, p, m/bm, p/bp}'
   done
   half=$(cut -d' ' -f2 "$work/$level.scale0.5" | median)
   if [ -n "$baseline" ]; then

@@ -16,7 +16,8 @@ namespace Quorvane.Desktop.Rendering;
 /// supersampled: drawn larger by the square root of the missing samples and averaged down), then
 /// brought to the window in one pass that scales it and applies the effects of the main camera's
 /// post-processing volumes (<see cref="PostProcessVolume.EffectsFor"/>): bloom (a bright pass and a
-/// blur at a quarter of the window's size, added back), chromatic aberration and film grain. The UI
+/// blur at a quarter of the window's size, added back), chromatic aberration and film grain. Without
+/// samples or effects the view is only stretched, in the way Mesa's software GL does fastest. The UI
 /// is drawn afterwards, at the window's resolution. Logs a "Frame pipeline: ..." line after the first
 /// frame of each scene and whenever what it does changes.
 /// </summary>
@@ -32,7 +33,8 @@ internal sealed class FramePipeline : IWorldSystem, IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private RenderTexture2D _view, _bloomA, _bloomB;
     private MultisampleTarget? _multisampled;
-    private bool _multisampleFailed;
+    private BgraTarget? _stretchView, _windowCopy;
+    private bool _multisampleFailed, _stretchFailed;
     private (int Width, int Height, int Samples) _viewSize;
     private (int Width, int Height) _bloomSize;
     private Setup _reported;
@@ -76,6 +78,11 @@ internal sealed class FramePipeline : IWorldSystem, IDisposable
         float supersampling = samples > 1 ? MathF.Sqrt((float)samples / Math.Max(multisampled, 1)) : 1f;
         int vw = Math.Clamp((int)MathF.Round(ww * scale * supersampling), 1, MaxSide);
         int vh = Math.Clamp((int)MathF.Round(wh * scale * supersampling), 1, MaxSide);
+        if (effects == PostEffects.None && samples <= 1 && DrawStretched(drawScene, vw, vh, ww, wh))
+        {
+            Report(new Setup(false, vw, vh, scale, samples, 0, 1f, effects));
+            return;
+        }
         multisampled = PrepareView(vw, vh, multisampled);
         if (multisampled == 0 && samples > 1 && supersampling * supersampling < samples - 0.01f)
         {
@@ -90,15 +97,15 @@ internal sealed class FramePipeline : IWorldSystem, IDisposable
         drawScene();
         Raylib.EndTextureMode();
 
-        // Without effects the GL's own copy is the cheapest way to the window: it averages the
-        // samples, and stretches the view where its size differs.
-        bool copy = effects == PostEffects.None && MultisampleTarget.MaxSamples > 0;
+        // Without effects the GL's own copy is the cheapest way to the window for samples: it averages
+        // them, and stretches the view where its size differs.
+        bool copy = effects == PostEffects.None && GlFramebuffers.Available;
         if (copy && _multisampled != null && vw == ww && vh == wh)
-            MultisampleTarget.Blit(_multisampled.AsRenderTexture.Id, vw, vh, 0, ww, wh);
+            GlFramebuffers.Blit(_multisampled.AsRenderTexture.Id, vw, vh, 0, ww, wh);
         else if (copy)
         {
             _multisampled?.ResolveInto(_view);
-            MultisampleTarget.Blit(_view.Id, vw, vh, 0, ww, wh);
+            GlFramebuffers.Blit(_view.Id, vw, vh, 0, ww, wh);
         }
         else
         {
@@ -111,11 +118,50 @@ internal sealed class FramePipeline : IWorldSystem, IDisposable
         Report(new Setup(false, vw, vh, scale, samples, multisampled, supersampling, effects));
     }
 
+    /// <summary>
+    /// Draws the view without samples or effects and stretches it to the window, on Mesa's fast path
+    /// where it has one; false (nothing drawn) when the GL cannot make the targets.
+    /// </summary>
+    private bool DrawStretched(Action drawScene, int vw, int vh, int ww, int wh)
+    {
+        if (_stretchFailed || !PrepareStretch(vw, vh, ww, wh)) return false;
+        ReleaseView();
+        ReleaseBloom();
+        Raylib.BeginTextureMode(_stretchView!.AsRenderTexture);
+        drawScene();
+        Raylib.EndTextureMode();
+
+        // The software GL stretches fast only into a target without depth, which the window is not: the
+        // view is stretched into a copy of the window's size, stored upside down, so that the copy to the
+        // window turns it back and, being row for row, is a plain memory copy.
+        Raylib.BeginTextureMode(_windowCopy!.AsRenderTexture);
+        Raylib.BeginShaderMode(_shaders.Stretch.Shader);
+        // From half a texel inside each edge: the fast path takes only spans that need no clamping.
+        Copy(_stretchView.Texture, new Rectangle(0.5f, 0.5f, Math.Max(vw - 1, 1), Math.Max(vh - 1, 1)), ww, wh);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        GlFramebuffers.Blit(_windowCopy.Id, ww, wh, 0, ww, wh, flip: true);
+        return true;
+    }
+
+    private bool PrepareStretch(int vw, int vh, int ww, int wh)
+    {
+        if (_stretchView is { } v && (v.Width, v.Height) == (vw, vh) && _windowCopy is { } c && (c.Width, c.Height) == (ww, wh)) return true;
+        ReleaseStretch();
+        _stretchView = BgraTarget.Create(vw, vh, depth: true);
+        _windowCopy = BgraTarget.Create(ww, wh, depth: false);
+        if (_stretchView != null && _windowCopy != null) return true;
+        ReleaseStretch();
+        _stretchFailed = true;
+        return false;
+    }
+
     /// <summary>Makes the view (and its multisampled twin) of this size; returns the samples it got (0 when plain).</summary>
     private int PrepareView(int width, int height, int samples)
     {
         if (_view.Id != 0 && _viewSize == (width, height, samples)) return _multisampled?.Samples ?? 0;
         ReleaseView();
+        ReleaseStretch();
         _view = Raylib.LoadRenderTexture(width, height);
         Smooth(_view.Texture);
         _viewSize = (width, height, samples);
@@ -193,10 +239,14 @@ internal sealed class FramePipeline : IWorldSystem, IDisposable
     }
 
     /// <summary>Draws all of <paramref name="texture"/> (a render target's, stored bottom row first) over a target of this size, without blending.</summary>
-    private static void Copy(Texture2D texture, int width, int height)
+    private static void Copy(Texture2D texture, int width, int height) =>
+        Copy(texture, new Rectangle(0, 0, texture.Width, -texture.Height), width, height);
+
+    /// <summary>Draws <paramref name="source"/> of <paramref name="texture"/> over a target of this size, without blending (a positive height turns a render target's texture upside down).</summary>
+    private static void Copy(Texture2D texture, Rectangle source, int width, int height)
     {
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -246,10 +296,18 @@ internal sealed class FramePipeline : IWorldSystem, IDisposable
         _bloomA = _bloomB = default;
     }
 
+    private void ReleaseStretch()
+    {
+        _stretchView?.Dispose();
+        _windowCopy?.Dispose();
+        _stretchView = _windowCopy = null;
+    }
+
     private void ReleaseTargets()
     {
         ReleaseView();
         ReleaseBloom();
+        ReleaseStretch();
     }
 
     public void Dispose()

@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
+using static Quorvane.Desktop.Rendering.GlFramebuffers;
 
 namespace Quorvane.Desktop.Rendering;
 
@@ -10,31 +10,10 @@ namespace Quorvane.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class MultisampleTarget : IDisposable
 {
-    private const int Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
-    private const int ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, FramebufferComplete = 0x8CD5;
-    private const int Rgba8 = 0x8058, DepthComponent24 = 0x81A6, ColorBufferBit = 0x4000, Nearest = 0x2600, Linear = 0x2601, MaxSamplesParameter = 0x8D57;
-
-    private static bool _loaded;
-    private static delegate* unmanaged<int, uint*, void> _genFramebuffers, _genRenderbuffers, _deleteFramebuffers, _deleteRenderbuffers;
-    private static delegate* unmanaged<int, uint, void> _bindFramebuffer, _bindRenderbuffer;
-    private static delegate* unmanaged<int, int, int, int, int, void> _renderbufferStorageMultisample;
-    private static delegate* unmanaged<int, int, int, uint, void> _framebufferRenderbuffer;
-    private static delegate* unmanaged<int, int> _checkFramebufferStatus;
-    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
-    private static delegate* unmanaged<int, int*, void> _getIntegerv;
-    private static int _maxSamples;
-
     private uint _fbo, _color, _depth;
 
     /// <summary>The most samples a multisampled target may have here (0 when it cannot be made); needs the window's GL context.</summary>
-    public static int MaxSamples
-    {
-        get
-        {
-            Load();
-            return _maxSamples;
-        }
-    }
+    public static int MaxSamples => GlFramebuffers.MaxSamples;
 
     public int Width { get; }
     public int Height { get; }
@@ -56,22 +35,22 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         if (samples > MaxSamples) return null;
         var t = new MultisampleTarget(width, height, samples);
         uint id;
-        _genFramebuffers(1, &id);
+        GenFramebuffers(1, &id);
         t._fbo = id;
-        _genRenderbuffers(1, &id);
+        GenRenderbuffers(1, &id);
         t._color = id;
-        _genRenderbuffers(1, &id);
+        GenRenderbuffers(1, &id);
         t._depth = id;
-        _bindRenderbuffer(Renderbuffer, t._color);
-        _renderbufferStorageMultisample(Renderbuffer, samples, Rgba8, width, height);
-        _bindRenderbuffer(Renderbuffer, t._depth);
-        _renderbufferStorageMultisample(Renderbuffer, samples, DepthComponent24, width, height);
-        _bindRenderbuffer(Renderbuffer, 0);
-        _bindFramebuffer(Framebuffer, t._fbo);
-        _framebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, t._color);
-        _framebufferRenderbuffer(Framebuffer, DepthAttachment, Renderbuffer, t._depth);
-        bool complete = _checkFramebufferStatus(Framebuffer) == FramebufferComplete;
-        _bindFramebuffer(Framebuffer, 0);
+        BindRenderbuffer(Renderbuffer, t._color);
+        RenderbufferStorageMultisample(Renderbuffer, samples, Rgba8, width, height);
+        BindRenderbuffer(Renderbuffer, t._depth);
+        RenderbufferStorageMultisample(Renderbuffer, samples, DepthComponent24, width, height);
+        BindRenderbuffer(Renderbuffer, 0);
+        BindFramebuffer(Framebuffer, t._fbo);
+        FramebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, t._color);
+        FramebufferRenderbuffer(Framebuffer, DepthAttachment, Renderbuffer, t._depth);
+        bool complete = CheckFramebufferStatus(Framebuffer) == FramebufferComplete;
+        BindFramebuffer(Framebuffer, 0);
         if (complete) return t;
         t.Dispose();
         return null;
@@ -80,65 +59,14 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     /// <summary>Averages the samples into <paramref name="target"/>'s colour (same size).</summary>
     public void ResolveInto(RenderTexture2D target) => Blit(_fbo, Width, Height, target.Id, Width, Height);
 
-    /// <summary>
-    /// Copies the colour of framebuffer <paramref name="from"/> over all of <paramref name="to"/> (0 is the
-    /// window), stretched bilinearly where the sizes differ; a multisampled source is averaged. Leaves
-    /// the window's framebuffer bound. Needs <see cref="MaxSamples"/> &gt; 0 (the GL's framebuffer calls).
-    /// </summary>
-    public static void Blit(uint from, int fromWidth, int fromHeight, uint to, int toWidth, int toHeight)
-    {
-        Load();
-        bool same = fromWidth == toWidth && fromHeight == toHeight;
-        _bindFramebuffer(ReadFramebuffer, from);
-        _bindFramebuffer(DrawFramebuffer, to);
-        _blitFramebuffer(0, 0, fromWidth, fromHeight, 0, 0, toWidth, toHeight, ColorBufferBit, same ? Nearest : Linear);
-        _bindFramebuffer(Framebuffer, 0);
-    }
-
     public void Dispose()
     {
         uint id = _depth;
-        if (id != 0) _deleteRenderbuffers(1, &id);
+        if (id != 0) DeleteRenderbuffers(1, &id);
         id = _color;
-        if (id != 0) _deleteRenderbuffers(1, &id);
+        if (id != 0) DeleteRenderbuffers(1, &id);
         id = _fbo;
-        if (id != 0) _deleteFramebuffers(1, &id);
+        if (id != 0) DeleteFramebuffers(1, &id);
         _fbo = _color = _depth = 0;
     }
-
-    private static void Load()
-    {
-        if (_loaded) return;
-        _loaded = true;
-        try
-        {
-            _genFramebuffers = (delegate* unmanaged<int, uint*, void>)Proc("glGenFramebuffers");
-            _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Proc("glGenRenderbuffers");
-            _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Proc("glDeleteFramebuffers");
-            _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Proc("glDeleteRenderbuffers");
-            _bindFramebuffer = (delegate* unmanaged<int, uint, void>)Proc("glBindFramebuffer");
-            _bindRenderbuffer = (delegate* unmanaged<int, uint, void>)Proc("glBindRenderbuffer");
-            _renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Proc("glRenderbufferStorageMultisample");
-            _framebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Proc("glFramebufferRenderbuffer");
-            _checkFramebufferStatus = (delegate* unmanaged<int, int>)Proc("glCheckFramebufferStatus");
-            _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Proc("glBlitFramebuffer");
-            _getIntegerv = (delegate* unmanaged<int, int*, void>)Proc("glGetIntegerv");
-            int max = 0;
-            _getIntegerv(MaxSamplesParameter, &max);
-            _maxSamples = max;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
-        {
-            _maxSamples = 0;
-        }
-    }
-
-    private static nint Proc(string name)
-    {
-        var p = glXGetProcAddressARB(name);
-        return p != 0 ? p : throw new InvalidOperationException($"The GL has no {name}.");
-    }
-
-    [DllImport("libGL.so.1", CharSet = CharSet.Ansi)]
-    private static extern nint glXGetProcAddressARB(string name);
 }

@@ -18,6 +18,7 @@ internal sealed class PostShaders : IDisposable
     public const float AberrationStrength = 0.012f;
     public const float GrainStrength = 0.09f;
 
+    // The start of the effect passes; the version line must come first, the defines follow it.
     private const string Header = """
         #version 330
         in vec2 fragTexCoord;
@@ -117,6 +118,18 @@ internal sealed class PostShaders : IDisposable
         }
         """;
 
+    // Nothing but the fetch, and no uniform: Mesa's software GL runs only such a shader on its fast path.
+    private const string StretchSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
     /// <summary>A compiled pass with the locations of its uniforms.</summary>
     public sealed class Pass(Shader shader)
     {
@@ -144,17 +157,20 @@ internal sealed class PostShaders : IDisposable
 
     // Composites by effects and sampling: index = (int)effects * 3 + (int)sampling.
     private readonly Pass?[] _composites = new Pass?[24];
-    private Pass? _bright, _blur;
+    private Pass? _bright, _blur, _stretch;
 
     /// <summary>How a pass reads the view: pixel for pixel, filtered (to enlarge it), or averaged down.</summary>
     public enum Sampling { Exact, Filtered, Downsampled }
 
     public Pass Composite(PostEffects effects, Sampling sampling) =>
-        _composites[(int)effects * 3 + (int)sampling] ??= Compile(Defines(effects, sampling) + Sample + CompositeBody);
+        _composites[(int)effects * 3 + (int)sampling] ??= Compile(Header + Defines(effects, sampling) + Sample + CompositeBody);
 
-    public Pass Bright => _bright ??= Compile(Defines(PostEffects.None, Sampling.Downsampled) + Sample + BrightBody);
+    public Pass Bright => _bright ??= Compile(Header + Defines(PostEffects.None, Sampling.Downsampled) + Sample + BrightBody);
 
-    public Pass Blur => _blur ??= Compile(BlurBody);
+    public Pass Blur => _blur ??= Compile(Header + BlurBody);
+
+    /// <summary>Draws the texture as it is, filtered by its sampler: to stretch the view to the window.</summary>
+    public Pass Stretch => _stretch ??= Compile(StretchSource);
 
     private static string Defines(PostEffects effects, Sampling sampling) =>
         (sampling == Sampling.Downsampled ? "#define DOWNSAMPLE\n" : sampling == Sampling.Exact ? "#define EXACT\n" : "")
@@ -164,8 +180,7 @@ internal sealed class PostShaders : IDisposable
 
     private static Pass Compile(string body)
     {
-        // The version line must come first; the defines follow it.
-        var shader = Raylib.LoadShaderFromMemory(null, Header + body);
+        var shader = Raylib.LoadShaderFromMemory(null, body);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("A post-processing shader did not compile; see the graphics driver's messages above.");
         return new Pass(shader);
     }
@@ -173,6 +188,6 @@ internal sealed class PostShaders : IDisposable
     public void Dispose()
     {
         foreach (var p in _composites) if (p != null) Raylib.UnloadShader(p.Shader);
-        foreach (var p in new[] { _bright, _blur }) if (p != null) Raylib.UnloadShader(p.Shader);
+        foreach (var p in new[] { _bright, _blur, _stretch }) if (p != null) Raylib.UnloadShader(p.Shader);
     }
 }
