@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Quorvane.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -8,11 +9,15 @@ namespace Quorvane.Engine.Physics;
 /// <summary>
 /// Turns the simulation's begin and end of shape contacts into enter, stay and exit per body pair:
 /// a pair is entered when its first shape pair begins and exited when its last one ends or leaves the
-/// world. Events are queued during the step and delivered after it.
+/// world. Events are queued during the step and delivered after it, ordered by the pair's bodies (the
+/// simulation reports new contacts in an order that differs from one process to the next).
 /// </summary>
 internal sealed class ContactTracker
 {
-    private readonly record struct Event(ContactPair Pair, int Version, CallbackPhase Phase);
+    private readonly record struct Event(ContactPair Pair, int Version, CallbackPhase Phase)
+    {
+        public long Order { get; } = OrderOf(Pair);
+    }
 
     private readonly Dictionary<(ulong, ulong), ContactRecord> _records = [];
     private readonly Dictionary<(int, int), ContactPair> _pairs = [];
@@ -62,7 +67,10 @@ internal sealed class ContactTracker
             pair.Point = Vector3.Zero;
             pair.NormalA = Vector3.Zero;
             _pairs.Add((a.Id, b.Id), pair);
-            _active.Add(pair);
+            // Kept in body order, so the stays come out nearly sorted for the dispatch.
+            int at = _active.Count;
+            while (at > 0 && OrderOf(_active[at - 1]) > OrderOf(pair)) at--;
+            _active.Insert(at, pair);
             _events.Add(new Event(pair, pair.Version, CallbackPhase.Enter));
         }
         var record = _recordPool.Count > 0 ? _recordPool.Pop() : new ContactRecord();
@@ -155,6 +163,7 @@ internal sealed class ContactTracker
     /// <summary>Delivers the queued events, including those that the callbacks themselves cause.</summary>
     public void Dispatch()
     {
+        SpanSort.Sort(CollectionsMarshal.AsSpan(_events), new BodyOrder());
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
@@ -227,6 +236,14 @@ internal sealed class ContactTracker
         PhysicsCallbacks.Contact(pair.B.Owner, phase, _view);
     }
 
+
+    private static long OrderOf(ContactPair pair) => ((long)pair.A.Id << 32) | (uint)pair.B.Id;
+
+    // Stable: the events of one pair keep the order they happened in.
+    private readonly struct BodyOrder : IComparer<Event>
+    {
+        public int Compare(Event a, Event b) => a.Order.CompareTo(b.Order);
+    }
 
     private static ref ContactData.Contact Slot(ref ContactData data, int slot)
     {

@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         _sweepFilter = SweepFilter;
         _world.BroadPhaseFilter = new CollisionFilter(this);
+        // The regular solver's contact order differs from one process to the next.
+        _world.SolveMode = Jitter2.SolveMode.Deterministic;
         _contacts = new ContactTracker();
         _triggers = new TriggerTracker(this);
     }

@@ -29,6 +29,27 @@ public class ContactCallbackTests : PhysicsTest
     }
 
     [Fact]
+    public void ContactEnters_OfOneStep_ArriveInTheOrderTheBodiesWereCreated()
+    {
+        Floor().AddComponent<ContactProbe>();
+        var names = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            var box = Box($"Box{i}", new Vector3(i * 1.5f - 8f, 0.52f, (i % 3) * 1.5f), Vector3.One);
+            Body(box, gravity: true);
+            box.AddComponent<ContactProbe>();
+            names.Add(box.Name);
+        }
+
+        Steps(5);
+
+        var entered = Journal.Entries.Where(e => e.EndsWith(".contactEnter:Floor")).Select(e => e[..e.IndexOf('.')]).ToList();
+        Assert.Equal(names, entered);
+        var floorSaw = Journal.Entries.Where(e => e.StartsWith("Floor.contactEnter:")).Select(e => e["Floor.contactEnter:".Length..]).ToList();
+        Assert.Equal(names, floorSaw);
+    }
+
+    [Fact]
     public void ContactExit_FiresOnce_WhenBodiesSeparate()
     {
         Floor().AddComponent<ContactProbe>();

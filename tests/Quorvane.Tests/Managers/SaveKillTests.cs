@@ -49,21 +49,7 @@ public sealed class SaveKillTests : IDisposable
     /// <summary>Starts the save loop in its own process, waits until it saves in a loop, kills it after <paramref name="delay"/>.</summary>
     private void KillWhileSaving(TimeSpan delay)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Quorvane.SaveLoop.dll");
-        Assert.True(File.Exists(program), $"the save loop is not beside the tests: {program}");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(program);
-        start.ArgumentList.Add(_saves);
-        start.Environment.Remove("QUORVANE_DATA_DIR");
-
-        using var p = Process.Start(start)!;
+        using var p = Process.Start(HelperProgram.StartInfo("Quorvane.SaveLoop.dll", _saves))!;
         try
         {
             // A plain read on the pool: waiting on the reader's own async read would need the test's context.
