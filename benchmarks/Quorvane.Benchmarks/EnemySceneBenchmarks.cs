@@ -10,7 +10,7 @@ using Quorvane.Engine.Rendering;
 
 namespace Quorvane.Benchmarks;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 
 /// <summary>
 /// One frame (1/60 s) of a busy level in steady play: 40 configurable enemies patrolling eight

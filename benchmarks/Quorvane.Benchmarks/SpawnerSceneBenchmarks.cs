@@ -10,7 +10,7 @@ using Quorvane.Engine.Rendering;
 
 namespace Quorvane.Benchmarks;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 using Quorvane.Enemy;
 
 /// <summary>

@@ -1,10 +1,9 @@
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Rendering;
 using Quorvane.Engine.UI;
+using Quorvane.Management;
 
 namespace Quorvane;
-
-using Quorvane.Management;
 
 /// <summary>
 /// A boss level's button on the level map: open once <see cref="levelToCheck"/> is in the level

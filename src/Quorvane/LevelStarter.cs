@@ -1,11 +1,10 @@
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Rendering;
 using Quorvane.Engine.UI;
+using Quorvane.Management;
 using Quorvane.UI;
 
 namespace Quorvane;
-
-using Quorvane.Management;
 
 /// <summary>
 /// A story level's button on the level map. When the map starts, an open level (a key of the level

@@ -1,8 +1,7 @@
 using Quorvane.Engine.Core;
+using Quorvane.Management;
 
 namespace Quorvane;
-
-using Quorvane.Management;
 
 /// <summary>
 /// The main menu: continue the saved game on the level map, start the score-record mode, or start a

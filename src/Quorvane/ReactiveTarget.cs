@@ -2,10 +2,9 @@ using System.Globalization;
 using Quorvane.Engine.Core;
 using Quorvane.Management;
 using Quorvane.Player;
+using PlayerManager = Quorvane.Management.PlayerManager;
 
 namespace Quorvane;
-
-using PlayerManager = Quorvane.Management.PlayerManager;
 
 /// <summary>A simple target with integer health; the scene data may bind <see cref="EnemyReactToHit"/>.</summary>
 [NotADamageTarget("the scene data binds EnemyReactToHit, which takes the player's damage")]

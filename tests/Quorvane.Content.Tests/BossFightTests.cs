@@ -3,7 +3,7 @@ using Quorvane.Engine.Core;
 
 namespace Quorvane.Content.Tests;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 using Quorvane.Management;
 
 /// <summary>The boss test level played by the player-like bot: it brings down both bosses, each death completes the level, and the player lives.</summary>

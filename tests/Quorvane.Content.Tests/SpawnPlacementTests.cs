@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 
@@ -88,7 +88,7 @@ public class SpawnPlacementTests
     {
         if (ends.Length == 0) yield break;
         if (enemy.GetComponent<AiE>() is { } runner) yield return (SceneObject.FindWithTag("EndPoint")!, runner.distToDie);
-        if (enemy.GetComponent<Ai.Ai>() is { } ai && (ai.aiTypeE || ai.aiType0))
+        if (enemy.GetComponent<Ai>() is { } ai && (ai.aiTypeE || ai.aiType0))
             foreach (var end in ends) yield return (end, ai.distToDie);
     }
 

@@ -1,9 +1,8 @@
 using Quorvane.Engine.Core;
 using Quorvane.Events;
+using Quorvane.Management;
 
 namespace Quorvane.Ad;
-
-using Quorvane.Management;
 
 /// <summary>
 /// The revive ad of the system error panel: a watched ad restores the player's health to the

@@ -1,6 +1,6 @@
-namespace Quorvane.Ad;
-
 using Quorvane.Management;
+
+namespace Quorvane.Ad;
 
 /// <summary>
 /// The store's ads: each button names an item key, and a watched ad grants that item

@@ -7,11 +7,10 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Management;
 using Quorvane.Player;
 
-namespace Quorvane.Ai;
-
-using Quorvane.Management;
+namespace Quorvane.EnemyAi;
 
 /// <summary>
 /// The bomber: patrols the waypoints in turn and, <see cref="selfDestructTime"/> seconds after it

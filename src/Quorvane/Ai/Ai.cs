@@ -8,11 +8,10 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Management;
 using Quorvane.Player;
 
-namespace Quorvane.Ai;
-
-using Quorvane.Management;
+namespace Quorvane.EnemyAi;
 
 /// <summary>
 /// The configurable enemy on the navigation mesh. Its mode flags choose one mode step at start

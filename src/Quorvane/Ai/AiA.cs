@@ -9,7 +9,7 @@ using Quorvane.Engine.Rendering;
 using Quorvane.Events;
 using Quorvane.Player;
 
-namespace Quorvane.Ai;
+namespace Quorvane.EnemyAi;
 
 /// <summary>
 /// The hover shooter: rises to its hover height, flies to a random waypoint and, once there, shoots

@@ -9,7 +9,7 @@ using Quorvane.Engine.Rendering;
 using Quorvane.Events;
 using Quorvane.Player;
 
-namespace Quorvane.Ai;
+namespace Quorvane.EnemyAi;
 
 /// <summary>
 /// The hover shooter with a particle muzzle effect: rises, flies to a random waypoint and, once

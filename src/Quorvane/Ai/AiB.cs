@@ -10,7 +10,7 @@ using Quorvane.Engine.Rendering;
 using Quorvane.Events;
 using Quorvane.Player;
 
-namespace Quorvane.Ai;
+namespace Quorvane.EnemyAi;
 
 /// <summary>
 /// The walking boss. It walks the scene's way points in a cycle from a random first one; at each it

@@ -10,7 +10,7 @@ using Quorvane.Engine.Rendering;
 using Quorvane.Events;
 using Quorvane.Player;
 
-namespace Quorvane.Ai;
+namespace Quorvane.EnemyAi;
 
 /// <summary>
 /// The repair boss. After a 5 s hold it walks to its post (<see cref="wayPoints"/>[0]) and attacks

@@ -9,7 +9,7 @@ using Quorvane.Engine.Rendering;
 using Quorvane.Events;
 using Quorvane.Player;
 
-namespace Quorvane.Ai;
+namespace Quorvane.EnemyAi;
 
 /// <summary>
 /// The corrupter. With <see cref="patroll"/> it patrols the waypoints in turn, shooting at the

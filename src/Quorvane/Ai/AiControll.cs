@@ -1,4 +1,4 @@
-namespace Quorvane.Ai;
+namespace Quorvane.EnemyAi;
 
 /// <summary>A mode step of <see cref="Ai"/>: one frame of its behaviour, chosen when it starts.</summary>
 public delegate void AiControll();

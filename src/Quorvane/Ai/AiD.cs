@@ -5,7 +5,7 @@ using Quorvane.Engine.Navigation;
 using Quorvane.Events;
 using Quorvane.Player;
 
-namespace Quorvane.Ai;
+namespace Quorvane.EnemyAi;
 
 /// <summary>
 /// The courier: flies to a random waypoint, shows <see cref="transferEffect"/>, hands its data byte

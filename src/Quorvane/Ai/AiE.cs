@@ -9,7 +9,7 @@ using Quorvane.Engine.Rendering;
 using Quorvane.Events;
 using Quorvane.Player;
 
-namespace Quorvane.Ai;
+namespace Quorvane.EnemyAi;
 
 /// <summary>
 /// The runner: flies by a random waypoint to the scene's first end point, shooting at where the

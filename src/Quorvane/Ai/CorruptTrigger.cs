@@ -1,7 +1,7 @@
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 
-namespace Quorvane.Ai;
+namespace Quorvane.EnemyAi;
 
 /// <summary>A trigger volume that corrupts the data packets entering it: an object tagged "Enemy" with an <see cref="Ai"/> gets <see cref="Ai.Corrupted"/> set.</summary>
 public class CorruptTrigger : Component

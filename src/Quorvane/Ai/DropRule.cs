@@ -1,10 +1,9 @@
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
-
-namespace Quorvane.Ai;
-
 using Quorvane.Management;
+
+namespace Quorvane.EnemyAi;
 
 /// <summary>
 /// The drop rule of dying enemies and data bytes: one entry of the drop list, picked uniformly,

@@ -3,7 +3,7 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 
-namespace Quorvane.Ai;
+namespace Quorvane.EnemyAi;
 
 /// <summary>What the shooting enemies share: the ranged shot, the muzzle object turned to the player and the attack sound.</summary>
 public static class EnemyAttack

@@ -2,7 +2,7 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Navigation;
 
-namespace Quorvane.Ai;
+namespace Quorvane.EnemyAi;
 
 /// <summary>The corrupter's point variant, shared by the configurable enemy's mode C and <see cref="AiC"/>: corrupting at its waypoint, then the turn to the hunt.</summary>
 public static class EnemyCorruption

@@ -4,10 +4,9 @@ using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
-
-namespace Quorvane.Ai;
-
 using Quorvane.Management;
+
+namespace Quorvane.EnemyAi;
 
 /// <summary>What the enemies' death routines share: the score with its notification, the "ENEMY_DIE" broadcast and the hiding of their remains.</summary>
 public static class EnemyDeath

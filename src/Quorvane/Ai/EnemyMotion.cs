@@ -4,7 +4,7 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Navigation;
 
-namespace Quorvane.Ai;
+namespace Quorvane.EnemyAi;
 
 /// <summary>Small steps the navigation-mesh enemies share: the rise to the hover height, the shot clock, the horizontal turn and the fade of their sound.</summary>
 public static class EnemyMotion

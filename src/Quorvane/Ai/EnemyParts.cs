@@ -3,7 +3,7 @@ using Quorvane.Engine.Core;
 using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 
-namespace Quorvane.Ai;
+namespace Quorvane.EnemyAi;
 
 /// <summary>What a navigation-mesh enemy takes when it starts.</summary>
 public static class EnemyParts

@@ -1,6 +1,6 @@
 using Quorvane.Engine.Core;
 
-namespace Quorvane.Ai;
+namespace Quorvane.EnemyAi;
 
 /// <summary>
 /// Hears the events it lists and does nothing with them: the listener a test scene holds in place

@@ -1,6 +1,6 @@
 using Quorvane.Engine.Core;
 
-namespace Quorvane.Ai;
+namespace Quorvane.EnemyAi;
 
 /// <summary>Bars are objects whose local x-scale shows a value.</summary>
 public static class HealthBar

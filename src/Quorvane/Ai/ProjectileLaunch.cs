@@ -3,7 +3,7 @@ using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 
-namespace Quorvane.Ai;
+namespace Quorvane.EnemyAi;
 
 /// <summary>How attackers launch projectiles and droppers throw items: from a point toward another at a speed.</summary>
 public static class ProjectileLaunch

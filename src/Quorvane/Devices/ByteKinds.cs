@@ -1,14 +1,13 @@
 using System.Numerics;
+using Quorvane.EnemyAi;
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Management;
 
 namespace Quorvane.Devices;
-
-using Quorvane.Ai;
-using Quorvane.Management;
 
 /// <summary>
 /// What stream bytes and pack bytes share about their kinds: the rolls (each draw a unit value of

@@ -1,10 +1,9 @@
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Quorvane.Events;
+using Quorvane.Management;
 
 namespace Quorvane.Devices;
-
-using Quorvane.Management;
 
 /// <summary>
 /// A pickup (a trigger volume): when the player's object enters it, the item of

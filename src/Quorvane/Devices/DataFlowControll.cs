@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Quorvane.EnemyAi;
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
@@ -8,8 +9,6 @@ using Quorvane.Events;
 using Quorvane.Player;
 
 namespace Quorvane.Devices;
-
-using Quorvane.Ai;
 
 /// <summary>
 /// A data stream byte (tagged "DataByte"). It falls along its own down axis at <see cref="speed"/>

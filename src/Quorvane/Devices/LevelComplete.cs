@@ -1,8 +1,7 @@
 using Quorvane.Engine.Core;
+using Quorvane.Management;
 
 namespace Quorvane.Devices;
-
-using Quorvane.Management;
 
 /// <summary>
 /// A completion marker: reports the objective through <see cref="MissionManager.ReachObjective"/>

@@ -1,9 +1,8 @@
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
+using Quorvane.Management;
 
 namespace Quorvane.Devices;
-
-using Quorvane.Management;
 
 /// <summary>An objective marker (a trigger volume): every entry of the player's object reports the objective through <see cref="MissionManager.ReachObjective"/>.</summary>
 public class ObjectiveTrigger : Component

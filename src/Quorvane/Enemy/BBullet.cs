@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Quorvane.Events;

@@ -1,13 +1,12 @@
 using System.Numerics;
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Quorvane.Events;
+using Quorvane.Management;
 
 namespace Quorvane.Enemy;
-
-using Quorvane.Management;
 
 /// <summary>
 /// A homing bomb (rigid body, non-trigger collider) left by a bomber. After <see cref="attackDelay"/>

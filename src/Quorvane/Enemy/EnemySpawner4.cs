@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Quorvane.EnemyAi;
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
@@ -7,8 +8,6 @@ using Quorvane.Engine.Physics;
 using Quorvane.Events;
 
 namespace Quorvane.Enemy;
-
-using Quorvane.Ai;
 
 /// <summary>
 /// The virus-wave spawner. From <see cref="startDelay"/> (or an earlier random wait) it throws waves

@@ -1,6 +1,6 @@
-namespace Quorvane.Enemy;
-
 using Quorvane.Management;
+
+namespace Quorvane.Enemy;
 
 /// <summary>What one of the player's hits costs a destructible objective or obstacle.</summary>
 public static class ObjectiveHit

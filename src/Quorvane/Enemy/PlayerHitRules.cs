@@ -1,6 +1,6 @@
-namespace Quorvane.Enemy;
-
 using Quorvane.Management;
+
+namespace Quorvane.Enemy;
 
 /// <summary>
 /// The two rules by which enemy weapons take health and armor from the player, through

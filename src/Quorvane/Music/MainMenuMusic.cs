@@ -1,9 +1,8 @@
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
+using Quorvane.Management;
 
 namespace Quorvane.Music;
-
-using Quorvane.Management;
 
 /// <summary>Starts its scene's music when the scene starts: a cross-fade from whatever played before.</summary>
 public class MainMenuMusic : Component

@@ -2,10 +2,9 @@ using System.Numerics;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
+using Quorvane.Management;
 
 namespace Quorvane.Player;
-
-using Quorvane.Management;
 
 /// <summary>
 /// The player's projectile (tagged "Bullet", with a non-trigger collider and a rigid body). It lives

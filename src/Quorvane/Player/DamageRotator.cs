@@ -1,11 +1,10 @@
 using System.Numerics;
+using Quorvane.EnemyAi;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
+using Quorvane.Management;
 
 namespace Quorvane.Player;
-
-using Quorvane.Ai;
-using Quorvane.Management;
 
 /// <summary>
 /// An object that orbits <see cref="rotateAround"/> about the world's forward axis and strikes the

@@ -1,9 +1,8 @@
+using Quorvane.EnemyAi;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 
 namespace Quorvane.Player;
-
-using Quorvane.Ai;
 
 /// <summary>
 /// A lingering damage area (a trigger) that a projectile leaves where it struck. An <see cref="Ai"/>

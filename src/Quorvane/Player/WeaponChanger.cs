@@ -1,8 +1,7 @@
 using Quorvane.Engine.Core;
+using Quorvane.Management;
 
 namespace Quorvane.Player;
-
-using Quorvane.Management;
 
 /// <summary>Selects a weapon when its scene starts.</summary>
 public class WeaponChanger : Component

@@ -7,10 +7,9 @@ using Quorvane.Engine.Input;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
+using Quorvane.Management;
 
 namespace Quorvane.Player;
-
-using Quorvane.Management;
 
 /// <summary>
 /// The player's first-person weapon, driven by the animator on its object. The attack action only

@@ -1,8 +1,7 @@
 using Quorvane.Engine.Core;
+using Quorvane.Management;
 
 namespace Quorvane.Scenes;
-
-using Quorvane.Management;
 
 /// <summary>When its scene starts: opens every story level with a fixed best SCP, unlocks weapon slot W2 and saves.</summary>
 public class Lvl : Component

@@ -1,8 +1,7 @@
 using Quorvane.Engine.Core;
+using Quorvane.Management;
 
 namespace Quorvane.Scenes;
-
-using Quorvane.Management;
 
 /// <summary>When its scene starts: grants 4000 SCP (broadcasts "S_C_P_UPDATED"); does not save.</summary>
 public class Scp : Component

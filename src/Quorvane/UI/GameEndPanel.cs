@@ -1,9 +1,8 @@
 using Quorvane.Engine.Core;
 using Quorvane.Events;
+using Quorvane.Management;
 
 namespace Quorvane.UI;
-
-using Quorvane.Management;
 
 /// <summary>
 /// The campaign's end as the player sees it: on "GAME_COMPLETE" (the last level finished, its result

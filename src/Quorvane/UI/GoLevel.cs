@@ -1,9 +1,8 @@
 using Quorvane.Engine.Core;
 using Quorvane.Events;
+using Quorvane.Management;
 
 namespace Quorvane.UI;
-
-using Quorvane.Management;
 
 /// <summary>Starts the level a map button names: hides the services canvas, makes the level current and goes there.</summary>
 public class GoLevel : Component

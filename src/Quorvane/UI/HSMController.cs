@@ -3,10 +3,9 @@ using Quorvane.Engine.Core;
 using Quorvane.Engine.Localization;
 using Quorvane.Engine.UI;
 using Quorvane.Events;
+using Quorvane.Management;
 
 namespace Quorvane.UI;
-
-using Quorvane.Management;
 
 /// <summary>
 /// A score-record run in a record level: shows the points gained in the run (what a settled run keeps)

@@ -2,10 +2,9 @@ using System.Globalization;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.UI;
 using Quorvane.Events;
+using Quorvane.Management;
 
 namespace Quorvane.UI;
-
-using Quorvane.Management;
 
 /// <summary>The score-record menu "HSM": shows the three records and starts a run.</summary>
 public class HSMUIController : Component

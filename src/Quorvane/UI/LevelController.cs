@@ -1,10 +1,9 @@
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Events;
+using Quorvane.Management;
 
 namespace Quorvane.UI;
-
-using Quorvane.Management;
 
 /// <summary>
 /// Closes a story level (on the object of its <see cref="UIController"/>): counts the level's task

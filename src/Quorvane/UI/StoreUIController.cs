@@ -2,10 +2,9 @@ using System.Globalization;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Localization;
 using Quorvane.Events;
+using Quorvane.Management;
 
 namespace Quorvane.UI;
-
-using Quorvane.Management;
 
 /// <summary>
 /// The store screen: keeps the store's variables of the group "player" (source "global") on the

@@ -8,10 +8,9 @@ using Quorvane.Engine.Localization;
 using Quorvane.Engine.Rendering;
 using Quorvane.Engine.UI;
 using Quorvane.Events;
+using Quorvane.Management;
 
 namespace Quorvane.UI;
-
-using Quorvane.Management;
 
 /// <summary>
 /// The in-level HUD: health and armor bars, the five stats' versions and upgrade prices, the current

@@ -1,9 +1,8 @@
 using Quorvane.Engine.Core;
 using Quorvane.Engine.UI;
+using Quorvane.Management;
 
 namespace Quorvane.UI;
-
-using Quorvane.Management;
 
 /// <summary>
 /// On a weapon-menu button: when it starts, the button on its object is interactable exactly when

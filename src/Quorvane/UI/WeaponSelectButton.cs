@@ -1,8 +1,7 @@
 using Quorvane.Engine.Core;
+using Quorvane.Management;
 
 namespace Quorvane.UI;
-
-using Quorvane.Management;
 
 /// <summary>On a weapon-menu button: <see cref="Select"/> (bound to its click) selects the button's weapon.</summary>
 public class WeaponSelectButton : Component

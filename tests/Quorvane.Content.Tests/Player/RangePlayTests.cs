@@ -1,4 +1,4 @@
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 using Quorvane.Engine.Core;
 using Quorvane.Events;
 

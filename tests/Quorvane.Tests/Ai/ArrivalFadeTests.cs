@@ -3,9 +3,9 @@ using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Rendering;
 
-namespace Quorvane.Tests.Ai;
+namespace Quorvane.Tests.EnemyAi;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 
 /// <summary>
 /// At its end point an enemy shows its effect and fades its sound by 5 % of the starting volume per

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvane.Engine.Core;
 
-namespace Quorvane.Tests.Ai;
+namespace Quorvane.Tests.EnemyAi;
 
 /// <summary>
 /// An arrival fails its task (a corrupted packet, a runner) the mesh delay after the enemy reaches its

@@ -3,7 +3,7 @@ using Quorvane.Engine.Animation;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Navigation;
 
-namespace Quorvane.Tests.Ai;
+namespace Quorvane.Tests.EnemyAi;
 
 /// <summary>Mode F: its self-destruct time runs only once it has risen to its hover height; the animator's "speed" follows the agent.</summary>
 public sealed class BomberModeTests : IDisposable

@@ -5,9 +5,9 @@ using Quorvane.Engine.Core;
 using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 
-namespace Quorvane.Tests.Ai;
+namespace Quorvane.Tests.EnemyAi;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 
 /// <summary>Builders of the two bosses in an <see cref="EnemyWorld"/>: fast agents, animators with the parameters the bosses set and no clips (the tests call the animation events), bars of x-scale 2.</summary>
 internal static class Bosses

@@ -2,9 +2,9 @@ using System.Numerics;
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Navigation;
 
-namespace Quorvane.Tests.Ai;
+namespace Quorvane.Tests.EnemyAi;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 
 /// <summary>
 /// Mode C: the point variant stops at its waypoint to corrupt (its object shown, the corrupting

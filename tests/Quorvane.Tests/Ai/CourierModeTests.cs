@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvane.Engine.Core;
 
-namespace Quorvane.Tests.Ai;
+namespace Quorvane.Tests.EnemyAi;
 
 /// <summary>Mode D: at its waypoint it shows its hand-over effect, hides its data byte 2 s later and travels on; at its end point it broadcasts "ENEMY_DIE" once and is gone that frame.</summary>
 public sealed class CourierModeTests : IDisposable

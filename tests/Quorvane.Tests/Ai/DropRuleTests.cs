@@ -3,9 +3,9 @@ using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 
-namespace Quorvane.Tests.Ai;
+namespace Quorvane.Tests.EnemyAi;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 
 /// <summary>
 /// The drop rule with scripted draws: an index over the list, the ammunition entries 2 to 5 only

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quorvane.Tests.Ai;
+namespace Quorvane.Tests.EnemyAi;
 
 /// <summary>
 /// How each combination of mode flags ends: killed (health set to 0 after the first frame), at its

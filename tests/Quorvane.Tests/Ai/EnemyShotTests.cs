@@ -2,9 +2,9 @@ using System.Numerics;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 
-namespace Quorvane.Tests.Ai;
+namespace Quorvane.Tests.EnemyAi;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 
 /// <summary>
 /// Shots: at most one attempt per fire delay (an attempt out of range still counts), muzzle points in

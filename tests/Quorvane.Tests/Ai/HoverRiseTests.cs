@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvane.Engine.Navigation;
 
-namespace Quorvane.Tests.Ai;
+namespace Quorvane.Tests.EnemyAi;
 
 /// <summary>With <c>offsetChange</c> the agent's base offset grows by 1.3 × the frame time while below the drawn hover height; the last step may pass it.</summary>
 public sealed class HoverRiseTests : IDisposable

@@ -2,9 +2,9 @@ using System.Numerics;
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 
-namespace Quorvane.Tests.Ai;
+namespace Quorvane.Tests.EnemyAi;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 
 /// <summary>
 /// Mode A on its waypoint: shoots, plays its own sound, shows the muzzle effect looking at the

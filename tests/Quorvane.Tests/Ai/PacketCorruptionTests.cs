@@ -3,9 +3,9 @@ using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 
-namespace Quorvane.Tests.Ai;
+namespace Quorvane.Tests.EnemyAi;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 
 /// <summary>
 /// Only a data packet can be corrupted, once, by any write of <c>Corrupted</c>: its material slot

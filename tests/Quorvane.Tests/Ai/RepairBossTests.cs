@@ -4,9 +4,9 @@ using Quorvane.Engine.Core;
 using Quorvane.Engine.Navigation;
 using Quorvane.Events;
 
-namespace Quorvane.Tests.Ai;
+namespace Quorvane.Tests.EnemyAi;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 
 /// <summary>
 /// The repair boss: held 5 s, then at its post in the attack stance; each destroyed weak point costs

@@ -7,9 +7,9 @@ using Quorvane.Engine.Rendering;
 using Quorvane.Player;
 using Quorvane.Tests.Player;
 
-namespace Quorvane.Tests.Ai;
+namespace Quorvane.Tests.EnemyAi;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 using Quorvane.Management;
 
 /// <summary>

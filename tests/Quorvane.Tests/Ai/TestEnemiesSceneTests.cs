@@ -7,9 +7,9 @@ using Quorvane.Engine.Hosting;
 using Quorvane.Engine.Navigation;
 using Quorvane.Engine.Physics;
 
-namespace Quorvane.Tests.Ai;
+namespace Quorvane.Tests.EnemyAi;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 using Quorvane.Management;
 
 /// <summary>

@@ -5,7 +5,7 @@ using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
 using Quorvane.Engine.Rendering;
 using Quorvane.Events;
-using Quorvane.Tests.Ai;
+using Quorvane.Tests.EnemyAi;
 
 namespace Quorvane.Tests.Enemy;
 

@@ -3,7 +3,7 @@ using Quorvane.Engine.Core;
 
 namespace Quorvane.Tests.Player;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 using Quorvane.Player;
 
 /// <summary>A damage area strikes Ai enemies on entry and, on its one timer, one enemy per second; it lasts its lifetime.</summary>

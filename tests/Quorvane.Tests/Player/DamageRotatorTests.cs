@@ -3,7 +3,7 @@ using Quorvane.Engine.Core;
 
 namespace Quorvane.Tests.Player;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 using Quorvane.Player;
 
 /// <summary>A rotator orbits its centre about the forward axis and strikes the first Ai enemy it touches, then ends.</summary>

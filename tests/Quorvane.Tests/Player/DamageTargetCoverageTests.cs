@@ -28,7 +28,7 @@ public sealed partial class DamageTargetCoverageTests
             && (type == typeof(float) || type == typeof(int)));
 
     private static bool IsEnemyScript(Type t) =>
-        t.Namespace is "Quorvane.Ai" or "Quorvane.QAI" && EnemyScriptName().IsMatch(t.Name);
+        t.Namespace is "Quorvane.EnemyAi" or "Quorvane.QAI" && EnemyScriptName().IsMatch(t.Name);
 
     [Fact]
     public void EveryHurtableOrEnemyComponent_IsATarget_OrMarkedNotATarget()

@@ -3,7 +3,7 @@ using Quorvane.Engine.Core;
 
 namespace Quorvane.Tests.Player;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 using Quorvane.Player;
 
 /// <summary>A projectile lowers the first matching target by the player's damage plus its own, and ends on every hit.</summary>

@@ -3,7 +3,7 @@ using Quorvane.Engine.Core;
 
 namespace Quorvane.Tests.Player;
 
-using Quorvane.Ai;
+using Quorvane.EnemyAi;
 using Quorvane.Player;
 
 /// <summary>A projectile's first handled contact leaves its effect and area and ends it; it lasts 8 s otherwise.</summary>
