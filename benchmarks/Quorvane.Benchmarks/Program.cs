@@ -7,6 +7,8 @@ if (args is ["--audio-cost"]) return Quorvane.Benchmarks.AudioCost.Run();
 if (args is ["--quality-settings", var folder, var name]) return Quorvane.Benchmarks.QualitySettings.Run(folder, name);
 // "--frame-alloc" prints the managed bytes allocated per frame in steady play of busy scenes.
 if (args is ["--frame-alloc"]) return Quorvane.Benchmarks.FrameAllocation.Run();
+// "--enemy-cost" prints the frame time of a scene with 20 times its enemies against the scene as shipped.
+if (args is ["--enemy-cost"]) return Quorvane.Benchmarks.EnemyCost.Run();
 
 // A benchmark without a result (its set-up or run failed: "NA" in the table) fails the run.
 var summaries = BenchmarkSwitcher.FromAssembly(typeof(Quorvane.Benchmarks.AudioBenchmarks).Assembly).Run(args);
