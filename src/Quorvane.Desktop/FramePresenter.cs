@@ -8,7 +8,8 @@ namespace Quorvane.Desktop;
 /// the GL rasterises: <see cref="Submit"/> sends a frame's draws to the GL and returns at once (a
 /// software GL rasterises on its own threads after a flush); <see cref="Present"/> shows it, called
 /// just before the next frame is drawn, after its simulation, and once more at the end. A frame
-/// reaches the screen later by the time of one simulation, less than one frame. Also does what the
+/// reaches the screen later by the time of one simulation, less than one frame; under a frame-rate
+/// cap it is shown before the wait, as soon as it was before. Also does what the
 /// window library's end of drawing did besides: reading input (<see cref="PollInput"/>) and holding
 /// a frame-rate cap (<see cref="Pace"/>).
 /// </summary>
@@ -18,11 +19,15 @@ internal sealed class FramePresenter
     private double _frameStart;
     private bool _pending;
 
-    /// <summary>Waits until a frame has passed since the last call at <paramref name="targetFps"/> frames a second (none when 0 or less).</summary>
+    /// <summary>
+    /// Waits until a frame has passed since the last call at <paramref name="targetFps"/> frames a
+    /// second (none when 0 or less). A frame that waits is shown first: waiting with it would only delay it.
+    /// </summary>
     public void Pace(int targetFps)
     {
-        if (targetFps > 0)
+        if (targetFps > 0 && _frameStart + 1.0 / targetFps > _clock.Elapsed.TotalSeconds)
         {
+            Present();
             double wait = _frameStart + 1.0 / targetFps - _clock.Elapsed.TotalSeconds;
             if (wait > 0) Raylib.WaitTime(wait);
         }
