@@ -67,7 +67,7 @@ internal static class FrameAllocation
     }
 
     /// <summary>A frame of play; the player is healed whenever hurt, so that the crowd keeps fighting (a dead player's frozen level would allocate nothing).</summary>
-    private static void Frame(World world)
+    internal static void Frame(World world)
     {
         var player = Managers.Player;
         if (player.Health < player.MaxHealth) player.ChangeHealth(player.MaxHealth);
@@ -82,7 +82,7 @@ internal static class FrameAllocation
     };
 
     /// <summary>Adds copies of each enemy of the scene until there are <paramref name="times"/> as many, each set a little aside.</summary>
-    private static void Multiply(World world, int times)
+    internal static void Multiply(World world, int times)
     {
         var enemies = SceneObject.Find("Enemies")!.Transform;
         var originals = enemies.Children.ToList();

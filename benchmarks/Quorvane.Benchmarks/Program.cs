@@ -8,6 +8,8 @@ if (args is ["--quality-settings", var folder, var name]) return Quorvane.Benchm
 // "--frame-alloc [SCENE...]" prints the managed bytes allocated and the milliseconds per frame in
 // steady play of every level and the crowd scenes, or of the scenes named.
 if (args is ["--frame-alloc", .. var allocScenes]) return Quorvane.Benchmarks.FrameAllocation.Run(allocScenes);
+// "--enemy-cost" prints the frame time of a scene with 20 times its enemies against the scene as shipped.
+if (args is ["--enemy-cost"]) return Quorvane.Benchmarks.EnemyCost.Run();
 
 // A benchmark without a result (its set-up or run failed: "NA" in the table) fails the run.
 var summaries = BenchmarkSwitcher.FromAssembly(typeof(Quorvane.Benchmarks.AudioBenchmarks).Assembly).Run(args);

@@ -91,8 +91,11 @@ internal static class DesktopHost
         // The last frame's draws, for the replay benchmark.
         var drawList = Environment.GetEnvironmentVariable(DrawList.Variable) is { Length: > 0 } && options.Frames != null ? new DrawList() : null;
         bool last = false;
+        var presenter = new FramePresenter();
         void Draw()
         {
+            // The last frame goes to the screen now, after this frame's simulation ran beside its rasterising.
+            presenter.Present();
             bool record = drawList != null && last;
             if (record) scene.RecordNextFrame = painter.Record = drawList;
             Raylib.BeginDrawing();
@@ -104,7 +107,7 @@ internal static class DesktopHost
                 SaveScreenshot(shot);
                 captured |= shot == options.Screenshot;
             }
-            Raylib.EndDrawing();
+            presenter.Submit();
         }
         Action draw = Draw;
 
@@ -113,23 +116,21 @@ internal static class DesktopHost
         var clock = Stopwatch.StartNew();
         var limit = new RunLimit(options);
         double previous = 0;
-        int frame = 0, targetFps = 0;
-        while (!last && !Raylib.WindowShouldClose())
+        int frame = 0;
+        while (!last)
         {
+            presenter.Pace(measuring ? 0 : RenderQuality.TargetFrameRate);
+            stats.BeginFrame();
+            FramePresenter.PollInput();
+            if (Raylib.WindowShouldClose()) break;
             double now = clock.Elapsed.TotalSeconds;
             float dt = frame == 0 ? 1f / 60f : (float)(now - previous);
             previous = now;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (!measuring && RenderQuality.TargetFrameRate != targetFps)
-            {
-                targetFps = RenderQuality.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(targetFps, 0));
-            }
             last = limit.IsLast(world, frame, dt);
             shots.Clear();
             commands?.Take(shots);
             if (last && options.Screenshot != null) shots.Add(options.Screenshot);
-            stats.BeginFrame();
             world.Frame(dt, draw);
             stats.EndFrame();
             frame++;
@@ -142,6 +143,7 @@ internal static class DesktopHost
             shots.Add(screenshot);
             Draw();
         }
+        presenter.Present();
         if (drawList != null) drawList.Save(Environment.GetEnvironmentVariable(DrawList.Variable)!);
         if (options.Stats) Log.Info(stats.Summary());
         return 0;

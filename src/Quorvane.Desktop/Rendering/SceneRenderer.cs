@@ -166,10 +166,10 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         var camera = Camera.Main;
         if (camera == null)
         {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            NativeGl.ClearAll(Raylib_cs.Color.Black);
             return;
         }
-        Raylib.ClearBackground(RaylibSpace.Color(camera.clearColor with { A = 1f }));
+        NativeGl.ClearAll(RaylibSpace.Color(camera.clearColor with { A = 1f }));
         var eye = camera.Transform.Position;
         SetView(camera);
         var view = new Camera3D
