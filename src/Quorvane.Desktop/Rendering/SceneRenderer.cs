@@ -48,6 +48,8 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
     private SeeThrough[] _seeThrough = new SeeThrough[64];
     private int _seeThroughCount;
+    // Until the scene's first static groups are built: then they are logged once.
+    private bool _firstBuild = true;
 
     /// <summary>A batch to draw: a static group, or a run of moving copies in the sorted opaque list.</summary>
     private struct DrawItem
@@ -145,6 +147,8 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         else if (c is Light l) _lights.Add(l);
         else if (c is ParticleEffect e) _effects.Add(e);
     }
+
+    public void SceneUnloading() => _firstBuild = true;
 
     public void ComponentDestroyed(Component c)
     {
@@ -300,13 +304,19 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private void AddStaticGroups()
     {
         _static.Refresh();
+        int built = 0;
         for (int i = 0; i < _static.Count; i++)
         {
             var g = _static[i];
             var centre = (g.Min + g.Max) * 0.5f;
             if (!InView(centre, (g.Max - g.Min).Length() * 0.5f)) continue;
-            _static.Build(g);
+            if (_static.Build(g)) built++;
             AddItem(Vector3.Distance(Vector3.Clamp(_eye, g.Min, g.Max), _eye), i, 0, 0);
+        }
+        if (built > 0 && _firstBuild)
+        {
+            _firstBuild = false;
+            Log.Info($"Static groups built: {built}, GPU meshes: {_static.GpuMeshes}");
         }
     }
 
