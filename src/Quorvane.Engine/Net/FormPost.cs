@@ -119,7 +119,11 @@ public sealed class FormPost : IWaitable, IDisposable
         {
             using var content = new FormUrlEncodedContent(form);
             using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
-            using var reply = await Connection.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
+            var sending = Connection.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token);
+            // Awaited as a plain task, so that this method's state names no type of the HTTP library
+            // (reading the engine's types then loads none of it).
+            await ((Task)sending).ConfigureAwait(false);
+            using var reply = sending.Result;
             int code = (int)reply.StatusCode;
             if (reply.Content.Headers.ContentLength is long declared && declared > maxReplyBytes)
             {
