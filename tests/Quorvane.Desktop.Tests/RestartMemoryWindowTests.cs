@@ -5,8 +5,9 @@ namespace Quorvane.Desktop.Tests;
 /// <summary>
 /// A level restarted again and again from its pause menu in a window, as a player restarts it, each time
 /// once its still copies have been merged into static groups: once the first restarts have warmed the
-/// process, its resident set stays within a few MiB, and the GPU holds only the new scene's group meshes,
-/// so nothing the window makes per scene (meshes, textures, static groups, fonts) outlives the scene.
+/// process, its resident set stays within a few MiB, and when a load's first groups are built the GPU
+/// holds only their meshes, so nothing the window makes per scene (meshes, textures, static groups,
+/// fonts) outlives the scene.
 /// </summary>
 public class RestartMemoryWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
@@ -34,7 +35,7 @@ public class RestartMemoryWindowTests(VirtualDisplay display) : IClassFixture<Vi
             var window = game.Window();
             var shot = Path.Combine(data.FullName, "pause.png");
             var resident = new List<double>();
-            var gpuMeshes = new List<int>();
+            var leftOver = new List<int>();
             for (int restart = 0; restart <= WarmUp + Measured; restart++)
             {
                 if (restart > 0)
@@ -49,7 +50,8 @@ public class RestartMemoryWindowTests(VirtualDisplay display) : IClassFixture<Vi
                 string? built = null;
                 Assert.True(game.WaitUntil(lines => (built = BuiltAfterLoad(lines, loaded, restart + 1)) != null),
                     $"no static groups built after load {restart + 1}. Output:\n{game.Output}");
-                gpuMeshes.Add(GpuMeshes(built!));
+                var (meshes, gpu) = Meshes(built!);
+                leftOver.Add(gpu - meshes);
                 if (restart > WarmUp) resident.Add(ResidentMiB(game.Id));
             }
             window.Close();
@@ -59,8 +61,7 @@ public class RestartMemoryWindowTests(VirtualDisplay display) : IClassFixture<Vi
             double spread = resident.Max() - resident.Min();
             string figures = string.Join(", ", resident.Select(m => m.ToString("0.0", CultureInfo.InvariantCulture)));
             Assert.True(spread <= SpreadMiB, $"the resident set moved {spread:0.0} MiB over {Measured} restarts: {figures} MiB");
-            // Each load builds the same groups in the same view; meshes left from an earlier scene would add to them.
-            Assert.True(gpuMeshes.All(n => n == gpuMeshes[0]), $"GPU meshes at each load's first build: {string.Join(", ", gpuMeshes)}");
+            Assert.True(leftOver.All(n => n == 0), $"GPU meshes left from earlier loads, at each load's first build: {string.Join(", ", leftOver)}");
         }
         finally
         {
@@ -81,9 +82,13 @@ public class RestartMemoryWindowTests(VirtualDisplay display) : IClassFixture<Vi
         return null;
     }
 
-    /// <summary>The count of GPU meshes in "Static groups built: N, GPU meshes: M".</summary>
-    private static int GpuMeshes(string built) =>
-        int.Parse(built[(built.LastIndexOf(':') + 1)..].Trim(), CultureInfo.InvariantCulture);
+    /// <summary>The meshes just built and those on the GPU, from "Static groups built: N (M meshes), GPU meshes: K".</summary>
+    private static (int Built, int OnGpu) Meshes(string built)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(built, @"\((\d+) meshes\), GPU meshes: (\d+)$");
+        Assert.True(m.Success, $"not a static groups line: {built}");
+        return (int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+    }
 
     /// <summary>VmRSS of the process, in MiB.</summary>
     private static double ResidentMiB(int pid)

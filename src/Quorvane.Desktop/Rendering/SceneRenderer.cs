@@ -304,19 +304,24 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private void AddStaticGroups()
     {
         _static.Refresh();
-        int built = 0;
+        int built = 0, meshes = 0;
         for (int i = 0; i < _static.Count; i++)
         {
             var g = _static[i];
             var centre = (g.Min + g.Max) * 0.5f;
             if (!InView(centre, (g.Max - g.Min).Length() * 0.5f)) continue;
-            if (_static.Build(g)) built++;
+            if (_static.Build(g))
+            {
+                built++;
+                meshes += g.Meshes.Count;
+            }
             AddItem(Vector3.Distance(Vector3.Clamp(_eye, g.Min, g.Max), _eye), i, 0, 0);
         }
         if (built > 0 && _firstBuild)
         {
+            // Every group mesh on the GPU beyond these outlived the scene it was built for.
             _firstBuild = false;
-            Log.Info($"Static groups built: {built}, GPU meshes: {_static.GpuMeshes}");
+            Log.Info($"Static groups built: {built} ({meshes} meshes), GPU meshes: {_static.GpuMeshes}");
         }
     }
 
