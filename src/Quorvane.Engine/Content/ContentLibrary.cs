@@ -107,7 +107,7 @@ public sealed class ContentLibrary : ISceneSource
         return t;
     }
 
-    // Parsing allocates about a hundred times the file's size, all of it garbage once the definitions
+    // Parsing allocates many times the file's size (~80x), all of it garbage once the definitions
     // are made, and start-up reads a few MiB of files before the collector would run on its own: collect
     // once that much has piled up, so the next files reuse the memory instead of growing the process.
     private const long ReclaimBytes = 4 << 20;
