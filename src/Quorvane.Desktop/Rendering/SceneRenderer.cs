@@ -50,6 +50,8 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private int _seeThroughCount;
     // Until the scene's first static groups are built: then they are logged once.
     private bool _firstBuild = true;
+    // Until the first frame drawn after a scene load.
+    private bool _loaded;
 
     /// <summary>A batch to draw: a static group, or a run of moving copies in the sorted opaque list.</summary>
     private struct DrawItem
@@ -148,7 +150,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         else if (c is ParticleEffect e) _effects.Add(e);
     }
 
-    public void SceneUnloading() => _firstBuild = true;
+    public void SceneUnloading() => _firstBuild = _loaded = true;
 
     public void ComponentDestroyed(Component c)
     {
@@ -167,6 +169,13 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     /// <summary>Clears the frame and draws the scene; with no camera the frame is only cleared to black.</summary>
     public void Draw()
     {
+        if (_loaded)
+        {
+            // The old scene and the new one's building are garbage by now, and play allocates next to
+            // nothing: collect once and hand the memory back, so the window does not carry it through the level.
+            _loaded = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         var camera = Camera.Main;
         if (camera == null)
         {

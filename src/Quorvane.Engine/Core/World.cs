@@ -518,11 +518,7 @@ public sealed class World
         try
         {
             var roots = BuildScene(name);
-            if (roots == null) return;
-            ReplaceScene(name, roots);
-            // The old scene and the new one's building are garbage now, and play allocates next to
-            // nothing: collect it and hand its memory back, so the process does not carry it through the level.
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            if (roots != null) ReplaceScene(name, roots);
         }
         finally
         {
