@@ -76,7 +76,6 @@ public sealed class ContentLibrary : ISceneSource
                 throw new ContentException($"{rel}:{k.Start.Line}: unknown scene key '{ks.Value}'.");
         s = new SceneDefinition(name, rel, objects, this);
         _scenes[name] = s;
-        Reclaim();
         return s;
     }
 
@@ -103,22 +102,7 @@ public sealed class ContentLibrary : ISceneSource
             _parsingTemplates.RemoveAt(_parsingTemplates.Count - 1);
         }
         _templates[name] = t;
-        Reclaim();
         return t;
-    }
-
-    // Parsing allocates many times the file's size (~80x), all of it garbage once the definitions
-    // are made, and start-up reads a few MiB of files before the collector would run on its own: collect
-    // once that much has piled up, so the next files reuse the memory instead of growing the process.
-    private const long ReclaimBytes = 4 << 20;
-    private static long _allocatedAtReclaim;
-
-    private static void Reclaim()
-    {
-        long allocated = GC.GetTotalAllocatedBytes();
-        if (allocated - Interlocked.Read(ref _allocatedAtReclaim) < ReclaimBytes) return;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        Interlocked.Exchange(ref _allocatedAtReclaim, GC.GetTotalAllocatedBytes());
     }
 
     /// <summary>Registers a template built in code (tests and tools); it shadows a file of the same name.</summary>
