@@ -194,14 +194,18 @@ public sealed class GameProcess
         /// <summary>The game's window, worked with xdotool; each action waits until the game has read its input.</summary>
         public XWindow Window(string title = "Quorvane") => XWindow.Find(_display, title, this);
 
-        private bool WaitForCount(string line, int count, TimeSpan timeout)
+        private bool WaitForCount(string line, int count, TimeSpan timeout) =>
+            WaitUntil(lines => lines.Count(l => l == line) >= count, timeout);
+
+        /// <summary>Waits until <paramref name="holds"/> is true of the output's lines so far; false when the game ends first or hangs (no answer within <paramref name="timeout"/>, by default <see cref="HangTimeout"/>).</summary>
+        public bool WaitUntil(Func<IReadOnlyList<string>, bool> holds, TimeSpan? timeout = null)
         {
             var end = Stopwatch.StartNew();
             lock (_lines)
             {
-                while (_lines.Count(l => l == line) < count)
+                while (!holds(_lines))
                 {
-                    var left = timeout - end.Elapsed;
+                    var left = (timeout ?? HangTimeout) - end.Elapsed;
                     if (_ended || left <= TimeSpan.Zero) return false;
                     Monitor.Wait(_lines, left);
                 }

@@ -48,6 +48,10 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
     private SeeThrough[] _seeThrough = new SeeThrough[64];
     private int _seeThroughCount;
+    // Until the scene's first static groups are built: then they are logged once.
+    private bool _firstBuild = true;
+    // Until the first frame drawn after a scene load.
+    private bool _loaded;
 
     /// <summary>A batch to draw: a static group, or a run of moving copies in the sorted opaque list.</summary>
     private struct DrawItem
@@ -146,6 +150,8 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         else if (c is ParticleEffect e) _effects.Add(e);
     }
 
+    public void SceneUnloading() => _firstBuild = _loaded = true;
+
     public void ComponentDestroyed(Component c)
     {
         if (c is MeshRenderer r)
@@ -163,6 +169,13 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     /// <summary>Clears the frame and draws the scene; with no camera the frame is only cleared to black.</summary>
     public void Draw()
     {
+        if (_loaded)
+        {
+            // The old scene and the new one's building are garbage by now, and play allocates next to
+            // nothing: collect once and hand the memory back, so the window does not carry it through the level.
+            _loaded = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         var camera = Camera.Main;
         if (camera == null)
         {
@@ -300,13 +313,24 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private void AddStaticGroups()
     {
         _static.Refresh();
+        int built = 0, meshes = 0;
         for (int i = 0; i < _static.Count; i++)
         {
             var g = _static[i];
             var centre = (g.Min + g.Max) * 0.5f;
             if (!InView(centre, (g.Max - g.Min).Length() * 0.5f)) continue;
-            _static.Build(g);
+            if (_static.Build(g))
+            {
+                built++;
+                meshes += g.Meshes.Count;
+            }
             AddItem(Vector3.Distance(Vector3.Clamp(_eye, g.Min, g.Max), _eye), i, 0, 0);
+        }
+        if (built > 0 && _firstBuild)
+        {
+            // Every group mesh on the GPU beyond these outlived the scene it was built for.
+            _firstBuild = false;
+            Log.Info($"Static groups built: {built} ({meshes} meshes), GPU meshes: {_static.GpuMeshes}");
         }
     }
 

@@ -28,6 +28,9 @@ internal sealed unsafe class StaticGroups : IDisposable
 
     public int Count => _groups.Count;
 
+    /// <summary>Meshes of every group now held on the GPU.</summary>
+    public int GpuMeshes { get; private set; }
+
     public Group this[int index] => _groups[index];
 
     /// <summary>What one group shares: the mesh at one detail (<see cref="PrimitiveMeshes"/> slot), the look and the cell.</summary>
@@ -108,10 +111,10 @@ internal sealed unsafe class StaticGroups : IDisposable
         }
     }
 
-    /// <summary>Builds <paramref name="g"/>'s meshes unless they are up to date.</summary>
-    public void Build(Group g)
+    /// <summary>Builds <paramref name="g"/>'s meshes unless they are up to date; true when it built them.</summary>
+    public bool Build(Group g)
     {
-        if (!g.Dirty) return;
+        if (!g.Dirty) return false;
         Free(g);
         g.Dirty = false;
         ref readonly var source = ref _meshes[g.Key.Slot];
@@ -153,7 +156,9 @@ internal sealed unsafe class StaticGroups : IDisposable
             mesh.Vertices = null;
             mesh.Normals = null;
             g.Meshes.Add(mesh);
+            GpuMeshes++;
         }
+        return true;
     }
 
     public static float MaxScale(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(MathF.Max(
@@ -163,9 +168,10 @@ internal sealed unsafe class StaticGroups : IDisposable
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
-    private static void Free(Group g)
+    private void Free(Group g)
     {
         foreach (var mesh in g.Meshes) Raylib.UnloadMesh(mesh);
+        GpuMeshes -= g.Meshes.Count;
         g.Meshes.Clear();
     }
 

@@ -20,17 +20,21 @@ public sealed class FormPost : IWaitable, IDisposable
     /// <summary>Default cap on the reply body: 64 KiB.</summary>
     public const int DefaultMaxReplyBytes = 64 * 1024;
 
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    // The network stack (HTTP, TLS, certificates) is loaded with the first request, not with this type.
+    private static class Connection
     {
-        AllowAutoRedirect = false,
-        UseCookies = false,
-        UseProxy = false,
-        ConnectTimeout = TimeSpan.FromSeconds(5),
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-        // Shorter than a server's keep-alive, so an idle connection is dropped here before the server drops it.
-        PooledConnectionIdleTimeout = TimeSpan.FromSeconds(5),
-        SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = CheckCertificate },
-    }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        public static readonly HttpClient Client = new(new SocketsHttpHandler
+        {
+            AllowAutoRedirect = false,
+            UseCookies = false,
+            UseProxy = false,
+            ConnectTimeout = TimeSpan.FromSeconds(5),
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            // Shorter than a server's keep-alive, so an idle connection is dropped here before the server drops it.
+            PooledConnectionIdleTimeout = TimeSpan.FromSeconds(5),
+            SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = CheckCertificate },
+        }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
 
     /// <summary>
     /// A server certificate accepted besides those the system trusts (by exact match), for tests
@@ -115,7 +119,11 @@ public sealed class FormPost : IWaitable, IDisposable
         {
             using var content = new FormUrlEncodedContent(form);
             using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
-            using var reply = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
+            var sending = Connection.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token);
+            // Awaited as a plain task, so that this method's state names no type of the HTTP library
+            // (reading the engine's types then loads none of it).
+            await ((Task)sending).ConfigureAwait(false);
+            using var reply = sending.Result;
             int code = (int)reply.StatusCode;
             if (reply.Content.Headers.ContentLength is long declared && declared > maxReplyBytes)
             {
