@@ -65,6 +65,8 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private sealed class NearFirst : IComparer<DrawItem>
     {
         public static readonly NearFirst Instance = new();
+        // Sorting through a kept delegate: the comparer overload makes one on every call.
+        public static readonly Comparison<DrawItem> Sorting = Instance.Compare;
 
         public int Compare(DrawItem a, DrawItem b)
         {
@@ -98,6 +100,8 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private sealed class ByBatch : IComparer<Opaque>
     {
         public static readonly ByBatch Instance = new();
+        // Sorting through a kept delegate: the comparer overload makes one on every call.
+        public static readonly Comparison<Opaque> Sorting = Instance.Compare;
 
         public int Compare(Opaque a, Opaque b)
         {
@@ -120,6 +124,8 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private sealed class FarFirst : IComparer<SeeThrough>
     {
         public static readonly FarFirst Instance = new();
+        // Sorting through a kept delegate: the comparer overload makes one on every call.
+        public static readonly Comparison<SeeThrough> Sorting = Instance.Compare;
         public int Compare(SeeThrough a, SeeThrough b) => b.Distance.CompareTo(a.Distance);
     }
 
@@ -244,7 +250,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         _layered.Clear();
         if (_seeThroughCount > 0)
         {
-            Array.Sort(_seeThrough, 0, _seeThroughCount, FarFirst.Instance);
+            _seeThrough.AsSpan(0, _seeThroughCount).Sort(FarFirst.Sorting);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _seeThroughCount; i++) DrawOne(_seeThrough[i].Renderer, _seeThrough[i].Material, true);
@@ -471,7 +477,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     {
         _itemCount = 0;
         AddStaticGroups();
-        Array.Sort(_opaque, 0, _opaqueCount, ByBatch.Instance);
+        _opaque.AsSpan(0, _opaqueCount).Sort(ByBatch.Sorting);
         for (int start = 0; start < _opaqueCount;)
         {
             ref readonly var first = ref _opaque[start];
@@ -487,7 +493,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
             AddItem(MathF.Max(nearest, 0f), -1, start, end);
             start = end;
         }
-        Array.Sort(_items, 0, _itemCount, NearFirst.Instance);
+        _items.AsSpan(0, _itemCount).Sort(NearFirst.Sorting);
         for (int i = 0; i < _itemCount; i++)
         {
             ref readonly var item = ref _items[i];
