@@ -1,5 +1,7 @@
 using Quorvane.Engine.Core;
 using Quorvane.Events;
+using Quorvane.Management;
+using Quorvane.UI;
 
 namespace Quorvane.Content.Tests;
 
@@ -59,6 +61,37 @@ public class LevelObjectiveSceneTests
         run.Frames(Seconds(3f));
         Assert.Single(run.Broadcasts, "LEVEL_COMPLETE");
         Assert.InRange(player.Position.Z, 14f, 17f);
+        Assert.Empty(run.Exceptions);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Level12_APlayerWhoDiesOnTheLift_GetsNoCompletionOnThePad_UntilTheReviveAd(bool diesOnTheWay)
+    {
+        using var run = Start("Level12");
+        var screens = new MenuScreens(run);
+        var player = SceneObject.FindWithTag("Player")!.Transform;
+        var complete = screens.Object("HUD/LevelComplete");
+        var systemError = screens.Object("HUD/SystemError");
+        run.Frames(10);
+        for (int i = 0; i < 6; i++) Messenger.Broadcast(GameEvent.TASK_COMPLETE);
+        run.Frames(Seconds(1.2f));
+        if (diesOnTheWay) Managers.Player.ChangeHealth(-10000f);
+        run.Frames(Seconds(3f));
+        Assert.InRange(player.Position.Z, 14f, 17f);
+        Assert.Single(run.Broadcasts, "LEVEL_COMPLETE");
+        Assert.Equal(!diesOnTheWay, complete.ActiveSelf);
+        Assert.Equal(diesOnTheWay, systemError.ActiveSelf);
+        if (!diesOnTheWay) return;
+
+        screens.WatchTheReviveAd();
+        Assert.False(complete.ActiveSelf);
+        screens.Click(screens.Object("HUD/SystemError/AdPanel/Box/Continue"));
+        Assert.True(complete.ActiveSelf);
+        Assert.False(systemError.ActiveSelf);
+        Assert.Equal(5, LevelController.CurScp);
+        Assert.Equal(GameEvent.PAUSE_ON, run.Broadcasts.Last(b => b.StartsWith("PAUSE", StringComparison.Ordinal)));
         Assert.Empty(run.Exceptions);
     }
 

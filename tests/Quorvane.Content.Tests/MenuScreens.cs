@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvane.Engine.Ads;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Input;
 using Quorvane.Engine.Rendering;
@@ -40,6 +41,22 @@ internal sealed class MenuScreens
         _run.Frames(1);
         _pointer.IsDown = false;
         _run.Frames(2);
+    }
+
+    /// <summary>
+    /// On the HUD's system error panel: presses the ad button and plays the game's ad card to its end, which
+    /// leaves the continue button shown; the player is not revived until it is pressed.
+    /// </summary>
+    public void WatchTheReviveAd()
+    {
+        Click(Object("HUD/SystemError/Window/WatchAd"));
+        Assert.True(Object("HUD/SystemError/AdPanel").ActiveSelf);
+        var ads = (CountdownCardAds)RewardedAds.Current;
+        for (int i = 0; i < 120 && ads.Card == null; i++) _run.Frames(1);
+        Assert.NotNull(ads.Card);
+        for (int i = 0; i < 600 && ads.Card != null; i++) _run.Frames(1);
+        Assert.Null(ads.Card);
+        Assert.True(Object("HUD/SystemError/AdPanel/Box/Continue").ActiveSelf);
     }
 
     /// <summary>Whether a press over the middle of <paramref name="element"/> would reach it (nothing drawn over it).</summary>

@@ -3,7 +3,6 @@ using Quorvane.Content.Tests.Bot;
 using Quorvane.Enemy;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Physics;
-using Quorvane.Engine.Ads;
 using Quorvane.Events;
 
 namespace Quorvane.Content.Tests;
@@ -43,15 +42,8 @@ public class ReviveAdPlayTests
         Assert.Equal(1, run.Broadcasts.Count(b => b == GameEvent.PLAYER_DIED));
         Assert.True(screens.Object("HUD/SystemError").ActiveSelf);
 
-        screens.Click(screens.Object("HUD/SystemError/Window/WatchAd"));
-        Assert.True(screens.Object("HUD/SystemError/AdPanel").ActiveSelf);
-        var ads = (CountdownCardAds)RewardedAds.Current;
-        for (int i = 0; i < 120 && ads.Card == null; i++) run.Frames(1);
-        Assert.NotNull(ads.Card);
-        for (int i = 0; i < 600 && ads.Card != null; i++) run.Frames(1);
-        Assert.Null(ads.Card);
+        screens.WatchTheReviveAd();
         Assert.Equal(Managers.Player.MaxHealth, Managers.Player.Health);
-        Assert.True(screens.Object("HUD/SystemError/AdPanel/Box/Continue").ActiveSelf);
         Assert.Equal(1, run.Broadcasts.Count(b => b == GameEvent.PLAYER_DIED));
 
         screens.Click(screens.Object("HUD/SystemError/AdPanel/Box/Continue"));

@@ -15,6 +15,10 @@ namespace Quorvane.UI;
 /// panel (which stays on screen) pays nothing more. Restarting reloads that level even after going
 /// on from the last level has made the end marker current.
 /// </para>
+/// <para>
+/// A dead player gets no completion: a "LEVEL_COMPLETE" between "PLAYER_DIED" and the next
+/// "PLAYER_RESURRECTION" is held, and scored when the player is revived.
+/// </para>
 /// </summary>
 public class LevelController : Component
 {
@@ -38,6 +42,8 @@ public class LevelController : Component
     private float _failCount;
     private int _fail;
     private int _endScp;
+    private bool _dead;
+    private bool _heldCompletion;
     private string _level = "";
     private UIController _uiController = null!;
 
@@ -65,6 +71,7 @@ public class LevelController : Component
         Messenger.AddListener(GameEvent.LEVEL_COMPLETE, OnLevelComplete);
         Messenger.AddListener(GameEvent.TASK_FAILED, OnTaskFailed);
         Messenger.AddListener(GameEvent.PLAYER_RESURRECTION, OnResurrection);
+        Messenger.AddListener(GameEvent.PLAYER_DIED, OnPlayerDied);
     }
 
     protected override void OnDestroyed()
@@ -72,6 +79,7 @@ public class LevelController : Component
         Messenger.RemoveListener(GameEvent.LEVEL_COMPLETE, OnLevelComplete);
         Messenger.RemoveListener(GameEvent.TASK_FAILED, OnTaskFailed);
         Messenger.RemoveListener(GameEvent.PLAYER_RESURRECTION, OnResurrection);
+        Messenger.RemoveListener(GameEvent.PLAYER_DIED, OnPlayerDied);
     }
 
     protected override void OnStarted()
@@ -125,6 +133,11 @@ public class LevelController : Component
 
     private void OnLevelComplete()
     {
+        if (_dead)
+        {
+            _heldCompletion = true;
+            return;
+        }
         var player = Managers.Player;
         bool healthTest = considerHealth && player.Health < _startPlayerHealth * 0.5f;
         int result, healthCost = 0;
@@ -161,5 +174,14 @@ public class LevelController : Component
 
     private void OnTaskFailed() => _fail++;
 
-    private void OnResurrection() => _fail = 0;
+    private void OnPlayerDied() => _dead = true;
+
+    private void OnResurrection()
+    {
+        _fail = 0;
+        _dead = false;
+        if (!_heldCompletion) return;
+        _heldCompletion = false;
+        OnLevelComplete();
+    }
 }

@@ -128,4 +128,36 @@ public sealed class LevelScoringTests
         Complete();
         Assert.Equal(10, LevelController.CurScp);
     }
+
+    [Fact]
+    public void ACompletionWhileDead_IsHeld_AndScoredOnTheRevival()
+    {
+        using var w = Level(10, failureCountRule: true);
+        Fail(2);
+        w.Player.ChangeHealth(-1000f);
+        Complete();
+        Complete();
+        Assert.False(w.Shown("LevelComplete"));
+        Assert.Equal(10, LevelController.CurScp);
+
+        // The ad's reward restores health before the continue button revives: still no completion.
+        w.Player.ChangeHealth(w.Player.MaxHealth);
+        Assert.False(w.Shown("LevelComplete"));
+
+        w.Broadcasts.Clear();
+        Messenger.Broadcast(GameEvent.PLAYER_RESURRECTION);
+        Assert.True(w.Shown("LevelComplete"));
+        Assert.False(w.Shown("SystemError"));
+        Assert.Equal("SCP: 10/10", w.Text("LevelComplete/Result"));
+        Assert.Equal(GameEvent.PAUSE_ON, w.Pauses.Last());
+
+        // Alive again: completions score at once, and a revival without a held one scores nothing.
+        Fail(1);
+        Complete();
+        Assert.Equal(9, LevelController.CurScp);
+        int pausesOn = w.Pauses.Count(p => p == GameEvent.PAUSE_ON);
+        Messenger.Broadcast(GameEvent.PLAYER_RESURRECTION);
+        Assert.Equal(pausesOn, w.Pauses.Count(p => p == GameEvent.PAUSE_ON));
+        Assert.Equal(9, LevelController.CurScp);
+    }
 }
