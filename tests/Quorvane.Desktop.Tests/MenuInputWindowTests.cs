@@ -35,6 +35,34 @@ public class MenuInputWindowTests(VirtualDisplay display) : IClassFixture<Virtua
     }
 
     [WindowInputFact]
+    public void KeyTappedThriceAtOnce_MovesTheSliderThreeSteps()
+    {
+        var data = Directory.CreateTempSubdirectory("quorvane-key-taps-");
+        try
+        {
+            var environment = new Dictionary<string, string> { ["QUORVANE_CONTENT"] = SettingsContent(data.FullName) };
+            using var game = GameProcess.StartDriven(environment, display.Display, "--scene", SettingsOpen, "--data-dir", data.CreateSubdirectory("data").FullName);
+            Assert.True(game.WaitForLine($"Scene '{SettingsOpen}' loaded"), $"no scene. Output:\n{game.Output}");
+            var window = game.Window();
+            // A click at the left end of the MSAA slider selects it at about 0 (MSAA off); three steps of a tenth reach 2x.
+            window.Click(441, 190);
+            window.MoveTo(1270, 710);
+            static int TwoX(IReadOnlyList<string> lines) =>
+                lines.Count(l => l.StartsWith("Frame pipeline: ", StringComparison.Ordinal) && l.Contains("MSAA 2x", StringComparison.Ordinal));
+            int before = 0;
+            game.WaitUntil(lines => (before = TwoX(lines)) >= 0);
+            window.Taps("Right", 3);
+            bool moved = game.WaitUntil(lines => TwoX(lines) > before);
+            window.Close();
+            Assert.True(moved, $"three taps of Right did not reach MSAA 2x. Output:\n{game.Finish().Output}");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [WindowInputFact]
     public void EscInTheSettings_GoesBackToTheMainMenu()
     {
         var image = SettingsAfterKeys("Escape");
@@ -88,9 +116,7 @@ public class MenuInputWindowTests(VirtualDisplay display) : IClassFixture<Virtua
         var data = Directory.CreateTempSubdirectory("quorvane-settings-keys-");
         try
         {
-            var content = ContentVariant.WithScene(data.FullName, SettingsOpen, "MainMenu",
-                "- name: SettingsPanel\n        active: false\n", "- name: SettingsPanel\n");
-            return Play(content, SettingsOpen, w =>
+            return Play(SettingsContent(data.FullName), SettingsOpen, w =>
             {
                 if (select is { } at) w.Click(at.X, at.Y);
                 // keys go to the window under the pointer
@@ -103,6 +129,10 @@ public class MenuInputWindowTests(VirtualDisplay display) : IClassFixture<Virtua
             data.Delete(recursive: true);
         }
     }
+
+    // The main menu with its settings panel open, as a content variant in `folder`.
+    private static string SettingsContent(string folder) => ContentVariant.WithScene(folder, SettingsOpen, "MainMenu",
+        "- name: SettingsPanel\n        active: false\n", "- name: SettingsPanel\n");
 
     // Runs the scene, plays it once it is loaded, closes the window and returns its last frame.
     private Screenshot Play(string? content, string scene, Action<XWindow> play)

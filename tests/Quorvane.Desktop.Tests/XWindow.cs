@@ -82,6 +82,14 @@ public sealed class XWindow
         Step(() => Check(Run(_display, "key", name)), seen, 120);
     }
 
+    /// <summary>
+    /// Taps a key named as xdotool names it <paramref name="times"/> times, 10 ms apart, so the taps reach the
+    /// game between two frames or in consecutive ones; waits until the game has read every press. (The window
+    /// takes presses of one key within the same millisecond for one.)
+    /// </summary>
+    public void Taps(string name, int times) =>
+        Step(() => Check(Run(_display, ["key", "--delay", "10", .. Enumerable.Repeat(name, times)])), $"Input: key {GameKeyName(name)} pressed", 120, times);
+
     // The game logs the window's key names, which differ from xdotool's in a few.
     private static string GameKeyName(string xdotool) => xdotool switch
     {

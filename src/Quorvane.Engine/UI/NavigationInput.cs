@@ -7,7 +7,9 @@ namespace Quorvane.Engine.UI;
 /// What the keyboards and gamepads ask of menu navigation this frame: the arrow keys, the d-pads and
 /// the left sticks give a direction when pressed (and again while held, after a delay, at a steady rate),
 /// Enter and the south buttons a submit, Esc an escape, and Esc, Backspace and the east buttons a
-/// back step, each on the frame it goes down.
+/// back step, each on the frame it goes down. Every press a device counted acts once, also one that
+/// follows a press of the frame before or was released before the frame; a frame's second press of a
+/// key acts on the next frame.
 /// </summary>
 internal sealed class NavigationInput
 {
@@ -15,9 +17,18 @@ internal sealed class NavigationInput
     private const float RepeatDelay = 0.4f;
     private const float RepeatInterval = 0.12f;
 
+    // Up, down, left, right.
+    private static readonly Vector2[] Directions = [Vector2.UnitY, -Vector2.UnitY, -Vector2.UnitX, Vector2.UnitX];
+    private static readonly Key[] DirectionKeys = [Key.UpArrow, Key.DownArrow, Key.LeftArrow, Key.RightArrow];
+    private static readonly GamepadButton[] DirectionButtons =
+        [GamepadButton.DPadUp, GamepadButton.DPadDown, GamepadButton.DPadLeft, GamepadButton.DPadRight];
+
     private Vector2 _held;
     private float _repeatIn;
     private bool _submitHeld, _escapeHeld, _backHeld;
+    // Counted presses not yet acted on; this frame's, read anew.
+    private readonly int[] _pendingMoves = new int[4], _moves = new int[4];
+    private int _pendingSubmits, _pendingEscapes, _pendingBacks;
 
     /// <summary>Up, down, left or right as a unit vector (Y up), or zero.</summary>
     public Vector2 Direction { get; private set; }
@@ -34,29 +45,39 @@ internal sealed class NavigationInput
     {
         var direction = Vector2.Zero;
         bool submit = false, escape = false, back = false;
+        int submits = 0, escapes = 0, backs = 0;
+        Array.Clear(_moves);
+        // A press seen by several devices (Esc also presses the pointer gamepad's east button) counts once.
         for (int i = 0; i < devices.Count; i++)
         {
             switch (devices[i])
             {
                 case Keyboard k:
-                    if (Down(k, Key.UpArrow)) direction.Y += 1f;
-                    if (Down(k, Key.DownArrow)) direction.Y -= 1f;
-                    if (Down(k, Key.LeftArrow)) direction.X -= 1f;
-                    if (Down(k, Key.RightArrow)) direction.X += 1f;
+                    for (int d = 0; d < 4; d++)
+                    {
+                        if (Down(k, DirectionKeys[d])) direction += Directions[d];
+                        _moves[d] = Math.Max(_moves[d], k.PressesOf((int)DirectionKeys[d]));
+                    }
                     submit |= Down(k, Key.Enter);
                     escape |= Down(k, Key.Escape);
                     back |= Down(k, Key.Escape) || Down(k, Key.Backspace);
+                    submits = Math.Max(submits, k.PressesOf((int)Key.Enter));
+                    escapes = Math.Max(escapes, k.PressesOf((int)Key.Escape));
+                    backs = Math.Max(backs, k.PressesOf((int)Key.Escape) + k.PressesOf((int)Key.Backspace));
                     break;
                 case Gamepad g:
                     var s = g.LeftStick;
                     if (s.Length() >= StickThreshold)
                         direction += MathF.Abs(s.X) > MathF.Abs(s.Y) ? new Vector2(MathF.Sign(s.X), 0f) : new Vector2(0f, MathF.Sign(s.Y));
-                    if (Down(g, GamepadButton.DPadUp)) direction.Y += 1f;
-                    if (Down(g, GamepadButton.DPadDown)) direction.Y -= 1f;
-                    if (Down(g, GamepadButton.DPadLeft)) direction.X -= 1f;
-                    if (Down(g, GamepadButton.DPadRight)) direction.X += 1f;
+                    for (int d = 0; d < 4; d++)
+                    {
+                        if (Down(g, DirectionButtons[d])) direction += Directions[d];
+                        _moves[d] = Math.Max(_moves[d], g.PressesOf((int)DirectionButtons[d]));
+                    }
                     submit |= Down(g, GamepadButton.ButtonSouth);
                     back |= Down(g, GamepadButton.ButtonEast);
+                    submits = Math.Max(submits, g.PressesOf((int)GamepadButton.ButtonSouth));
+                    backs = Math.Max(backs, g.PressesOf((int)GamepadButton.ButtonEast));
                     break;
             }
         }
@@ -65,7 +86,15 @@ internal sealed class NavigationInput
             : MathF.Abs(direction.X) > MathF.Abs(direction.Y) ? new Vector2(MathF.Sign(direction.X), 0f)
             : direction.Y != 0f ? new Vector2(0f, MathF.Sign(direction.Y)) : Vector2.Zero;
 
-        if (direction == Vector2.Zero) Direction = Vector2.Zero;
+        for (int d = 0; d < 4; d++) _pendingMoves[d] += _moves[d];
+        int next = Array.FindIndex(_pendingMoves, n => n > 0);
+        if (next >= 0)
+        {
+            _pendingMoves[next]--;
+            Direction = Directions[next];
+            _repeatIn = RepeatDelay;
+        }
+        else if (direction == Vector2.Zero) Direction = Vector2.Zero;
         else if (direction != _held)
         {
             Direction = direction;
@@ -78,11 +107,20 @@ internal sealed class NavigationInput
             if (_repeatIn <= 0f) _repeatIn = RepeatInterval;
         }
         _held = direction;
-        Submit = submit && !_submitHeld;
-        Escape = escape && !_escapeHeld;
-        Back = back && !_backHeld;
+        Submit = Edge(submit, _submitHeld, submits, ref _pendingSubmits);
+        Escape = Edge(escape, _escapeHeld, escapes, ref _pendingEscapes);
+        Back = Edge(back, _backHeld, backs, ref _pendingBacks);
         _submitHeld = submit;
         _escapeHeld = escape;
         _backHeld = back;
+    }
+
+    // A counted press acts, one a frame; a device that counts none acts when the control goes down.
+    private static bool Edge(bool down, bool wasDown, int presses, ref int pending)
+    {
+        pending += presses;
+        if (pending == 0) return down && !wasDown;
+        pending--;
+        return true;
     }
 }

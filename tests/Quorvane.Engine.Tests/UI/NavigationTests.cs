@@ -256,6 +256,78 @@ public class NavigationTests : UITest
         Assert.Equal(["Board"], _counter.Calls);
     }
 
+    public static TheoryData<string, string, int> EveryPressActsOnce()
+    {
+        // frames, each read as: "P" pressed since the last frame and down, "p" pressed and up again, "pp" pressed
+        // twice and up, "h" held on, "-" up -> acts
+        (string Frames, int Acts)[] patterns =
+            [("P P -", 2), ("p -", 1), ("pp - -", 2), ("P p -", 2), ("P h h h -", 1), ("- -", 0)];
+        var data = new TheoryData<string, string, int>();
+        foreach (var key in new[] { "Down", "Right", "PadRight", "Enter", "Esc", "Backspace", "East" })
+            foreach (var (frames, acts) in patterns) data.Add(key, frames, acts);
+        return data;
+    }
+
+    // The window counts each key press, also one released before the frame; holding repeats only after a delay.
+    [Theory]
+    [MemberData(nameof(EveryPressActsOnce))]
+    public void EveryCountedPress_ActsOnce_TappedInConsecutiveFramesOrBetweenTwo(string key, string frames, int acts)
+    {
+        var pointer = new PointerGamepad { MenuButton = GamepadButton.ButtonEast };
+        _devices.Add(pointer.Gamepad);
+        string[] path = ["Play", "Sound", "Quit"];
+        Func<int> count = () => _counter.Calls.Count;
+        switch (key)
+        {
+            case "Down":
+                Press("Down");
+                count = () => Array.IndexOf(path, SelectedName);
+                break;
+            case "Right" or "PadRight":
+                foreach (var k in new[] { "Down", "Right", "Down" }) Press(k);
+                Assert.Equal("Volume", SelectedName);
+                break;
+            case "Enter":
+                Press("Down");
+                break;
+            default:
+                var panel = Element(_canvas, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, -250), new Vector2(600, 150));
+                AddButton("Back", Vector2.Zero, panel.Owner).backKey = true;
+                World.Frame(0.02f);
+                break;
+        }
+        _counter.Calls.Clear();
+        int before = count();
+        var (keyboardKey, button) = key switch
+        {
+            "Down" => ((Key?)Key.DownArrow, (GamepadButton?)null),
+            "Right" => (Key.RightArrow, null),
+            "Enter" => (Key.Enter, null),
+            "Esc" => (Key.Escape, null),
+            "Backspace" => (Key.Backspace, null),
+            "PadRight" => (null, GamepadButton.DPadRight),
+            "East" => (null, GamepadButton.ButtonEast),
+            _ => throw new ArgumentException(key),
+        };
+
+        foreach (var frame in frames.Split(' '))
+        {
+            int presses = frame.Count(c => c is 'P' or 'p');
+            bool down = frame is "P" or "h";
+            for (int i = 0; i < presses; i++)
+                if (button is { } b) _devices.Gamepad.Press(b);
+                else _devices.Keyboard.Press(keyboardKey!.Value);
+            if (button is { } held) _devices.Gamepad.Set(held, down);
+            else _devices.Keyboard.Set(keyboardKey!.Value, down);
+            // as the desktop feeds it: Esc also presses the pointer gamepad's menu button
+            bool esc = keyboardKey == Key.Escape;
+            pointer.Update(default, false, esc && down, false, 0.02f, menuKeyPresses: esc ? presses : 0);
+            World.Frame(0.02f);
+        }
+
+        Assert.Equal(acts, count() - before);
+    }
+
     [Fact]
     public void HeldDirection_RepeatsAfterADelay()
     {
