@@ -73,16 +73,18 @@ public class QualityWindowTests(VirtualDisplay display) : IClassFixture<VirtualD
     /// <summary>The first "Frame pipeline: " line after the scene's "loaded" line, or null when the game ends or hangs first.</summary>
     private static string? WaitForPipelineLine(GameProcess.Running game)
     {
-        var end = DateTime.UtcNow.Add(GameProcess.HangTimeout);
-        while (DateTime.UtcNow < end && !game.HasExited)
+        string? found = null;
+        game.WaitUntil(lines =>
         {
-            var lines = game.Output.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
-            int loaded = lines.IndexOf($"Scene '{Scene}' loaded");
-            if (loaded >= 0 && lines.Skip(loaded + 1).FirstOrDefault(l => l.StartsWith("Frame pipeline: ", StringComparison.Ordinal)) is { } line)
-                return line;
-            Thread.Sleep(50);
-        }
-        return null;
+            int loaded = -1;
+            for (int i = 0; i < lines.Count && found == null; i++)
+            {
+                if (loaded < 0) { if (lines[i] == $"Scene '{Scene}' loaded") loaded = i; }
+                else if (lines[i].StartsWith("Frame pipeline: ", StringComparison.Ordinal)) found = lines[i];
+            }
+            return found != null;
+        });
+        return found;
     }
 
     private static void WriteSettings(string path, Settings s) =>

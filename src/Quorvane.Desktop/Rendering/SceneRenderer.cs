@@ -51,7 +51,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     // Until the scene's first static groups are built: then they are logged once.
     private bool _firstBuild = true;
     // Until the first frame drawn after a scene load.
-    private bool _loaded;
+    private bool _collectAfterLoad;
 
     /// <summary>A batch to draw: a static group, or a run of moving copies in the sorted opaque list.</summary>
     private struct DrawItem
@@ -65,7 +65,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private sealed class NearFirst : IComparer<DrawItem>
     {
         public static readonly NearFirst Instance = new();
-        // Sorting through a kept delegate: the comparer overload makes one on every call.
+        // The sorts go through kept delegates (here and in the two orders below): the comparer overload makes one on every call.
         public static readonly Comparison<DrawItem> Sorting = Instance.Compare;
 
         public int Compare(DrawItem a, DrawItem b)
@@ -100,7 +100,6 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private sealed class ByBatch : IComparer<Opaque>
     {
         public static readonly ByBatch Instance = new();
-        // Sorting through a kept delegate: the comparer overload makes one on every call.
         public static readonly Comparison<Opaque> Sorting = Instance.Compare;
 
         public int Compare(Opaque a, Opaque b)
@@ -124,7 +123,6 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private sealed class FarFirst : IComparer<SeeThrough>
     {
         public static readonly FarFirst Instance = new();
-        // Sorting through a kept delegate: the comparer overload makes one on every call.
         public static readonly Comparison<SeeThrough> Sorting = Instance.Compare;
         public int Compare(SeeThrough a, SeeThrough b) => b.Distance.CompareTo(a.Distance);
     }
@@ -156,7 +154,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         else if (c is ParticleEffect e) _effects.Add(e);
     }
 
-    public void SceneUnloading() => _firstBuild = _loaded = true;
+    public void SceneUnloading() => _firstBuild = _collectAfterLoad = true;
 
     public void ComponentDestroyed(Component c)
     {
@@ -175,11 +173,11 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     /// <summary>Clears the frame and draws the scene; with no camera the frame is only cleared to black.</summary>
     public void Draw()
     {
-        if (_loaded)
+        if (_collectAfterLoad)
         {
             // The old scene and the new one's building are garbage by now, and play allocates next to
             // nothing: collect once and hand the memory back, so the window does not carry it through the level.
-            _loaded = false;
+            _collectAfterLoad = false;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         var camera = Camera.Main;

@@ -47,10 +47,11 @@ public sealed class World
     // Destroys queued during this frame, and the batch being carried out (swapped, so queueing allocates nothing).
     private List<SceneObject> _destroyQueue = [], _destroyBatch = [];
     private List<Component> _componentDestroyQueue = [], _componentDestroyBatch = [];
-    private readonly Stack<List<Transform>> _childListPool = new();
+    private readonly ListPool<Transform> _childLists = new();
     private readonly List<SceneObject> _delayed = [];
     private readonly List<IWorldSystem> _systems = [];
-    private readonly Stack<List<Component>> _listPool = new();
+    // Activation callbacks may activate other objects, so each pass takes its own list.
+    private readonly ListPool<Component> _componentLists = new();
     private int _nextId = 1, _nextOrder;
     private float _accumulator;
     private string? _requestedScene;
@@ -246,28 +247,19 @@ public sealed class World
     /// <summary>Runs creation callbacks for every component of the given new objects (scene order), as a scene load does.</summary>
     internal void CreateAll(SceneObject root)
     {
-        var list = RentList();
+        var list = _componentLists.Rent();
         if (root.ActiveInHierarchy) CollectActive(root, list);
         foreach (var c in list) Create(c);
-        ReturnList(list);
+        _componentLists.Return(list);
     }
 
     internal void CreateAll(IEnumerable<SceneObject> roots)
     {
-        var list = RentList();
+        var list = _componentLists.Rent();
         foreach (var r in roots)
             if (r.ActiveInHierarchy) CollectActive(r, list);
         foreach (var c in list) Create(c);
-        ReturnList(list);
-    }
-
-    // Activation callbacks may activate other objects, so each pass takes its own list from a pool.
-    private List<Component> RentList() => _listPool.Count > 0 ? _listPool.Pop() : [];
-
-    private void ReturnList(List<Component> list)
-    {
-        list.Clear();
-        _listPool.Push(list);
+        _componentLists.Return(list);
     }
 
     private static void CollectActive(SceneObject o, List<Component> list)
@@ -316,14 +308,14 @@ public sealed class World
 
     internal void Activated(SceneObject o)
     {
-        var list = RentList();
+        var list = _componentLists.Rent();
         CollectActivation(o, list);
         foreach (var c in list)
         {
             if (!c.Created) Create(c);
             else if (c.Enabled && !c.Destroyed) CallEnable(c);
         }
-        ReturnList(list);
+        _componentLists.Return(list);
     }
 
     private static void CollectActivation(SceneObject o, List<Component> list)
@@ -430,15 +422,14 @@ public sealed class World
         if (o.IsDestroyed) return;
         if (o.Transform.ChildCount > 0)
         {
-            var children = _childListPool.Count > 0 ? _childListPool.Pop() : [];
+            var children = _childLists.Rent();
             children.AddRange(o.Transform.Children);
             foreach (var ch in children) DestroyNow(ch.Owner);
-            children.Clear();
-            _childListPool.Push(children);
+            _childLists.Return(children);
         }
         bool active = o.ActiveInHierarchy;
         Routines.StopAll(o);
-        var components = RentList();
+        var components = _componentLists.Rent();
         components.AddRange(o.Components);
         foreach (var c in components)
         {
@@ -452,7 +443,7 @@ public sealed class World
                 NotifyDestroyed(c);
             }
         }
-        ReturnList(components);
+        _componentLists.Return(components);
         o.Transform.Destroyed = true;
         o.IsDestroyed = true;
         o.Transform.DetachFromParentSilently();
@@ -609,5 +600,21 @@ public sealed class World
     {
         Register(root);
         foreach (var ch in root.Transform.ChildList) RegisterTree(ch.Owner);
+    }
+}
+
+/// <summary>Spare lists for passes that may run inside one another (a callback starting another pass).</summary>
+internal sealed class ListPool<T>
+{
+    private readonly Stack<List<T>> _spare = new();
+
+    /// <summary>An empty list, reused when one was returned.</summary>
+    public List<T> Rent() => _spare.Count > 0 ? _spare.Pop() : [];
+
+    /// <summary>Empties <paramref name="list"/> and keeps it for the next <see cref="Rent"/>.</summary>
+    public void Return(List<T> list)
+    {
+        list.Clear();
+        _spare.Push(list);
     }
 }
