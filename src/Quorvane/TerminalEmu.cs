@@ -119,7 +119,7 @@ public class TerminalEmu : Component
         {
             _terminalText.text = string.Format(CultureInfo.InvariantCulture, "{0}{1}", _terminalText.text, c);
             _audioSource.PlayOneShot(beep);
-            yield return WaitSeconds.For(Rand.Range(0.05f, 0.2f));
+            yield return WaitSeconds.Varying(Rand.Range(0.05f, 0.2f));
             _audioSource.PlayOneShot(beep);
         }
     }
@@ -127,6 +127,6 @@ public class TerminalEmu : Component
     private IEnumerable<object> Print(string text)
     {
         _terminalText.text += text;
-        yield return WaitSeconds.For(Rand.Range(0.2f, 0.5f));
+        yield return WaitSeconds.Varying(Rand.Range(0.2f, 0.5f));
     }
 }

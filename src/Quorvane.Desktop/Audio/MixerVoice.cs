@@ -2,7 +2,10 @@ using Quorvane.Engine.Audio;
 
 namespace Quorvane.Desktop.Audio;
 
-/// <summary>One clip playing in a <see cref="SoundMixer"/>; its setters are safe to call while the device mixes.</summary>
+/// <summary>
+/// One clip playing in a <see cref="SoundMixer"/>; its setters are safe to call while the device mixes.
+/// Once stopped, its owner calls nothing on it again, so the mixer may start it anew for another clip.
+/// </summary>
 internal sealed class MixerVoice : IAudioVoice
 {
     private readonly SoundMixer _mixer;
@@ -10,18 +13,33 @@ internal sealed class MixerVoice : IAudioVoice
     internal MixerVoice(SoundMixer mixer, ClipSamples clip, bool loop, float volume, bool paused, long serial)
     {
         _mixer = mixer;
+        Begin(clip, loop, volume, paused, serial);
+    }
+
+    public ClipSamples Clip { get; private set; } = null!;
+    public bool Loop { get; private set; }
+    internal long Serial { get; private set; }
+    internal double Step { get; private set; }
+
+    /// <summary>Held in the mixer's lists; a stopped voice that is not is spare.</summary>
+    internal bool Listed;
+
+    /// <summary>Sets the voice up as a new one; under the mixer's lock.</summary>
+    internal void Begin(ClipSamples clip, bool loop, float volume, bool paused, long serial)
+    {
         Clip = clip;
         Loop = loop;
         Volume = volume;
         Paused = paused;
         Serial = serial;
-        Step = (double)clip.SampleRate / mixer.SampleRate;
+        Step = (double)clip.SampleRate / _mixer.SampleRate;
+        Stopped = false;
+        Done = false;
+        Audible = true;
+        Applied = -1f;
+        Cursor = 0;
+        Listed = true;
     }
-
-    public ClipSamples Clip { get; }
-    public bool Loop { get; }
-    internal long Serial { get; }
-    internal double Step { get; }
 
     // Guarded by the mixer's lock.
     internal float Volume;
@@ -71,6 +89,7 @@ internal sealed class MixerVoice : IAudioVoice
             if (Stopped) return;
             Stopped = true;
             _mixer.Ended(this);
+            if (!Listed) _mixer.Spare(this);
         }
     }
 }

@@ -15,6 +15,8 @@ internal sealed class SoundMixer
 
     private readonly List<MixerVoice> _voices = [];
     private readonly List<ClipSamples> _clips = [];
+    // Stopped voices out of both lists, started again for new sounds.
+    private readonly Stack<MixerVoice> _spare = new();
     private long _serial;
     private bool _ended;
 
@@ -42,7 +44,13 @@ internal sealed class SoundMixer
     {
         lock (Gate)
         {
-            var voice = new MixerVoice(this, clip, loop, volume, paused, ++_serial);
+            MixerVoice voice;
+            if (_spare.TryPop(out var spare))
+            {
+                voice = spare;
+                voice.Begin(clip, loop, volume, paused, ++_serial);
+            }
+            else voice = new MixerVoice(this, clip, loop, volume, paused, ++_serial);
             _voices.Add(voice);
             if (clip.Voices.Count == 0) _clips.Add(clip);
             clip.Voices.Add(voice);
@@ -59,7 +67,7 @@ internal sealed class SoundMixer
             if (_ended)
             {
                 _ended = false;
-                _voices.RemoveAll(static v => v.Stopped || v.Done);
+                DropEnded();
             }
             for (int i = _clips.Count - 1; i >= 0; i--)
             {
@@ -72,6 +80,23 @@ internal sealed class SoundMixer
             }
         }
     }
+
+    // A voice leaves both lists in the same update (its end marks its clip changed); a stopped one is spare then.
+    private void DropEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (!v.Stopped && !v.Done) { _voices[kept++] = v; continue; }
+            v.Listed = false;
+            if (v.Stopped) _spare.Push(v);
+        }
+        _voices.RemoveRange(kept, _voices.Count - kept);
+    }
+
+    /// <summary>Keeps a voice stopped after it left the lists; under the lock.</summary>
+    internal void Spare(MixerVoice voice) => _spare.Push(voice);
 
     /// <summary>Called under the lock when a voice stops or runs out.</summary>
     internal void Ended(MixerVoice voice)

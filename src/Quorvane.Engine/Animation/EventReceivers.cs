@@ -14,6 +14,8 @@ internal sealed class EventReceivers
     private readonly record struct Receiver(Component Component, Delegate Call, ArgKind Kind);
 
     private static readonly Dictionary<(Type, string), (MethodInfo? Method, ArgKind Kind)> Methods = [];
+    // Each type's own methods, listed once: a new event name on a known type reads no reflection lists.
+    private static readonly Dictionary<Type, MethodInfo[]> Declared = [];
 
     private readonly Dictionary<string, Receiver[]> _byMethod = new(StringComparer.Ordinal);
     private Component[] _snapshot = [];
@@ -95,7 +97,8 @@ internal sealed class EventReceivers
             for (var t = type; t != null && t != typeof(Component) && found.Method == null; t = t.BaseType)
             {
                 MethodInfo? none = null;
-                foreach (var m in t.GetMethods(flags))
+                if (!Declared.TryGetValue(t, out var declared)) Declared[t] = declared = t.GetMethods(flags);
+                foreach (var m in declared)
                 {
                     if (m.Name != name || m.IsGenericMethodDefinition || m.ReturnType != typeof(void)) continue;
                     var ps = m.GetParameters();

@@ -11,6 +11,8 @@ namespace Quorvane.Engine.Audio;
 public sealed class AudioSystem : IWorldSystem
 {
     private readonly List<PlayingVoice> _voices = [];
+    // Ended voices, no longer held by their source or this system, to be started again.
+    private readonly Stack<PlayingVoice> _free = new();
     private float _listenerVolume = 1f;
 
     /// <param name="backend">Where the sound goes; <see cref="SilentAudioBackend"/> for none.</param>
@@ -51,11 +53,10 @@ public sealed class AudioSystem : IWorldSystem
         bool paused = IsPaused(source);
         float volume = VolumeOf(source, volumeScale);
         var output = Backend.Play(clip, loop, volume, paused);
-        var voice = new PlayingVoice(source, clip, loop, volumeScale, output, Time.FrameCount)
-        {
-            SentVolume = volume,
-            SentPaused = paused,
-        };
+        var voice = _free.Count > 0 ? _free.Pop() : new PlayingVoice();
+        voice.Begin(source, clip, loop, volumeScale, output, Time.FrameCount);
+        voice.SentVolume = volume;
+        voice.SentPaused = paused;
         _voices.Add(voice);
         return voice;
     }
@@ -105,8 +106,24 @@ public sealed class AudioSystem : IWorldSystem
                 v.Output.SetPaused(paused);
             }
         }
-        _voices.RemoveAll(static v => v.Ended);
+        DropEnded();
         Backend.Update();
+    }
+
+    // An ended voice has left its source's list already (every path that ends one removes it there).
+    private void DropEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (!v.Ended) { _voices[kept++] = v; continue; }
+            v.Source = null!;
+            v.Clip = null!;
+            v.Output = null!;
+            _free.Push(v);
+        }
+        _voices.RemoveRange(kept, _voices.Count - kept);
     }
 
     private bool IsPaused(AudioSource source) => ListenerPause && !source.IgnoreListenerPause;

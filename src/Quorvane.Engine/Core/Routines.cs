@@ -9,14 +9,30 @@ public interface IWaitable
     bool IsDone { get; }
 }
 
-/// <summary>Waits a number of seconds of game time. Instances are immutable and may be yielded any number of times.</summary>
+/// <summary>
+/// Waits a number of seconds of game time. Instances are immutable and may be yielded any number of
+/// times, except the one <see cref="Varying"/> hands out.
+/// </summary>
 public sealed class WaitSeconds(float seconds)
 {
     private const int CacheLimit = 4096;
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitSeconds> Cache = new();
+    [ThreadStatic] private static WaitSeconds? _varying;
 
     /// <summary>The wait in seconds of game time.</summary>
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; private set; } = seconds;
+
+    /// <summary>
+    /// A wait of <paramref name="seconds"/> for values that differ from one wait to the next (random
+    /// delays), without allocating: one instance per thread, set anew by each call. The scheduler reads
+    /// the value when the routine yields it, so yield the result at once and never keep it.
+    /// </summary>
+    public static WaitSeconds Varying(float seconds)
+    {
+        var wait = _varying ??= new WaitSeconds(0f);
+        wait.Seconds = seconds;
+        return wait;
+    }
 
     /// <summary>
     /// A shared wait of <paramref name="seconds"/>: the same instance for the same value, so that a routine's

@@ -462,25 +462,32 @@ public sealed class World
     {
         Tags.Require(tag);
         foreach (var o in _objects)
-            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) return o;
+            if (IsFoundWithTag(o, tag)) return o;
         return null;
     }
 
     internal SceneObject[] FindAllWithTag(string tag)
     {
         Tags.Require(tag);
-        var list = new List<SceneObject>();
+        int n = 0;
         foreach (var o in _objects)
-            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
-        return [.. list];
+            if (IsFoundWithTag(o, tag)) n++;
+        if (n == 0) return [];
+        var found = new SceneObject[n];
+        n = 0;
+        foreach (var o in _objects)
+            if (IsFoundWithTag(o, tag)) found[n++] = o;
+        return found;
     }
+
+    private static bool IsFoundWithTag(SceneObject o, string tag) => !o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy;
 
     internal int FindAllWithTag(string tag, List<SceneObject> results)
     {
         Tags.Require(tag);
         results.Clear();
         foreach (var o in _objects)
-            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) results.Add(o);
+            if (IsFoundWithTag(o, tag)) results.Add(o);
         return results.Count;
     }
 

@@ -42,14 +42,14 @@ public sealed class ParticleEffect : Component
     public void Play(bool withChildren = true)
     {
         Begin();
-        if (withChildren) ForChildren(static e => e.Begin());
+        if (withChildren) ForChildren(Owner, play: true);
     }
 
     /// <summary>Stops the effect, and with <paramref name="withChildren"/> every effect below its object too.</summary>
     public void Stop(bool withChildren = true)
     {
         _playing = false;
-        if (withChildren) ForChildren(static e => e._playing = false);
+        if (withChildren) ForChildren(Owner, play: false);
     }
 
     /// <summary>Starts playing when <see cref="playOnEnable"/> is set.</summary>
@@ -68,9 +68,18 @@ public sealed class ParticleEffect : Component
         _startedAt = Time.TimeSinceStart;
     }
 
-    private void ForChildren(Action<ParticleEffect> action)
+    // The effects below an object that is active itself, depth first, walked without a list: playing and stopping change no hierarchy.
+    private void ForChildren(SceneObject o, bool play)
     {
-        foreach (var effect in Owner.GetComponentsInChildren<ParticleEffect>())
-            if (effect != this) action(effect);
+        if (!o.ActiveSelf) return;
+        var components = o.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ParticleEffect effect || effect.Destroyed || effect == this) continue;
+            if (play) effect.Begin();
+            else effect._playing = false;
+        }
+        var children = o.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) ForChildren(children[i].Owner, play);
     }
 }

@@ -146,9 +146,11 @@ public class Ai : Component, IDamageTarget
         set => SetCorrupted();
     }
 
-    protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
+    private PauseHandlers? _pauseHandlers;
 
-    protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+    protected override void OnCreated() => _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
+
+    protected override void OnDestroyed() => _pauseHandlers?.Ignore();
 
     protected override void OnStarted()
     {

@@ -79,9 +79,11 @@ public class AiA2 : Component, IDamageTarget
     /// <summary>Lowers <see cref="health"/> by <paramref name="damage"/>.</summary>
     public void TakeDamage(float damage) => health -= damage;
 
-    protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
+    private PauseHandlers? _pauseHandlers;
 
-    protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+    protected override void OnCreated() => _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
+
+    protected override void OnDestroyed() => _pauseHandlers?.Ignore();
 
     protected override void OnStarted()
     {

@@ -73,9 +73,11 @@ public class AiB : Component, IDamageTarget
     /// <summary>Lowers the health by <paramref name="damage"/> through <see cref="ChangeHealth"/>, which narrows the health bar too.</summary>
     public void TakeDamage(float damage) => ChangeHealth(damage);
 
-    protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
+    private PauseHandlers? _pauseHandlers;
 
-    protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+    protected override void OnCreated() => _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
+
+    protected override void OnDestroyed() => _pauseHandlers?.Ignore();
 
     protected override void OnStarted()
     {
@@ -141,7 +143,7 @@ public class AiB : Component, IDamageTarget
 
     private IEnumerator BulletSpeed(SceneObject shot)
     {
-        yield return WaitSeconds.For(Rand.Range(0.5f, 1.5f));
+        yield return WaitSeconds.Varying(Rand.Range(0.5f, 1.5f));
         // A projectile due during a pause waits for its end.
         while (_pause) yield return null;
         if (!shot.IsAlive) yield break;

@@ -91,9 +91,11 @@ public class AiC : Component, IDamageTarget
     /// <summary>Lowers <see cref="Health"/> by <paramref name="damage"/>.</summary>
     public void TakeDamage(float damage) => Health -= damage;
 
-    protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
+    private PauseHandlers? _pauseHandlers;
 
-    protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+    protected override void OnCreated() => _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
+
+    protected override void OnDestroyed() => _pauseHandlers?.Ignore();
 
     protected override void OnStarted()
     {

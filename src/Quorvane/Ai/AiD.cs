@@ -32,9 +32,11 @@ public class AiD : Component
     private bool _toEndPoint;
     private bool _pause;
 
-    protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
+    private PauseHandlers? _pauseHandlers;
 
-    protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+    protected override void OnCreated() => _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
+
+    protected override void OnDestroyed() => _pauseHandlers?.Ignore();
 
     protected override void OnStarted()
     {

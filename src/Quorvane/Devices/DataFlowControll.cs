@@ -129,17 +129,19 @@ public class DataFlowControll : Component, IDamageTarget
     /// <summary>Whether the current pass is aggressive.</summary>
     public bool Agressive => _agressiveByte;
 
+    private PauseHandlers? _pauseHandlers;
+
     /// <summary>Registers the pause and "LEVEL_COMPLETE" handlers.</summary>
     protected override void OnCreated()
     {
-        PauseEvents.Listen(OnPauseOn, OnPauseOff);
+        _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
         Messenger.AddListener(GameEvent.LEVEL_COMPLETE, OnLevelComplete);
     }
 
     /// <summary>Removes the handlers <see cref="OnCreated"/> registered.</summary>
     protected override void OnDestroyed()
     {
-        PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+        _pauseHandlers?.Ignore();
         Messenger.RemoveListener(GameEvent.LEVEL_COMPLETE, OnLevelComplete);
     }
 

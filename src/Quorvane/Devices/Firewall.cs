@@ -79,17 +79,19 @@ public class Firewall : Component
     /// <summary>Whether the garbage-collector goal is met.</summary>
     public bool GarbageOk => _garbageOk;
 
+    private PauseHandlers? _pauseHandlers;
+
     /// <summary>Registers the pause and "SCORE_UPDATED" handlers.</summary>
     protected override void OnCreated()
     {
-        PauseEvents.Listen(OnPauseOn, OnPauseOff);
+        _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
         Messenger.AddListener(GameEvent.SCORE_UPDATED, OnScoreUpdated);
     }
 
     /// <summary>Removes the handlers <see cref="OnCreated"/> registered.</summary>
     protected override void OnDestroyed()
     {
-        PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+        _pauseHandlers?.Ignore();
         Messenger.RemoveListener(GameEvent.SCORE_UPDATED, OnScoreUpdated);
     }
 
@@ -162,7 +164,7 @@ public class Firewall : Component
     public IEnumerator ProgrammCrash()
     {
         _isCrash = false;
-        yield return WaitSeconds.For(Rand.Range(minCrashTime, maxCrashTime));
+        yield return WaitSeconds.Varying(Rand.Range(minCrashTime, maxCrashTime));
         var crashed = (Material[])_origMaterials.Clone();
         crashed[matIndex] = activeMat;
         LastBlock.Materials = crashed;
@@ -171,7 +173,7 @@ public class Firewall : Component
         _animator?.SetBool("active", false);
         firewallEffects?.SetActive(false);
         _audioSource?.Stop();
-        yield return WaitSeconds.For(Rand.Range(minCrashTime, maxCrashTime));
+        yield return WaitSeconds.Varying(Rand.Range(minCrashTime, maxCrashTime));
         LastBlock.Materials = _origMaterials;
         _isActive = true;
         _isCrash = true;

@@ -49,11 +49,13 @@ public class PackControll : Component
     /// <summary>Whether pack 1 is the pack in view (else pack 2).</summary>
     public bool Pack1Activated => _pack1Activated;
 
+    private PauseHandlers? _pauseHandlers;
+
     /// <summary>Registers the pause handlers.</summary>
-    protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
+    protected override void OnCreated() => _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
 
     /// <summary>Removes the pause handlers.</summary>
-    protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+    protected override void OnDestroyed() => _pauseHandlers?.Ignore();
 
     /// <summary>Finds the bytes of both packs by tag and works out how fast the countdown bar drains over <see cref="delayToMove"/> − 1 seconds.</summary>
     protected override void OnStarted()

@@ -35,14 +35,16 @@ public class BombController : Component
     private bool _collided;
     private bool _pause;
 
+    private PauseHandlers? _pauseHandlers;
+
     protected override void OnCreated()
     {
-        PauseEvents.Listen(OnPauseOn, OnPauseOff);
+        _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
     }
 
     protected override void OnDestroyed()
     {
-        PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+        _pauseHandlers?.Ignore();
     }
 
     protected override void OnStarted()

@@ -20,9 +20,11 @@ public class EnemySpawner : Component
     private float _timer;
     private int _wait = SpawnTimer.NotDrawn;
 
-    protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
+    private PauseHandlers? _pauseHandlers;
 
-    protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+    protected override void OnCreated() => _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
+
+    protected override void OnDestroyed() => _pauseHandlers?.Ignore();
 
     protected override void OnFrame()
     {

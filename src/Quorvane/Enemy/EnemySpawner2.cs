@@ -42,16 +42,18 @@ public class EnemySpawner2 : Component
     /// <summary>Places held now: enemies on their way and enemies alive and not dying.</summary>
     public int SpawnedCount => _spawnedCount;
 
+    private PauseHandlers? _pauseHandlers;
+
     protected override void OnCreated()
     {
         Messenger.AddListener(GameEvent.ENEMY_DIE, OnEnemyDie);
-        PauseEvents.Listen(OnPauseOn, OnPauseOff);
+        _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
     }
 
     protected override void OnDestroyed()
     {
         Messenger.RemoveListener(GameEvent.ENEMY_DIE, OnEnemyDie);
-        PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+        _pauseHandlers?.Ignore();
     }
 
     protected override void OnStarted()

@@ -30,16 +30,18 @@ public class EnemySpawner3 : Component
     /// <summary>Places held now: its enemies alive and not dying.</summary>
     public int SpawnedCount => _spawnedCount;
 
+    private PauseHandlers? _pauseHandlers;
+
     protected override void OnCreated()
     {
         Messenger.AddListener(GameEvent.ENEMY_DIE, OnEnemyDie);
-        PauseEvents.Listen(OnPauseOn, OnPauseOff);
+        _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
     }
 
     protected override void OnDestroyed()
     {
         Messenger.RemoveListener(GameEvent.ENEMY_DIE, OnEnemyDie);
-        PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+        _pauseHandlers?.Ignore();
     }
 
     protected override void OnStarted() => _spawnPoints = SceneObject.FindAllWithTag("EndPoint");

@@ -57,16 +57,18 @@ public class EnemySpawner4 : Component
     /// <summary>Score events counted so far.</summary>
     public int Score => _score;
 
+    private PauseHandlers? _pauseHandlers;
+
     protected override void OnCreated()
     {
         Messenger.AddListener(GameEvent.SCORE_UPDATED, OnScoreUpdated);
-        PauseEvents.Listen(OnPauseOn, OnPauseOff);
+        _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
     }
 
     protected override void OnDestroyed()
     {
         Messenger.RemoveListener(GameEvent.SCORE_UPDATED, OnScoreUpdated);
-        PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+        _pauseHandlers?.Ignore();
     }
 
     protected override void OnStarted()

@@ -23,11 +23,13 @@ public class ObjActivator : Component
     private bool _effectOn;
     private float _timer;
 
+    private PauseHandlers? _pauseHandlers;
+
     /// <summary>Registers the pause handlers.</summary>
-    protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
+    protected override void OnCreated() => _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
 
     /// <summary>Removes the pause handlers.</summary>
-    protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+    protected override void OnDestroyed() => _pauseHandlers?.Ignore();
 
     private void OnPauseOn() => _pause = true;
 

@@ -11,14 +11,16 @@ public class SourcePause : Component
 {
     private AudioSource? _audioSource;
 
+    private PauseHandlers? _pauseHandlers;
+
     /// <summary>Registers the pause handlers.</summary>
-    protected override void OnCreated() => PauseEvents.Listen(OnPauseOn, OnPauseOff);
+    protected override void OnCreated() => _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
 
     /// <summary>Finds the sound source of its object.</summary>
     protected override void OnStarted() => _audioSource = GetComponent<AudioSource>();
 
     /// <summary>Removes the pause handlers.</summary>
-    protected override void OnDestroyed() => PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+    protected override void OnDestroyed() => _pauseHandlers?.Ignore();
 
     private void OnPauseOn() => _audioSource?.Stop();
 

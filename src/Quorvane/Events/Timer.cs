@@ -27,10 +27,12 @@ public class Timer : Component
     private Label? _timeText;
     private float _shownMinutes = float.NaN, _shownSeconds = float.NaN;
 
+    private PauseHandlers? _pauseHandlers;
+
     /// <summary>Registers the pause, "PLAYER_RESURRECTION" and "MISSION_FAILED" handlers.</summary>
     protected override void OnCreated()
     {
-        PauseEvents.Listen(OnPauseOn, OnPauseOff);
+        _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
         Messenger.AddListener(GameEvent.PLAYER_RESURRECTION, OnPlayerResurrection);
         Messenger.AddListener(GameEvent.MISSION_FAILED, OnMissionFailed);
     }
@@ -38,7 +40,7 @@ public class Timer : Component
     /// <summary>Removes the handlers <see cref="OnCreated"/> registered.</summary>
     protected override void OnDestroyed()
     {
-        PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+        _pauseHandlers?.Ignore();
         Messenger.RemoveListener(GameEvent.PLAYER_RESURRECTION, OnPlayerResurrection);
         Messenger.RemoveListener(GameEvent.MISSION_FAILED, OnMissionFailed);
     }
@@ -82,8 +84,8 @@ public class Timer : Component
         _shownSeconds = seconds;
         _shownMinutes = minutes;
         _timeText!.text = withMinutes
-            ? string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds)
-            : string.Format(CultureInfo.InvariantCulture, "{0:0}", seconds);
+            ? string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}")
+            : string.Create(CultureInfo.InvariantCulture, $"{seconds:0}");
     }
 
     private void OnPauseOn() => _isRunning = false;

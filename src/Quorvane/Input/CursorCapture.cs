@@ -10,10 +10,12 @@ namespace Quorvane.Input;
 /// </summary>
 public class CursorCapture : Component
 {
+    private PauseHandlers? _pauseHandlers;
+
     /// <summary>Registers the pause handlers.</summary>
     protected override void OnCreated()
     {
-        PauseEvents.Listen(OnPauseOn, OnPauseOff);
+        _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
     }
 
     /// <summary>Captures the pointer.</summary>
@@ -22,7 +24,7 @@ public class CursorCapture : Component
     /// <summary>Removes the pause handlers and releases the pointer.</summary>
     protected override void OnDestroyed()
     {
-        PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+        _pauseHandlers?.Ignore();
         InputCursor.Captured = false;
     }
 

@@ -13,16 +13,18 @@ public class AController : Component
     private AudioSource? _audioSource;
     private float _startVolume;
 
+    private PauseHandlers? _pauseHandlers;
+
     /// <summary>Registers the pause handlers.</summary>
     protected override void OnCreated()
     {
-        PauseEvents.Listen(OnPauseOn, OnPauseOff);
+        _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
     }
 
     /// <summary>Removes the pause handlers.</summary>
     protected override void OnDestroyed()
     {
-        PauseEvents.Ignore(OnPauseOn, OnPauseOff);
+        _pauseHandlers?.Ignore();
     }
 
     /// <summary>Finds the sound source of its object and keeps its volume.</summary>

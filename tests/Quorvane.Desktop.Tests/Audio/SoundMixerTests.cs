@@ -103,6 +103,30 @@ public class SoundMixerTests
     }
 
     [Fact]
+    public void OnlyStoppedVoices_AreStartedAgain_AsNewOnesOfTheNewClip()
+    {
+        var mixer = new SoundMixer(Rate);
+        var ranOut = mixer.Start(Flat(2, 0.5f), false, 1f, false);
+        var stopped = mixer.Start(Flat(10, 0.5f), true, 1f, false);
+        Mix(mixer, 4);
+        stopped.Stop();
+        mixer.Update();
+
+        var next = mixer.Start(Flat(10, 0.2f), true, 0.5f, false);
+        var another = mixer.Start(Flat(10, 0.3f), true, 1f, false);
+        mixer.Update();
+
+        Assert.Same(stopped, next);
+        Assert.NotSame(ranOut, another);
+        Assert.True(next.IsHeard);
+        Assert.Equal(2, mixer.VoiceCount);
+        Assert.All(Mix(mixer, 3).Where((_, i) => i % 2 == 0), s => Assert.Equal(0.4f, s, 4));
+        ranOut.Stop();
+        mixer.Update();
+        Assert.Same(ranOut, mixer.Start(Flat(10), true, 1f, false));
+    }
+
+    [Fact]
     public void AStoppedVoiceIsSilentAtOnce_AndAClipAtAnotherRateIsResampled()
     {
         var mixer = new SoundMixer(Rate);

@@ -53,6 +53,30 @@ public sealed class AudioMixTests : AudioTest
     }
 
     [Fact]
+    public void EndedVoices_AreReusedForNewOnes_WithoutTouchingTheOldOutputsOrSources()
+    {
+        var other = new Quorvane.Engine.Core.SceneObject("Other").AddComponent<AudioSource>();
+        Source.Clip = Clip(0.1f);
+        Source.Play();
+        Frames(3);
+        Assert.False(Source.IsPlaying);
+        other.Clip = Clip(5f);
+        other.Play();
+        other.Volume = 0.5f;
+        Source.Volume = 0.25f;
+        Frames(1);
+        Assert.True(other.IsPlaying);
+        Assert.False(Source.IsPlaying);
+        Assert.True(Backend.Voices[0].Stopped);
+        Assert.Equal(1f, Backend.Voices[0].Volume);
+        Assert.Equal(0.5f, Backend.Voices[1].Volume);
+        Source.Stop();
+        Frames(1);
+        Assert.True(other.IsPlaying);
+        Assert.False(Backend.Voices[1].Stopped);
+    }
+
+    [Fact]
     public void ListenerPause_HoldsTheSourcesThatDoNotIgnoreIt()
     {
         var music = new Quorvane.Engine.Core.SceneObject("Music").AddComponent<AudioSource>();

@@ -62,6 +62,23 @@ public class RoutineWaitTests : WorldTest
     }
 
     [Fact]
+    public void VaryingWait_IsReadWhenYielded_SoRoutinesSharingItKeepTheirOwnTimes()
+    {
+        IEnumerator After(float first, float second, int tag)
+        {
+            yield return WaitSeconds.Varying(first);
+            _steps.Add(tag * 10 + Time.FrameCount);
+            yield return WaitSeconds.Varying(second);
+            _steps.Add(tag * 10 + Time.FrameCount);
+        }
+        _owner.StartRoutine(After(1f, 0.25f, 1));
+        _owner.StartRoutine(After(0.25f, 0.75f, 2));
+        Assert.Same(WaitSeconds.Varying(2f), WaitSeconds.Varying(0.5f));
+        Frames(6);
+        Assert.Equal([21, 14, 24, 15], _steps);
+    }
+
+    [Fact]
     public void Routine_ResumesAfterTheFrameCallbacks_AndEndOfFrameAfterTheAfterFrameCallbacks()
     {
         Frames(1);
