@@ -78,6 +78,9 @@ public sealed class World
     /// </summary>
     public int MaxStepsPerFrame { get; set; } = (int)MathF.Ceiling(Time.MaxFrameTime / Time.FixedStep);
 
+    /// <summary>Fixed steps run so far (their contact callbacks delivered).</summary>
+    internal int StepsRun { get; private set; }
+
     /// <summary>Every living object of the world in creation order, kept objects included.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
@@ -131,6 +134,7 @@ public sealed class World
             Call(_step, Callback.Step);
             RunSystems(Hook.Step, Time.FixedStep);
             RunSystems(Hook.AfterStep, Time.FixedStep);
+            StepsRun++;
             Time.InFixedStep = false;
             Time.DeltaTime = dt;
         }
@@ -420,6 +424,7 @@ public sealed class World
     private void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed) return;
+        bool park = o.Pooled != null && o.Pooled.Pool.CanPark(o);
         if (o.Transform.ChildCount > 0)
         {
             var children = _childLists.Rent();
@@ -447,6 +452,24 @@ public sealed class World
         o.Transform.Destroyed = true;
         o.IsDestroyed = true;
         o.Transform.DetachFromParentSilently();
+        if (park) Park(o);
+    }
+
+    // A pooled object leaves every list now (it may be handed out again before the lists are swept).
+    private void Park(SceneObject o)
+    {
+        _objects.Remove(o);
+        foreach (var c in o.ComponentList)
+        {
+            if (c.Info.Frame) _frame.Remove(c);
+            if (c.Info.Step) _step.Remove(c);
+            if (c.Info.AfterFrame) _after.Remove(c);
+            _pendingStart.Remove(c);
+        }
+        for (int i = _componentDestroyQueue.Count - 1; i >= 0; i--)
+            if (_componentDestroyQueue[i].Owner == o) _componentDestroyQueue.RemoveAt(i);
+        if (!double.IsPositiveInfinity(o.DestroyAt)) _delayed.Remove(o);
+        o.Pooled!.Pool.Park(o, this);
     }
 
     // ---------------- lookups ----------------
