@@ -11,6 +11,7 @@ internal static class FieldAccess
 {
     private static readonly Dictionary<(Type, Type?), Action<object, object>> Copiers = [];
     private static readonly Dictionary<FieldInfo, (Func<object, object?> Get, Action<object, object?> Set)> Accessors = [];
+    private static readonly Dictionary<(Type, Type?), FieldInfo[]> References = [];
 
     /// <summary>
     /// The instance fields of <paramref name="type"/> and of its bases below <paramref name="stop"/>
@@ -22,6 +23,17 @@ internal static class FieldAccess
         for (var t = type; t != null && t != stop && t != typeof(object); t = t.BaseType)
             fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
         return fields;
+    }
+
+    /// <summary>The fields of <see cref="Fields"/> that hold references (strings left out: they cannot change).</summary>
+    public static FieldInfo[] ReferenceFields(Type type, Type? stop)
+    {
+        lock (References)
+        {
+            if (!References.TryGetValue((type, stop), out var fields))
+                References[(type, stop)] = fields = [.. Fields(type, stop).Where(f => !f.FieldType.IsValueType && f.FieldType != typeof(string))];
+            return fields;
+        }
     }
 
     /// <summary>Copies every field of <see cref="Fields"/> from the second argument to the first (both of <paramref name="type"/>).</summary>

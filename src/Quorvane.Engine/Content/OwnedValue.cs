@@ -128,17 +128,16 @@ internal sealed class OwnedValue
     /// </summary>
     public static OwnedField[] Fields(object own, object prototype, Type? stop, Func<object, object?, OwnedValue?> self, int depth = 0)
     {
-        var owned = new List<OwnedField>();
-        foreach (var f in FieldAccess.Fields(own.GetType(), stop))
+        List<OwnedField>? owned = null;
+        foreach (var f in FieldAccess.ReferenceFields(own.GetType(), stop))
         {
-            if (f.FieldType.IsValueType || f.FieldType == typeof(string)) continue;
             var get = FieldAccess.Getter(f);
             OwnedValue? value;
             try { value = Of(get(own), get(prototype), self, depth + 1); }
             catch (NotSupportedException e) { throw new NotSupportedException($"{f.DeclaringType!.Name}.{f.Name}: {e.Message}"); }
-            if (value != null) owned.Add(new OwnedField(get, FieldAccess.Setter(f), value));
+            if (value != null) (owned ??= []).Add(new OwnedField(get, FieldAccess.Setter(f), value));
         }
-        return [.. owned];
+        return owned == null ? [] : [.. owned];
     }
 
     /// <summary>Puts the owned values of <paramref name="fields"/> back into <paramref name="own"/>, refilled from <paramref name="prototype"/>'s.</summary>

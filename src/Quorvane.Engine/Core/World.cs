@@ -455,20 +455,12 @@ public sealed class World
         if (park) Park(o);
     }
 
-    // A pooled object leaves every list now (it may be handed out again before the lists are swept).
+    // A pooled object is handed out again only after a step, when this frame's lists have been swept;
+    // component destroys its callbacks queued would reach the next life, so they are dropped now.
     private void Park(SceneObject o)
     {
-        _objects.Remove(o);
-        foreach (var c in o.ComponentList)
-        {
-            if (c.Info.Frame) _frame.Remove(c);
-            if (c.Info.Step) _step.Remove(c);
-            if (c.Info.AfterFrame) _after.Remove(c);
-            _pendingStart.Remove(c);
-        }
         for (int i = _componentDestroyQueue.Count - 1; i >= 0; i--)
             if (_componentDestroyQueue[i].Owner == o) _componentDestroyQueue.RemoveAt(i);
-        if (!double.IsPositiveInfinity(o.DestroyAt)) _delayed.Remove(o);
         o.Pooled!.Pool.Park(o, this);
     }
 

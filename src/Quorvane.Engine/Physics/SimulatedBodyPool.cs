@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -59,8 +58,6 @@ internal sealed class SimulatedBodyPool
         body.AllowedMotion = d.AllowedMotion;
         body.MotionType = MotionType.Dynamic;
         body.SetMassInertia(d.InverseInertia, d.Mass, setAsInverse: true);
-        body.Velocity = Vector3.Zero;
-        body.AngularVelocity = Vector3.Zero;
         body.SetActivationState(true);
         return body;
     }
