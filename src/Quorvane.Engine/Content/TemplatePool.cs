@@ -11,13 +11,15 @@ namespace Quorvane.Engine.Content;
 /// object again: every field put back to a never-created prototype's, its own lists, arrays and
 /// materials refilled in place, a new creation number, then created as a fresh instance is. An
 /// instance whose shape changed (children, parent, components added or removed, kept across scenes)
-/// is destroyed as usual; a template whose components hold what cannot be put back is not pooled.
+/// is destroyed as usual, and so is every instance when its scene is unloaded (no pool outlives its
+/// scene); a template whose components hold what cannot be put back is not pooled.
 /// </summary>
 internal sealed class TemplatePool(Template template)
 {
     private readonly Template _template = template;
     private readonly Queue<(SceneObject Obj, int Step)> _parked = new();
     private World? _world;
+    private int _scene;
     private SceneObject? _prototype;
     private Plan[]? _plans;
     private bool _refused;
@@ -36,10 +38,12 @@ internal sealed class TemplatePool(Template template)
     public SceneObject Take(Vector3? position, Quaternion? rotation, Transform? parent)
     {
         var world = World.Current;
-        if (!ReferenceEquals(world, _world))
+        if (!ReferenceEquals(world, _world) || world.ScenesLoaded != _scene)
         {
+            // Ended instances of another scene may still name its objects: they are left to the collector.
             _parked.Clear();
             _world = world;
+            _scene = world.ScenesLoaded;
         }
         if (_refused) return _template.Instantiate(position, rotation, parent);
         SceneObject obj;
@@ -59,7 +63,8 @@ internal sealed class TemplatePool(Template template)
     /// <summary>Whether <paramref name="obj"/>, ending now, can be parked: it still has the template's shape.</summary>
     public bool CanPark(SceneObject obj)
     {
-        if (!ReferenceEquals(_world, World.Current) || obj.Persistent || obj.Transform.Parent != null || obj.Transform.ChildCount > 0) return false;
+        var world = World.Current;
+        if (!ReferenceEquals(_world, world) || world.ScenesLoaded != _scene || world.UnloadingScene || obj.Persistent || obj.Transform.Parent != null || obj.Transform.ChildCount > 0) return false;
         var own = obj.ComponentList;
         var plans = _plans!;
         if (own.Count != plans.Length) return false;

@@ -81,6 +81,9 @@ public sealed class World
     /// <summary>Fixed steps run so far (their contact callbacks delivered).</summary>
     internal int StepsRun { get; private set; }
 
+    /// <summary>Scenes loaded so far: pooled objects are not kept from one scene for the next.</summary>
+    internal int ScenesLoaded { get; private set; }
+
     /// <summary>Every living object of the world in creation order, kept objects included.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
@@ -601,6 +604,7 @@ public sealed class World
         // Kept objects' pending destroys stay queued.
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
         SceneName = name;
+        ScenesLoaded++;
         foreach (var r in roots) RegisterTree(r);
         Log.Info($"Scene '{name}' loaded");
         CreateAll(roots);

@@ -105,6 +105,7 @@ public sealed partial class PhysicsWorld
         if (_byObject.TryGetValue(owner, out var body)) return body;
         var t = owner.Transform;
         var sim = owner.Pooled != null ? _sims.Take() : null;
+        bool revived = sim != null;
         if (sim == null)
         {
             sim = _world.CreateRigidBody();
@@ -115,6 +116,7 @@ public sealed partial class PhysicsWorld
         sim.Orientation = t.Rotation;
         sim.MotionType = MotionType.Static;
         body = _pool.Take(this, owner, _nextBodyId++, sim);
+        body.Revived = revived;
         body.SyncedVersion = t.Version;
         body.SyncedParent = t.Parent;
         body.SyncedScale = t.LossyScale;

@@ -5,8 +5,9 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Quorvane.Engine.Physics;
 
 /// <summary>
-/// Simulated bodies of parked pooled objects, left in the simulation without shapes, static and
-/// asleep (the simulation cannot take back a body it removed). A parked body is handed out again
+/// Simulated bodies of parked pooled objects, left in the simulation without shapes, still and
+/// weightless (the simulation cannot take back a body it removed), to fall asleep on their own: a
+/// body told to sleep would keep that order into its next life. A parked body is handed out again
 /// only after the next delivery of contact callbacks, with every setting a new body has.
 /// </summary>
 internal sealed class SimulatedBodyPool
@@ -29,7 +30,10 @@ internal sealed class SimulatedBodyPool
     public bool Park(JBody body)
     {
         if (_defaults == null || body.Shapes.Count > 0 || body.Constraints.Count > 0) return false;
-        body.MotionType = MotionType.Static;
+        body.MotionType = MotionType.Dynamic;
+        body.AffectedByGravity = false;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
         body.Tag = null;
         _leaving.Add(body);
         return true;
@@ -42,7 +46,7 @@ internal sealed class SimulatedBodyPool
         _leaving.Clear();
     }
 
-    /// <summary>A spare body set as a new one, or null.</summary>
+    /// <summary>A spare body set as a new one (but maybe asleep: the caller wakes it), or null.</summary>
     public JBody? Take()
     {
         if (!_spare.TryPop(out var body)) return null;
@@ -56,9 +60,7 @@ internal sealed class SimulatedBodyPool
         body.EnableCcd = d.EnableCcd;
         body.EnableGyroscopicForces = d.EnableGyroscopicForces;
         body.AllowedMotion = d.AllowedMotion;
-        body.MotionType = MotionType.Dynamic;
         body.SetMassInertia(d.InverseInertia, d.Mass, setAsInverse: true);
-        body.SetActivationState(true);
         return body;
     }
 }

@@ -357,6 +357,37 @@ public class RepeatedInstanceTests : ContentWorldTest
     }
 
     [Fact]
+    public void PooledShots_FlyAsAFreshOne_AfterAShortOrALongPark()
+    {
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0, 0, 10);
+        wall.AddComponent<BoxCollider>().size = new Vector3(20, 20, 1);
+        var flights = new List<List<Vector3>>();
+        var awake = new List<bool>();
+        // A fresh one, one parked a moment (it hit the wall and ended), one parked long enough to have slept.
+        foreach (int parkedFrames in new[] { 2, 100, 2 })
+        {
+            var shot = Take("Bare");
+            var body = shot.GetComponent<Rigidbody>()!;
+            body.Velocity = new Vector3(0, 0, 20);
+            awake.Add(!body.IsSleeping);
+            var flight = new List<Vector3>();
+            for (int i = 0; i < 40; i++)
+            {
+                World.Frame(0.02f);
+                flight.Add(shot.Transform.Position);
+            }
+            flights.Add(flight);
+            SceneObject.Destroy(shot);
+            Frames(parkedFrames, 0.02f);
+        }
+
+        Assert.Equal([true, true, true], awake);
+        Assert.Equal(flights[0], flights[1]);
+        Assert.Equal(flights[0], flights[2]);
+    }
+
+    [Fact]
     public void ContactsOfAnEndedInstance_EndOnItBeforeItIsTakenAgain()
     {
         var floor = new SceneObject("Floor");
