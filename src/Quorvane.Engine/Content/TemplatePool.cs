@@ -19,7 +19,6 @@ internal sealed class TemplatePool(Template template)
     private readonly Template _template = template;
     private readonly Queue<(SceneObject Obj, int Step)> _parked = new();
     private World? _world;
-    private int _scene;
     private SceneObject? _prototype;
     private Plan[]? _plans;
     private bool _refused;
@@ -38,12 +37,10 @@ internal sealed class TemplatePool(Template template)
     public SceneObject Take(Vector3? position, Quaternion? rotation, Transform? parent)
     {
         var world = World.Current;
-        if (!ReferenceEquals(world, _world) || world.ScenesLoaded != _scene)
+        if (!ReferenceEquals(world, _world))
         {
-            // Ended instances of another scene may still name its objects: they are left to the collector.
             _parked.Clear();
             _world = world;
-            _scene = world.ScenesLoaded;
         }
         if (_refused) return _template.Instantiate(position, rotation, parent);
         SceneObject obj;
@@ -64,7 +61,7 @@ internal sealed class TemplatePool(Template template)
     public bool CanPark(SceneObject obj)
     {
         var world = World.Current;
-        if (!ReferenceEquals(_world, world) || world.ScenesLoaded != _scene || world.UnloadingScene || obj.Persistent || obj.Transform.Parent != null || obj.Transform.ChildCount > 0) return false;
+        if (!ReferenceEquals(_world, world) || world.UnloadingScene || obj.Persistent || obj.Transform.Parent != null || obj.Transform.ChildCount > 0) return false;
         var own = obj.ComponentList;
         var plans = _plans!;
         if (own.Count != plans.Length) return false;
@@ -72,6 +69,9 @@ internal sealed class TemplatePool(Template template)
             if (own[i].GetType() != plans[i].Type) return false;
         return true;
     }
+
+    /// <summary>Lets go of the parked instances (their scene is being unloaded): they are left to the collector.</summary>
+    public void Drop() => _parked.Clear();
 
     /// <summary>Keeps <paramref name="obj"/>, whose components have just had their destroy callbacks, for a later instance (as it ended, for the exits still due to it).</summary>
     public void Park(SceneObject obj, World world) => _parked.Enqueue((obj, world.StepsRun));

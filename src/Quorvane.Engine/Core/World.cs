@@ -81,8 +81,8 @@ public sealed class World
     /// <summary>Fixed steps run so far (their contact callbacks delivered).</summary>
     internal int StepsRun { get; private set; }
 
-    /// <summary>Scenes loaded so far: pooled objects are not kept from one scene for the next.</summary>
-    internal int ScenesLoaded { get; private set; }
+    // Template pools holding ended instances of this scene, emptied when it is unloaded.
+    private readonly List<Content.TemplatePool> _pools = [];
 
     /// <summary>Every living object of the world in creation order, kept objects included.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -464,7 +464,9 @@ public sealed class World
     {
         for (int i = _componentDestroyQueue.Count - 1; i >= 0; i--)
             if (_componentDestroyQueue[i].Owner == o) _componentDestroyQueue.RemoveAt(i);
-        o.Pooled!.Pool.Park(o, this);
+        var pool = o.Pooled!.Pool;
+        if (!_pools.Contains(pool)) _pools.Add(pool);
+        pool.Park(o, this);
     }
 
     // ---------------- lookups ----------------
@@ -603,8 +605,10 @@ public sealed class World
         _pendingStart.RemoveAll(static c => c.Destroyed);
         // Kept objects' pending destroys stay queued.
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
+        // Ended instances may name objects of the old scene: none is kept for the new one.
+        foreach (var p in _pools) p.Drop();
+        _pools.Clear();
         SceneName = name;
-        ScenesLoaded++;
         foreach (var r in roots) RegisterTree(r);
         Log.Info($"Scene '{name}' loaded");
         CreateAll(roots);

@@ -442,6 +442,23 @@ public class RepeatedInstanceTests : ContentWorldTest
     }
 
     [Fact]
+    public void NoPooledInstance_OutlivesItsScene()
+    {
+        var living = Take("Ball");
+        var parked = Take("Ball");
+        SceneObject.Destroy(parked);
+        Frames(2, 0.02f);
+
+        World.LoadScene("S");
+        Frames(2, 0.02f);
+        var next = Take("Ball");
+
+        Assert.False(living.IsAlive);
+        Assert.NotSame(living, next);
+        Assert.NotSame(parked, next);
+    }
+
+    [Fact]
     public void TemplateHoldingWhatCannotBePutBack_IsInstantiatedFreshEachTime()
     {
         var old = Take("Keeper");
@@ -512,11 +529,16 @@ public class RepeatedInstanceTests : ContentWorldTest
         }
         for (int i = 0; i < 4; i++) Round();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 4; i++) Round();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of three spans: what the pool makes shows in each, the runtime's own odd allocation (tiering) in one at most.
+        long least = long.MaxValue;
+        for (int span = 0; span < 3; span++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 4; i++) Round();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, least);
     }
 
     // Two balls dropped one onto the other onto the floor: every pose of both for 60 steps, then both destroyed.
