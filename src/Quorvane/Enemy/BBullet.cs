@@ -40,7 +40,9 @@ public class BBullet : Component
     protected override void OnCreated()
     {
         Messenger.AddListener(GameEvent.LEVEL_COMPLETE, _onLevelComplete);
-        PauseEvents.Listen(_onPauseOn, _onPauseOff);
+        // Added one by one, not through a handle: the delegates are kept for removal already.
+        Messenger.AddListener(GameEvent.PAUSE_ON, _onPauseOn);
+        Messenger.AddListener(GameEvent.PAUSE_OFF, _onPauseOff);
     }
 
     protected override void OnDestroyed()
