@@ -9,14 +9,14 @@ namespace Quorvane.Benchmarks;
 /// Managed bytes allocated per frame in steady play, headless at 60 frames a second, and the mean
 /// milliseconds a frame takes: every story level in campaign order, the record levels, TestCrowd and
 /// TestEnemies with its enemies copied to 20 times as many (160), or the scenes named. Each scene runs
-/// <see cref="Warm"/> frames first (pools and buffers grow to their size), then <see cref="Measured"/>
+/// <see cref="Warm"/> frames first (pools and buffers grow to their size: longer than a projectile's 30 s life), then <see cref="Measured"/>
 /// frames are counted (the player healed whenever hurt, so that the fight goes on); the types that the runtime's allocation samples name most are listed for
 /// each scene that allocates. Budget: 0 B a frame everywhere.
 /// </summary>
 internal static class FrameAllocation
 {
     private const float Dt = 1f / 60f;
-    private const int Warm = 600, Measured = 1200, EnemyCopies = 20;
+    private const int Warm = 2400, Measured = 1200, EnemyCopies = 20;
 
     /// <summary>The story levels in campaign order, then the record levels and the crowd scenes.</summary>
     private static readonly string[] AllScenes =

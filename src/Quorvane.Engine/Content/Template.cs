@@ -11,6 +11,7 @@ public sealed class Template
     // An instance is built as a placement of this template with no overrides, in a scope that resolves nothing.
     private static readonly Scope EmptyScope = new(null, null, null);
     private ObjectDef? _placement;
+    private TemplatePool? _pool;
 
     internal Template(string name, ObjectDef definition, ContentLibrary library)
     {
@@ -45,21 +46,42 @@ public sealed class Template
         return Instantiate(null, null, parent, configure);
     }
 
+    /// <summary>
+    /// Like <see cref="Instantiate(Vector3?, Quaternion?, Transform?)"/>, but from the template's pool: when it
+    /// ends (destroyed, or its scene unloaded) the instance is kept for a later one instead of destroyed, and
+    /// the next instance is that object again, made over as a fresh instance is (fields, lists, materials,
+    /// physics, callbacks). An old reference to an ended instance reads not alive until the object is handed
+    /// out again; keep none. A template built in code is instantiated as usual.
+    /// </summary>
+    public SceneObject InstantiatePooled(Vector3? position, Quaternion? rotation, Transform? parent) =>
+        _factory != null ? Instantiate(position, rotation, parent) : (_pool ??= new TemplatePool(this)).Take(position, rotation, parent);
+
     private SceneObject Instantiate(Vector3? position, Quaternion? rotation, Transform? parent, Action<SceneObject>? configure)
     {
         var world = World.Current;
-        SceneObject obj;
         if (_factory != null)
         {
-            obj = _factory();
-            Place(obj, position, rotation, parent);
-            configure?.Invoke(obj);
-            return obj;
+            var made = _factory();
+            Place(made, position, rotation, parent);
+            configure?.Invoke(made);
+            return made;
         }
+        return Finish(world, Build(world), position, rotation, parent, configure);
+    }
+
+    /// <summary>A new instance with its fields set, not yet placed, registered or created.</summary>
+    internal SceneObject Build(World world)
+    {
         var b = SceneBuilder.Rent(world, _library!);
-        obj = b.BuildObject(_placement ??= new ObjectDef { File = Definition!.File, Line = Definition.Line, TemplateName = Name }, null, EmptyScope);
+        var obj = b.BuildObject(_placement ??= new ObjectDef { File = Definition!.File, Line = Definition.Line, TemplateName = Name }, null, EmptyScope);
         b.SetFields();
         b.Return();
+        return obj;
+    }
+
+    /// <summary>Places <paramref name="obj"/>, lets <paramref name="configure"/> see it, then adds it to the world and creates it.</summary>
+    internal static SceneObject Finish(World world, SceneObject obj, Vector3? position, Quaternion? rotation, Transform? parent, Action<SceneObject>? configure)
+    {
         Place(obj, position, rotation, parent);
         configure?.Invoke(obj);
         world.RegisterTree(obj);

@@ -44,6 +44,14 @@ public abstract class Component
 
     internal void SetEnabledSilently(bool value) => _enabled = value;
 
+    /// <summary>Clears the lifecycle of a parked component: never created, enabled as <paramref name="prototype"/>.</summary>
+    internal void ResetFrom(Component prototype)
+    {
+        Created = Started = Destroyed = EnabledCalled = false;
+        Order = 0;
+        _enabled = prototype._enabled;
+    }
+
     /// <summary>True when the component is enabled and its object active in the hierarchy.</summary>
     public bool ActiveAndEnabled => _enabled && !Destroyed && Owner.ActiveInHierarchy;
 

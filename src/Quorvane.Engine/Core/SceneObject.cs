@@ -16,6 +16,8 @@ public sealed class SceneObject
     internal bool DestroyQueued, IsDestroyed, Persistent;
     internal double DestroyAt = double.PositiveInfinity;
     internal int Id;
+    /// <summary>Set on an instance of a template's pool: it is parked instead of destroyed.</summary>
+    internal Content.TemplatePool.Member? Pooled;
 
     /// <summary>The object's name, as the scene data gives it; not required to be unique.</summary>
     public string Name { get; set; }
@@ -198,6 +200,20 @@ public sealed class SceneObject
         HierarchyChanged(was);
     }
 
+    /// <summary>Makes a parked object over as <paramref name="prototype"/> was built: name, tag, layer, active flag, local pose; not destroyed.</summary>
+    internal void ResetFrom(SceneObject prototype)
+    {
+        Name = prototype.Name;
+        _tag = prototype._tag;
+        _layer = prototype._layer;
+        _activeSelf = prototype._activeSelf;
+        DestroyQueued = IsDestroyed = Persistent = false;
+        DestroyAt = double.PositiveInfinity;
+        var t = prototype.Transform;
+        Transform.SetLocalPose(t.LocalPosition, t.LocalRotation, t.LocalScale);
+        Transform.Destroyed = false;
+    }
+
     /// <summary>Sets the flag without callbacks (objects being built, not yet in the world).</summary>
     internal void SetActiveSilently(bool value) => _activeSelf = value;
 
@@ -290,6 +306,14 @@ public sealed class SceneObject
     /// </summary>
     public static SceneObject Instantiate(Content.Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         template.Instantiate(position, rotation, parent);
+
+    /// <summary>
+    /// Creates an object from <paramref name="template"/>'s pool at <paramref name="position"/> and <paramref
+    /// name="rotation"/> (see <see cref="Content.Template.InstantiatePooled"/>): what ends it parks it for a later
+    /// instance, so keep no reference to it after it ended.
+    /// </summary>
+    public static SceneObject InstantiatePooled(Content.Template template, Vector3 position, Quaternion rotation) =>
+        template.InstantiatePooled(position, rotation, null);
 
     /// <summary>Creates an object from <paramref name="template"/> under <paramref name="parent"/>, its template pose taken as local.</summary>
     public static SceneObject Instantiate(Content.Template template, Transform parent) => template.Instantiate(null, null, parent);

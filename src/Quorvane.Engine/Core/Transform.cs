@@ -228,6 +228,15 @@ public sealed class Transform : Component
         return false;
     }
 
+    /// <summary>Sets the local pose at once (a parked pooled object made over).</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkDirty();
+    }
+
     internal void DetachFromParentSilently()
     {
         _parent?._children.Remove(this);

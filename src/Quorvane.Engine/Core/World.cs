@@ -78,6 +78,12 @@ public sealed class World
     /// </summary>
     public int MaxStepsPerFrame { get; set; } = (int)MathF.Ceiling(Time.MaxFrameTime / Time.FixedStep);
 
+    /// <summary>Fixed steps run so far (their contact callbacks delivered).</summary>
+    internal int StepsRun { get; private set; }
+
+    // Template pools holding ended instances of this scene, emptied when it is unloaded.
+    private readonly List<Content.TemplatePool> _pools = [];
+
     /// <summary>Every living object of the world in creation order, kept objects included.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
@@ -131,6 +137,7 @@ public sealed class World
             Call(_step, Callback.Step);
             RunSystems(Hook.Step, Time.FixedStep);
             RunSystems(Hook.AfterStep, Time.FixedStep);
+            StepsRun++;
             Time.InFixedStep = false;
             Time.DeltaTime = dt;
         }
@@ -420,6 +427,7 @@ public sealed class World
     private void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed) return;
+        bool park = o.Pooled != null && o.Pooled.Pool.CanPark(o);
         if (o.Transform.ChildCount > 0)
         {
             var children = _childLists.Rent();
@@ -447,6 +455,18 @@ public sealed class World
         o.Transform.Destroyed = true;
         o.IsDestroyed = true;
         o.Transform.DetachFromParentSilently();
+        if (park) Park(o);
+    }
+
+    // A pooled object is handed out again only after a step, when this frame's lists have been swept;
+    // component destroys its callbacks queued would reach the next life, so they are dropped now.
+    private void Park(SceneObject o)
+    {
+        for (int i = _componentDestroyQueue.Count - 1; i >= 0; i--)
+            if (_componentDestroyQueue[i].Owner == o) _componentDestroyQueue.RemoveAt(i);
+        var pool = o.Pooled!.Pool;
+        if (!_pools.Contains(pool)) _pools.Add(pool);
+        pool.Park(o, this);
     }
 
     // ---------------- lookups ----------------
@@ -592,6 +612,9 @@ public sealed class World
         _pendingStart.RemoveAll(static c => c.Destroyed);
         // Kept objects' pending destroys stay queued.
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
+        // Ended instances may name objects of the old scene: none is kept for the new one.
+        foreach (var p in _pools) p.Drop();
+        _pools.Clear();
         SceneName = name;
         foreach (var r in roots) RegisterTree(r);
         Log.Info($"Scene '{name}' loaded");

@@ -32,6 +32,8 @@ internal sealed class PhysicsBody
     public Transform? SyncedParent;
     public Vector3 SyncedScale;
 
+    /// <summary>The simulated body was a parked one, asleep: it is woken before its first step.</summary>
+    public bool Revived;
     /// <summary>False until the body has been through a step: until then transform moves teleport it.</summary>
     public bool Stepped;
     /// <summary>Without a rigid body: moved by its transform at least once, so kinematic from then on.</summary>
@@ -65,7 +67,7 @@ internal sealed class PhysicsBody
         SyncedVersion = 0;
         SyncedParent = null;
         SyncedScale = default;
-        Stepped = MovedByTransform = Moving = MoveFromRigidbody = false;
+        Stepped = MovedByTransform = Moving = MoveFromRigidbody = Revived = false;
         MoveTargetPosition = default;
         MoveTargetRotation = default;
         RigidRoot = null;

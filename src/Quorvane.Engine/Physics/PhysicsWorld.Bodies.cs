@@ -104,16 +104,23 @@ public sealed partial class PhysicsWorld
     {
         if (_byObject.TryGetValue(owner, out var body)) return body;
         var t = owner.Transform;
-        var sim = _world.CreateRigidBody();
+        var sim = owner.Pooled != null ? _sims.Take() : null;
+        bool revived = sim != null;
+        if (sim == null)
+        {
+            sim = _world.CreateRigidBody();
+            _sims.Created(sim);
+            _contacts.Subscribe(sim);
+        }
         sim.Position = t.Position;
         sim.Orientation = t.Rotation;
         sim.MotionType = MotionType.Static;
         body = _pool.Take(this, owner, _nextBodyId++, sim);
+        body.Revived = revived;
         body.SyncedVersion = t.Version;
         body.SyncedParent = t.Parent;
         body.SyncedScale = t.LossyScale;
         sim.Tag = body;
-        _contacts.Subscribe(sim);
         _byObject.Add(owner, body);
         _bodies.Add(body);
         return body;
@@ -123,7 +130,8 @@ public sealed partial class PhysicsWorld
     {
         if (body.Colliders.Count > 0 || body.Rigidbody != null) return;
         _contacts.BodyRemoved(body);
-        _world.Remove(body.Sim);
+        // A pooled object's body stays in the simulation, empty and static, for the next one (a removed body cannot come back).
+        if (body.Owner.Pooled == null || !_sims.Park(body.Sim)) _world.Remove(body.Sim);
         _byObject.Remove(body.Owner);
         _bodies.Remove(body);
         _pool.Retire(body);

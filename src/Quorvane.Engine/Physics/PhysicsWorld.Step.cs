@@ -18,6 +18,12 @@ public sealed partial class PhysicsWorld
     {
         var sim = body.Sim;
         var t = body.Transform;
+        if (body.Revived)
+        {
+            // A new body starts awake; a parked one slept: wake it for its first step as a moving body, unless told to sleep.
+            body.Revived = false;
+            if (!body.IsStatic && body.Rigidbody?.SleepRequested != true) sim.SetActivationState(true);
+        }
         for (int i = 0; i < body.Colliders.Count; i++)
         {
             var c = body.Colliders[i];

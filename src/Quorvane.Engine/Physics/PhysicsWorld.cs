@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     private readonly List<PhysicsBody> _bodies = [];
     private readonly BodyPool _pool = new();
     private readonly ShapePool _shapes = new();
+    private readonly SimulatedBodyPool _sims = new();
     private readonly LayerCollisionMatrix _layers = new();
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggers;
@@ -103,6 +104,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _triggers.Dispatch();
         _pool.Recycle(_bodies);
         _shapes.Recycle();
+        _sims.Recycle();
     }
 
     /// <inheritdoc />

@@ -112,7 +112,7 @@ public sealed class Rigidbody : Component
     /// True from <see cref="Sleep"/> until the body wakes, and while the simulation rests it; false
     /// while the body is not in the physics world.
     /// </summary>
-    public bool IsSleeping => Body != null && (SleepRequested || !Body.Sim.IsActive);
+    public bool IsSleeping => Body != null && (SleepRequested || (!Body.Sim.IsActive && !Body.Revived));
 
     /// <summary>
     /// Adds a force (see <see cref="ForceMode"/>): forces and accelerations act over the next step,

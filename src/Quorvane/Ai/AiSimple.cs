@@ -53,7 +53,7 @@ public class AiSimple : Component, IDamageTarget
         _damaged = true;
         _parentAi!.ChangeHealth(damage);
         if (destroyEffectPrefab != null)
-            SceneObject.Destroy(SceneObject.Instantiate(destroyEffectPrefab, Transform.Position, Quaternion.Identity), EffectLifeTime);
+            SceneObject.Destroy(SceneObject.InstantiatePooled(destroyEffectPrefab, Transform.Position, Quaternion.Identity), EffectLifeTime);
     }
 
     /// <summary>

@@ -28,7 +28,7 @@ public static class ProjectileLaunch
     public static SceneObject Launch(Template template, Vector3 from, Vector3 aim, float speed)
     {
         var direction = Direction(from, aim);
-        var projectile = SceneObject.Instantiate(template, from, MathX.LookRotation(direction, Vector3.UnitY));
+        var projectile = SceneObject.InstantiatePooled(template, from, MathX.LookRotation(direction, Vector3.UnitY));
         var body = projectile.GetComponent<Rigidbody>();
         if (body == null)
         {

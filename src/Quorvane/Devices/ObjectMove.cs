@@ -61,7 +61,7 @@ public class ObjectMove : Component
             _audioSource?.Stop();
             moveEffect?.SetActive(false);
             if (moveEndEffect == null) Log.Info($"ObjectMove '{Name}': moveEndEffect is missing");
-            else SceneObject.Destroy(SceneObject.Instantiate(moveEndEffect, Transform.Position, System.Numerics.Quaternion.Identity), EndEffectLife);
+            else SceneObject.Destroy(SceneObject.InstantiatePooled(moveEndEffect, Transform.Position, System.Numerics.Quaternion.Identity), EndEffectLife);
             return;
         }
         _objContains = true;

@@ -27,22 +27,28 @@ public class BBullet : Component
     private SceneObject? _player;
     private Vector3 _destination;
 
-    // Made once, so that removing the handlers makes no new delegates.
-    private Action? _onLevelComplete, _onPauseOn, _onPauseOff;
+    // Made once per component (a pooled projectile keeps them), so that adding and removing the handlers makes no new delegates.
+    private readonly Action _onLevelComplete, _onPauseOn, _onPauseOff;
 
-    protected override void OnCreated()
+    public BBullet()
     {
         _onLevelComplete = OnLevelComplete;
         _onPauseOn = OnPauseOn;
         _onPauseOff = OnPauseOff;
+    }
+
+    protected override void OnCreated()
+    {
         Messenger.AddListener(GameEvent.LEVEL_COMPLETE, _onLevelComplete);
-        PauseEvents.Listen(_onPauseOn, _onPauseOff);
+        // Added one by one, not through a handle: the delegates are kept for removal already.
+        Messenger.AddListener(GameEvent.PAUSE_ON, _onPauseOn);
+        Messenger.AddListener(GameEvent.PAUSE_OFF, _onPauseOff);
     }
 
     protected override void OnDestroyed()
     {
-        Messenger.RemoveListener(GameEvent.LEVEL_COMPLETE, _onLevelComplete ?? OnLevelComplete);
-        PauseEvents.Ignore(_onPauseOn ?? OnPauseOn, _onPauseOff ?? OnPauseOff);
+        Messenger.RemoveListener(GameEvent.LEVEL_COMPLETE, _onLevelComplete);
+        PauseEvents.Ignore(_onPauseOn, _onPauseOff);
     }
 
     protected override void OnStarted()

@@ -68,7 +68,7 @@ public class BombController : Component
         if (PlayerHitRules.ArmorAndDefense(damage))
         {
             if (attackPrefab != null)
-                SceneObject.Destroy(SceneObject.Instantiate(attackPrefab, Transform.Position, Quaternion.Identity), EffectLifeTime);
+                SceneObject.Destroy(SceneObject.InstantiatePooled(attackPrefab, Transform.Position, Quaternion.Identity), EffectLifeTime);
             Messenger.Broadcast(GameEvent.PLAYER_DAMAGED);
         }
         SceneObject.Destroy(Owner);

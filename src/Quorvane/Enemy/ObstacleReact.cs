@@ -90,7 +90,7 @@ public class ObstacleReact : Component
         enemyHealth -= ObjectiveHit.Cost;
         if (enemyHealth > 0) return false;
         _isActivated = true;
-        SceneObject.Destroy(SceneObject.Instantiate(explosionEffect!, Transform.Position, Quaternion.Identity), ExplosionTime);
+        SceneObject.Destroy(SceneObject.InstantiatePooled(explosionEffect!, Transform.Position, Quaternion.Identity), ExplosionTime);
         _audioSource!.PlayOneShot(explosionSound);
         return true;
     }

@@ -43,9 +43,9 @@ public class Bullet : Component
         _collided = true;
         var position = Transform.Position;
         if (collisionEffect != null)
-            SceneObject.Destroy(SceneObject.Instantiate(collisionEffect, position, Quaternion.Identity), EffectLifeTime);
+            SceneObject.Destroy(SceneObject.InstantiatePooled(collisionEffect, position, Quaternion.Identity), EffectLifeTime);
         if (subBullet != null)
-            SceneObject.Instantiate(subBullet, position, Quaternion.Identity);
+            SceneObject.InstantiatePooled(subBullet, position, Quaternion.Identity);
         Strike(contact.Other);
         SceneObject.Destroy(Owner);
     }

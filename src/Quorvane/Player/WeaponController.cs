@@ -119,7 +119,7 @@ public class WeaponController : Component
         _destination = PhysicsQueries.Raycast(ray.Origin, ray.Direction, out var hit) ? hit.Point : ray.GetPoint(FallbackDistance);
 
         var origin = _firePoint.Position;
-        var bullet = SceneObject.Instantiate(_bulletPrefab, origin, Quaternion.Identity);
+        var bullet = SceneObject.InstantiatePooled(_bulletPrefab, origin, Quaternion.Identity);
         var direction = _destination - origin;
         float length = direction.Length();
         direction = length > 1e-5f ? direction / length : Vector3.Zero;

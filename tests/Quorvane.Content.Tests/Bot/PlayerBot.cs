@@ -90,6 +90,7 @@ internal sealed partial class PlayerBot : IDisposable
     private readonly DrawnSurfaces _surfaces = new(MinSize);
     // When each thing was first and last seen: a thing back in view a moment after it left is known, not new.
     private readonly Dictionary<MeshRenderer, (float First, float Last)> _recall = [];
+    private readonly VanishedRenderers _vanished = new();
     private readonly Vector3 _home;
     private Track? _target;
     private bool _primaryDown;
@@ -103,6 +104,7 @@ internal sealed partial class PlayerBot : IDisposable
         Run = run;
         Options = options;
         ((ScriptedDevices)run.World.GetSystem<InputSystem>()!.Devices).Add(_pointer.Gamepad);
+        run.World.AddSystem(_vanished);
         var eye = Camera.Main?.Transform;
         _home = eye == null ? Vector3.UnitZ * 20f : eye.Position + eye.Forward * 20f;
     }
@@ -160,6 +162,7 @@ internal sealed partial class PlayerBot : IDisposable
     /// </summary>
     public void Leave()
     {
+        _vanished.Watching = false;
         _primaryDown = false;
         _pointer.Update(Vector2.Zero, false, false, InputCursor.Captured, SceneRun.FrameTime);
     }
@@ -171,6 +174,7 @@ internal sealed partial class PlayerBot : IDisposable
 
     private void Step()
     {
+        Forget();
         float dt = SceneRun.FrameTime;
         var camera = Camera.Main;
         var objective = ObjectiveLine.Read();
@@ -190,6 +194,7 @@ internal sealed partial class PlayerBot : IDisposable
             _tracks.Clear();
             _target = null;
         }
+        _vanished.Clear();
 
         // A click is one frame down and at least one frame up.
         press &= !_primaryDown;
@@ -250,7 +255,7 @@ internal sealed partial class PlayerBot : IDisposable
             var w = _shots[i];
             bool targetSeen = _tracks.TryGetValue(w.Target.Renderer, out var now) && now == w.Target;
             if (targetSeen) w.TargetPosition = w.Target.Position;
-            if (w.Shot.IsAlive && w.Shot.ActiveAndEnabled)
+            if (w.Shot.IsAlive && w.Shot.ActiveAndEnabled && !_vanished.Contains(w.Shot))
             {
                 w.Last = w.Shot.Transform.Position;
                 continue;
@@ -379,6 +384,21 @@ internal sealed partial class PlayerBot : IDisposable
     }
 
     // Updates the tracks from what is on the screen now; a thing out of sight is forgotten, so it is new when it comes back.
+    // What vanished is forgotten: a renderer that comes back (a reused shot) is a new thing; its shot watch ends in Judge.
+    private void Forget()
+    {
+        foreach (var r in _vanished.All)
+        {
+            _tracks.Remove(r);
+            _futile.Remove(r);
+            _seenMoving.Remove(r);
+            _drawn.Remove(r);
+            _born.Remove(r);
+            _tough.Remove(r);
+            _recall.Remove(r);
+        }
+    }
+
     private void Look(Camera camera)
     {
         _seen.Clear();
