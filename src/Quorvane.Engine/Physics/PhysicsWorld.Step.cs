@@ -188,13 +188,46 @@ public sealed partial class PhysicsWorld
         if (!body.Moving) return;
         // A velocity wakes a sleeping body only for the next step, so this one left it where it was: place it.
         if (!sim.IsActive && (Vector3)sim.Position != body.MoveTargetPosition) sim.Position = body.MoveTargetPosition;
-        // Integrating the turn is approximate; land exactly on the target.
-        if ((Quaternion)sim.Orientation != body.MoveTargetRotation) sim.Orientation = body.MoveTargetRotation;
+        // Integrating the turn is approximate (a body that did not turn is renormalised, a last-bit change):
+        // land exactly on the target.
+        if ((Quaternion)sim.Orientation != body.MoveTargetRotation)
+        {
+            if (sim.IsActive) PlaceOrientation(body);
+            else sim.Orientation = body.MoveTargetRotation;
+        }
         if (body.MoveFromRigidbody)
         {
             body.MoveFromRigidbody = false;
             WriteBack(body, sim.Position, body.MoveTargetRotation);
         }
+    }
+
+    /// <summary>
+    /// Sets an awake body's orientation as the setter does (bounds recomputed, contacts dropped), but
+    /// leaves its shapes where they are in the tree while their tree boxes (grown by the step's velocity
+    /// and a margin) still hold them, as after most steps: re-inserting them there is the setter's
+    /// main cost, and queries and the next step find them just the same.
+    /// </summary>
+    private void PlaceOrientation(PhysicsBody body)
+    {
+        var sim = body.Sim;
+        var drifted = sim.Data.Orientation;
+        sim.Data.Orientation = body.MoveTargetRotation;
+        var shapes = sim.Shapes;
+        var nodes = _world.DynamicTree.Nodes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            var box = shape.WorldBoundingBox;
+            if (!nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box))
+            {
+                sim.Data.Orientation = drifted;
+                sim.Orientation = body.MoveTargetRotation;
+                return;
+            }
+        }
+        if (sim.Contacts.Count > 0) sim.ClearContactCache();
     }
 
     private static void WriteBack(PhysicsBody body, Vector3 position, Quaternion rotation)

@@ -37,6 +37,31 @@ public class KinematicMoveTests : PhysicsTest
         Assert.Equal(target, rb.Rotation);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void ColliderMovedAndTurnedByItsTransform_IsFoundInItsNewPose_ByTriggersAndRays(float turn)
+    {
+        var bar = Box("Bar", Vector3.Zero, new Vector3(0.2f, 0.2f, 4f), trigger: true);
+        bar.AddComponent<ContactProbe>();
+        Ball("Target", new Vector3(1.5f, 0, 0.3f), 0.25f);
+        Steps(1);
+
+        // A slow slide (the bar's box in the tree still holds it), then a quarter turn at once (it does not).
+        for (int i = 1; i <= 5; i++)
+        {
+            bar.Transform.Position = new Vector3(0, 0, 0.01f * i);
+            Steps(1);
+        }
+        bar.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f);
+        Steps(1);
+
+        var corner = turn == 0f ? new Vector3(0, 5, 2.04f) : new Vector3(1.98f, 5, 0.05f);
+        Assert.True(Sim.Raycast(corner, -Vector3.UnitY, out var hit, 10f), "a ray at the far end finds the bar");
+        Assert.Same(bar, hit.Collider!.Owner);
+        Assert.Equal(turn == 0f ? [] : ["Bar.triggerEnter:Target"], Journal.Of("Bar."));
+    }
+
     [Fact]
     public void MovingPlatform_CarriesTheBodyOnIt()
     {
