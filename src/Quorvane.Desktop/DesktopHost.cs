@@ -36,7 +36,7 @@ internal static class DesktopHost
         string fontPath = Path.Combine(contentRoot, FontFile);
         var glyphs = Task.Run(() => FontAtlas.Rasterise(fontPath));
         var audio = Task.Run(Audio.RaylibAudioBackend.Open);
-        var content = Task.Run(() => GameHost.LoadContent(game, contentRoot));
+        var content = Task.Run(() => GameHost.LoadContentAhead(game, options, contentRoot));
         Raylib.SetConfigFlags(measuring ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
