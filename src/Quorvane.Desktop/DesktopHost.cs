@@ -112,7 +112,8 @@ internal static class DesktopHost
         Action draw = Draw;
 
         var stats = new FrameStats();
-        stats.Watch(world);
+        // Load times need the process start time, whose API costs memory: only for the stats line.
+        if (options.Stats) stats.Watch(world);
         var clock = Stopwatch.StartNew();
         var limit = new RunLimit(options);
         double previous = 0;

@@ -96,7 +96,8 @@ public static class HeadlessHost
     {
         var world = GameHost.Start(options, game, systems ?? []);
         var stats = new FrameStats();
-        stats.Watch(world);
+        // Load times need the process start time, whose API costs memory: only for the stats line.
+        if (options.Stats) stats.Watch(world);
         var limit = new RunLimit(options);
         for (int i = 0; ; i++)
         {
