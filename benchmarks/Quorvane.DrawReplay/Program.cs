@@ -30,6 +30,8 @@ var material = Raylib.LoadMaterialDefault();
 material.Shader = shader.Shader;
 var times = new double[frames];
 var watch = new Stopwatch();
+// Wall-clock time of the first frame's end, for the time from process start to a first picture.
+DateTime firstFrame = default;
 for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
 {
     watch.Restart();
@@ -64,10 +66,13 @@ for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
     }
     Raylib.EndDrawing();
     times[f] = watch.Elapsed.TotalMilliseconds;
+    if (f == 0) firstFrame = DateTime.Now;
 }
 Raylib.CloseWindow();
 var sorted = times.Order().ToArray();
 double mean = sorted.Average();
-long peak = Process.GetCurrentProcess().PeakWorkingSet64;
-Console.WriteLine($"stats: frames={sorted.Length} mean={mean:0.000}ms p50={sorted[sorted.Length / 2]:0.000}ms fps={1000 / mean:0} peak_working_set={peak / (1024.0 * 1024.0):0.0}MiB draws={list.Draws.Count} quads={list.Quads.Count}");
+using var process = Process.GetCurrentProcess();
+long peak = process.PeakWorkingSet64;
+double firstAfterStart = (firstFrame - process.StartTime).TotalSeconds;
+Console.WriteLine(FormattableString.Invariant($"stats: frames={sorted.Length} mean={mean:0.000}ms p50={sorted[sorted.Length / 2]:0.000}ms fps={1000 / mean:0} peak_working_set={peak / (1024.0 * 1024.0):0.0}MiB draws={list.Draws.Count} quads={list.Quads.Count} first_frame_after_start={firstAfterStart:0.000}s"));
 return 0;

@@ -36,7 +36,7 @@ internal static class DesktopHost
         string fontPath = Path.Combine(contentRoot, FontFile);
         var glyphs = Task.Run(() => FontAtlas.Rasterise(fontPath));
         var audio = Task.Run(Audio.RaylibAudioBackend.Open);
-        var content = Task.Run(() => GameHost.LoadContent(game, contentRoot));
+        var content = Task.Run(() => GameHost.LoadContentAhead(game, options, contentRoot));
         Raylib.SetConfigFlags(measuring ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -112,7 +112,8 @@ internal static class DesktopHost
         Action draw = Draw;
 
         var stats = new FrameStats();
-        stats.Watch(world);
+        // Load times need the process start time, whose API costs memory: only for the stats line.
+        if (options.Stats) stats.Watch(world);
         var clock = Stopwatch.StartNew();
         var limit = new RunLimit(options);
         double previous = 0;

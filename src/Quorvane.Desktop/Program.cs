@@ -28,6 +28,7 @@ catch (IOException e)
     Console.Error.WriteLine(e.Message);
     return 2;
 }
+if (!options.Headless) Quorvane.Desktop.StartupJitProfile.Start();
 
 var game = new QuorvaneGame();
 try

@@ -19,6 +19,9 @@ public sealed partial class QuorvaneGame : IGame
     /// <summary>Always <see cref="StartupScene"/>.</summary>
     public string FirstScene => StartupScene;
 
+    /// <summary>The scene the loading screen goes on to: the main menu, or the one asked for with --scene.</summary>
+    public IEnumerable<string> NextScenes(HostOptions options) => [options.Scene ?? StartupController.MainMenuScene];
+
     /// <summary>Registers the game's content, systems and layer rules with <paramref name="world"/> before the first scene: animation, physics (the shot layers that pass each other), scripted input and the stand-in ads unless the host gave its own, and the jump to <see cref="HostOptions.Scene"/> once the managers are up.</summary>
     public void Configure(World world, ContentLibrary content, HostOptions options)
     {

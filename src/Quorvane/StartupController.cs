@@ -7,6 +7,9 @@ namespace Quorvane;
 /// <summary>The loading screen: shows the managers' start-up progress and opens the main menu when they are up.</summary>
 public class StartupController : Component
 {
+    /// <summary>The scene opened once the managers are up.</summary>
+    public const string MainMenuScene = "MainMenu";
+
     /// <summary>Shows ready ÷ total managers; optional.</summary>
     public Slider? progressBar;
 
@@ -32,6 +35,6 @@ public class StartupController : Component
     private void OnManagersStarted()
     {
         IntroGate.Due();
-        World.Current.LoadScene("MainMenu");
+        World.Current.LoadScene(MainMenuScene);
     }
 }

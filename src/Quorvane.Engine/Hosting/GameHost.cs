@@ -11,6 +11,9 @@ public interface IGame
 
     /// <summary>Called once the world and the content exist, before the first scene loads.</summary>
     void Configure(World world, ContentLibrary content, HostOptions options);
+
+    /// <summary>The scenes the first one goes on to with these options, which a host may read ahead; none by default.</summary>
+    IEnumerable<string> NextScenes(HostOptions options) => [];
 }
 
 /// <summary>Start-up shared by the hosts: data folder, log file, seed, content, world, first scene.</summary>
@@ -65,6 +68,24 @@ public static class GameHost
         _ = content.Find(game.FirstScene) ?? throw new ContentException($"Scene '{game.FirstScene}' is not in content/scenes.");
         return content;
     }
+
+    /// <summary>
+    /// As <see cref="LoadContent"/>, and also reads the game's <see cref="IGame.NextScenes"/>, for a host
+    /// that has a spare core while its window opens. A next scene that is missing or cannot be read is
+    /// skipped here: loading it reports why, as before.
+    /// </summary>
+    /// <exception cref="ContentException">As <see cref="LoadContent"/>.</exception>
+    /// <exception cref="DirectoryNotFoundException">No content folder was found.</exception>
+    public static ContentLibrary LoadContentAhead(IGame game, HostOptions options, string? contentRoot = null)
+    {
+        var content = LoadContent(game, contentRoot);
+        foreach (var name in game.NextScenes(options))
+        {
+            try { _ = content.Find(name); }
+            catch (ContentException) { } // reported when the scene is loaded
+        }
+        return content;
+    }
 }
 
 /// <summary>Runs the game with no window and no audio device, at a fixed frame time.</summary>
@@ -75,7 +96,8 @@ public static class HeadlessHost
     {
         var world = GameHost.Start(options, game, systems ?? []);
         var stats = new FrameStats();
-        stats.Watch(world);
+        // Load times need the process start time, whose API costs memory: only for the stats line.
+        if (options.Stats) stats.Watch(world);
         var limit = new RunLimit(options);
         for (int i = 0; ; i++)
         {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 using Quorvane.Engine.Content;
 
 namespace Quorvane.Engine.Input;
@@ -168,37 +167,33 @@ public sealed class InputActionAsset : IInputActionCollection, IDisposable
     /// </summary>
     public static InputActionAsset FromJson(string json, string source = "input description")
     {
-        JsonDocument doc;
+        JsonTreeNode root;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            root = JsonTreeNode.Parse(json);
         }
-        catch (JsonException e)
+        catch (FormatException e)
         {
             throw new InputDescriptionException($"{source}: not valid JSON: {e.Message}", e);
         }
-        using (doc)
+        if (root.Kind != JsonTreeNode.NodeKind.Object) throw new InputDescriptionException($"{source}: expected an object with \"name\" and \"maps\".");
+        var reader = new Reader(source);
+        var name = reader.Str(root, "name", "the description", required: false);
+        var maps = new List<InputActionMap>();
+        foreach (var m in reader.Array(root, "maps", "the description"))
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new InputDescriptionException($"{source}: expected an object with \"name\" and \"maps\".");
-            var reader = new Reader(source);
-            var name = reader.Str(root, "name", "the description", required: false);
-            var maps = new List<InputActionMap>();
-            foreach (var m in reader.Array(root, "maps", "the description"))
-            {
-                var map = reader.Map(m, maps.Count);
-                if (maps.Exists(x => x.name == map.name)) throw new InputDescriptionException($"{source}: two maps are named '{map.name}'.");
-                maps.Add(map);
-            }
-            var schemes = new List<InputControlScheme>();
-            foreach (var s in reader.Array(root, "controlSchemes", "the description")) schemes.Add(reader.Scheme(s, schemes.Count));
-            return new InputActionAsset(name, [.. maps], [.. schemes]);
+            var map = reader.Map(m, maps.Count);
+            if (maps.Exists(x => x.name == map.name)) throw new InputDescriptionException($"{source}: two maps are named '{map.name}'.");
+            maps.Add(map);
         }
+        var schemes = new List<InputControlScheme>();
+        foreach (var s in reader.Array(root, "controlSchemes", "the description")) schemes.Add(reader.Scheme(s, schemes.Count));
+        return new InputActionAsset(name, [.. maps], [.. schemes]);
     }
 
     private sealed class Reader(string source)
     {
-        public InputActionMap Map(JsonElement m, int index)
+        public InputActionMap Map(JsonTreeNode m, int index)
         {
             var where = $"map {index}";
             RequireObject(m, where);
@@ -217,7 +212,7 @@ public sealed class InputActionAsset : IInputActionCollection, IDisposable
             return new InputActionMap(name, Str(m, "id", where, required: false), [.. actions], [.. bindings]);
         }
 
-        private InputAction Action(JsonElement a, string where)
+        private InputAction Action(JsonTreeNode a, string where)
         {
             RequireObject(a, where);
             var name = Str(a, "name", where, required: true);
@@ -237,7 +232,7 @@ public sealed class InputActionAsset : IInputActionCollection, IDisposable
                 Bool(a, "initialStateCheck", where));
         }
 
-        private InputBinding Binding(JsonElement b, string where, List<InputAction> actions)
+        private InputBinding Binding(JsonTreeNode b, string where, List<InputAction> actions)
         {
             RequireObject(b, where);
             var path = Str(b, "path", where, required: true);
@@ -268,7 +263,7 @@ public sealed class InputActionAsset : IInputActionCollection, IDisposable
             };
         }
 
-        public InputControlScheme Scheme(JsonElement s, int index)
+        public InputControlScheme Scheme(JsonTreeNode s, int index)
         {
             var where = $"control scheme {index}";
             RequireObject(s, where);
@@ -285,19 +280,19 @@ public sealed class InputActionAsset : IInputActionCollection, IDisposable
             return new InputControlScheme(name, group.Length > 0 ? group : name, [.. devices]);
         }
 
-        public IEnumerable<JsonElement> Array(JsonElement obj, string key, string where)
+        public IEnumerable<JsonTreeNode> Array(JsonTreeNode obj, string key, string where)
         {
-            if (!obj.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return [];
-            if (v.ValueKind != JsonValueKind.Array) throw Error($"{where}: \"{key}\" must be a list.");
-            return v.EnumerateArray().ToList();
+            if (!obj.TryGetProperty(key, out var v) || v.Kind == JsonTreeNode.NodeKind.Null) return [];
+            if (v.Kind != JsonTreeNode.NodeKind.Array) throw Error($"{where}: \"{key}\" must be a list.");
+            return v.Items;
         }
 
-        public string Str(JsonElement obj, string key, string where, bool required)
+        public string Str(JsonTreeNode obj, string key, string where, bool required)
         {
-            if (obj.TryGetProperty(key, out var v) && v.ValueKind != JsonValueKind.Null)
+            if (obj.TryGetProperty(key, out var v) && v.Kind != JsonTreeNode.NodeKind.Null)
             {
-                if (v.ValueKind != JsonValueKind.String) throw Error($"{where}: \"{key}\" must be a text.");
-                var s = v.GetString()!;
+                if (v.Kind != JsonTreeNode.NodeKind.String) throw Error($"{where}: \"{key}\" must be a text.");
+                var s = v.Text;
                 if (required && s.Length == 0) throw Error($"{where}: \"{key}\" is empty.");
                 return s;
             }
@@ -305,27 +300,27 @@ public sealed class InputActionAsset : IInputActionCollection, IDisposable
             return "";
         }
 
-        private bool Bool(JsonElement obj, string key, string where)
+        private bool Bool(JsonTreeNode obj, string key, string where)
         {
-            if (!obj.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return false;
-            return v.ValueKind switch
+            if (!obj.TryGetProperty(key, out var v) || v.Kind == JsonTreeNode.NodeKind.Null) return false;
+            return v.Kind switch
             {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
+                JsonTreeNode.NodeKind.True => true,
+                JsonTreeNode.NodeKind.False => false,
                 _ => throw Error($"{where}: \"{key}\" must be true or false."),
             };
         }
 
-        private string Unsupported(JsonElement obj, string key, string where)
+        private string Unsupported(JsonTreeNode obj, string key, string where)
         {
             var s = Str(obj, key, where, required: false);
             if (s.Length > 0) throw Error($"{where}: {key} are not supported (\"{s}\").");
             return s;
         }
 
-        private void RequireObject(JsonElement e, string where)
+        private void RequireObject(JsonTreeNode e, string where)
         {
-            if (e.ValueKind != JsonValueKind.Object) throw Error($"{where}: expected an object.");
+            if (e.Kind != JsonTreeNode.NodeKind.Object) throw Error($"{where}: expected an object.");
         }
 
         private InputDescriptionException Error(string message) => new($"{source}: {message}");

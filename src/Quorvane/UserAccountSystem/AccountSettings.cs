@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Net;
 
@@ -27,8 +28,17 @@ public static class AccountSettings
     public static void Configure(string? explicitUrl)
     {
         RootUrl = Normalize(!string.IsNullOrWhiteSpace(explicitUrl) ? explicitUrl : FromEnvironment());
-        if (!Uri.TryCreate(RootUrl, UriKind.Absolute, out var uri))
-            Log.Info($"Account server URL '{RootUrl}' is not a valid URL; online services are off.");
+        // The built-in address is plain http to this machine, which the rules allow: checking it would
+        // load the URL parser and the network primitives at every start.
+        if (RootUrl != DefaultRootUrl) LogRefusal(RootUrl);
+    }
+
+    // Apart, so that compiling Configure loads no URL type.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void LogRefusal(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+            Log.Info($"Account server URL '{url}' is not a valid URL; online services are off.");
         else if (NetPolicy.Refusal(uri) is { } why)
             Log.Info($"Account server URL refused: {why}; online services are off.");
     }

@@ -46,6 +46,10 @@ public class HeadlessHostTests : IDisposable
         /// <summary>Frames after which the world goes to the scene "Second"; 0 stays in the first.</summary>
         public int SecondSceneAfter;
 
+        public string[] Next = [];
+
+        public IEnumerable<string> NextScenes(HostOptions options) => Next;
+
         public void Configure(World world, ContentLibrary content, HostOptions options)
         {
             FirstRandom = Rand.Value;
@@ -150,5 +154,29 @@ public class HeadlessHostTests : IDisposable
         var e = Assert.Throws<ContentException>(() => Run(new TinyGame(_content.Root)));
 
         Assert.Contains(message, e.Message);
+    }
+
+    // A next scene is read with the first one; one that is missing or broken does not stop the start
+    // and is reported when it is loaded.
+    [Theory]
+    [InlineData("good", null)]
+    [InlineData("missing", null)]
+    [InlineData("broken", "content/scenes/Second.yaml:3")]
+    public void LoadContentAhead_ReadsTheNextScenes_AndLeavesTheirFaultsToTheirLoad(string next, string? loadError)
+    {
+        ComponentTypes.Register(typeof(Probe).Assembly);
+        if (next == "good") _content.Scene("Second", "objects:\n  - name: S\n    components: [Probe]\n");
+        if (next == "broken") _content.Scene("Second", "objects:\n  - name: S\n    colour: red\n");
+        var options = HostOptions.Parse(["--headless", "--data-dir", _data]);
+
+        var library = GameHost.LoadContentAhead(new TinyGame(_content.Root) { Next = ["Second"] }, options, _content.Root);
+
+        if (next == "good")
+        {
+            File.Delete(Path.Combine(_content.Root, "scenes", "Second.yaml"));
+            Assert.NotNull(library.Find("Second"));
+        }
+        else if (loadError != null) Assert.Contains(loadError, Assert.Throws<ContentException>(() => library.Find("Second")).Message);
+        else Assert.Null(library.Find("Second"));
     }
 }
