@@ -529,9 +529,9 @@ public class RepeatedInstanceTests : ContentWorldTest
         }
         for (int i = 0; i < 4; i++) Round();
 
-        // The least of three spans: what the pool makes shows in each, the runtime's own odd allocation (tiering) in one at most.
+        // The least of ten spans: what the pool makes shows in each, the runtime's own odd allocation (tiering, which recompiles hot methods in the background) in some only.
         long least = long.MaxValue;
-        for (int span = 0; span < 3; span++)
+        for (int span = 0; span < 10; span++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 4; i++) Round();
