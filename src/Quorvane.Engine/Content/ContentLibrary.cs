@@ -18,6 +18,8 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<(string Scene, Type Type, string Field), object?> _scanned = [];
     // Templates being read, outermost first: one that names a template on this list is a cycle.
     private readonly List<string> _parsingTemplates = [];
+    // Templates named by a field value whose own values are not converted yet (see PrepareTemplates).
+    private readonly Queue<Template> _unprepared = new();
 
     /// <summary>The library most recently created (templates and assets resolve through it).</summary>
     public static ContentLibrary? Current { get; private set; }
@@ -203,6 +205,26 @@ public sealed class ContentLibrary : ISceneSource
         }
         _templates[name] = t;
         return t;
+    }
+
+    /// <summary>Notes that a field names <paramref name="template"/>, for <see cref="PrepareTemplates"/>.</summary>
+    internal void Named(Template template)
+    {
+        if (template.NeedsPreparing()) _unprepared.Enqueue(template);
+    }
+
+    /// <summary>
+    /// Converts the field values of every template that a built field names, and of those they name in
+    /// turn, so that a scene's first instance of each in play reads them ready instead of from YAML. A
+    /// template whose values do not convert is left to its first instance, which reports it.
+    /// </summary>
+    internal void PrepareTemplates(World world)
+    {
+        while (_unprepared.TryDequeue(out var t))
+        {
+            try { t.Build(world); }
+            catch (ContentException) { }
+        }
     }
 
     /// <summary>Registers a template built in code (tests and tools); it shadows a file of the same name.</summary>

@@ -204,6 +204,7 @@ public sealed class SceneDefinition
         var roots = new List<SceneObject>();
         foreach (var o in Objects) roots.Add(b.BuildObject(o, null, null));
         b.SetFields(checkRequired: true);
+        Library.PrepareTemplates(world);
         return roots;
     }
 }

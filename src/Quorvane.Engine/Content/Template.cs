@@ -12,6 +12,7 @@ public sealed class Template
     private static readonly Scope EmptyScope = new(null, null, null);
     private ObjectDef? _placement;
     private TemplatePool? _pool;
+    private bool _built, _preparing;
 
     internal Template(string name, ObjectDef definition, ContentLibrary library)
     {
@@ -72,11 +73,20 @@ public sealed class Template
     /// <summary>A new instance with its fields set, not yet placed, registered or created.</summary>
     internal SceneObject Build(World world)
     {
+        _built = true;
         var b = SceneBuilder.Rent(world, _library!);
         var obj = b.BuildObject(_placement ??= new ObjectDef { File = Definition!.File, Line = Definition.Line, TemplateName = Name }, null, EmptyScope);
         b.SetFields();
         b.Return();
         return obj;
+    }
+
+    /// <summary>Whether no instance has been built from the file yet and none is due to be prepared; the first call that says so says it once.</summary>
+    internal bool NeedsPreparing()
+    {
+        if (_built || _preparing || Definition == null) return false;
+        _preparing = true;
+        return true;
     }
 
     /// <summary>Places <paramref name="obj"/>, lets <paramref name="configure"/> see it, then adds it to the world and creates it.</summary>

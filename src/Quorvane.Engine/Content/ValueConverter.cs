@@ -56,8 +56,11 @@ internal static class ValueConverter
             if (type == typeof(Template))
             {
                 var name = Scalar(node, file);
-                try { return ctx.Library.GetTemplate(name); }
+                Template template;
+                try { template = ctx.Library.GetTemplate(name); }
                 catch (ContentException e) { throw new ContentException($"{file}:{node.Start.Line}: {e.Message}"); }
+                ctx.Library.Named(template);
+                return template;
             }
             if (type == typeof(EventCalls)) return Calls(node, ctx, file);
             if (node is YamlScalarNode && ctx.Library.HasAssetResolver(type))

@@ -114,7 +114,7 @@ public class AIF : Component
         _isDead = true;
         EnemyDeath.Fall(_audioSource!, _collider!, destroyEffect, destroyedMeshes, destroyedObj);
         if (deathSound != null) _audioSource!.PlayOneShot(deathSound);
-        if (_selfDestruct) SceneObject.Instantiate(bombPrefab!, Transform.Position, Quaternion.Identity);
+        if (_selfDestruct) SceneObject.InstantiatePooled(bombPrefab!, Transform.Position, Quaternion.Identity);
         else
         {
             Drop();

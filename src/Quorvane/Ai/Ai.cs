@@ -458,7 +458,7 @@ public class Ai : Component, IDamageTarget
             _selfDestruct = true;
             StartRoutine(Dead());
             Messenger.Broadcast(GameEvent.TASK_FAILED);
-            SceneObject.Instantiate(bombPrefab!, Transform.Position, Quaternion.Identity);
+            SceneObject.InstantiatePooled(bombPrefab!, Transform.Position, Quaternion.Identity);
         }
     }
 }

@@ -35,7 +35,7 @@ public static class DropRule
         if (!(Rand.Value <= rates[index])) return null;
         var template = items[index];
         if (template == null) return null;
-        var item = SceneObject.Instantiate(template, dropper.Position, dropper.Rotation);
+        var item = SceneObject.InstantiatePooled(template, dropper.Position, dropper.Rotation);
         if (item.GetComponent<Rigidbody>() is { } body)
         {
             var direction = player is { IsAlive: true } ? ProjectileLaunch.Direction(dropper.Position, player.Transform.Position) : default;

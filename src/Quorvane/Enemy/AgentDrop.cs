@@ -29,7 +29,7 @@ public static class AgentDrop
         if (template == null) return null;
         var at = dropper.Position;
         if (at.Y < LowHeight) at.Y += Lift;
-        var item = SceneObject.Instantiate(template, at, dropper.Rotation);
+        var item = SceneObject.InstantiatePooled(template, at, dropper.Rotation);
         if (item.GetComponent<Rigidbody>() is { } body)
         {
             var offset = player != null && player.IsAlive ? player.Transform.Position - at : Vector3.Zero;

@@ -35,17 +35,22 @@ public class BombController : Component
     private bool _collided;
     private bool _pause;
 
-    private PauseHandlers? _pauseHandlers;
+    // Made once per component (a pooled bomb keeps them), so that adding and removing the handlers makes no new delegates.
+    private readonly Action _onPauseOn, _onPauseOff;
+
+    public BombController()
+    {
+        _onPauseOn = OnPauseOn;
+        _onPauseOff = OnPauseOff;
+    }
 
     protected override void OnCreated()
     {
-        _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
+        Messenger.AddListener(GameEvent.PAUSE_ON, _onPauseOn);
+        Messenger.AddListener(GameEvent.PAUSE_OFF, _onPauseOff);
     }
 
-    protected override void OnDestroyed()
-    {
-        _pauseHandlers?.Ignore();
-    }
+    protected override void OnDestroyed() => PauseEvents.Ignore(_onPauseOn, _onPauseOff);
 
     protected override void OnStarted()
     {

@@ -165,4 +165,36 @@ public class PickupTests
 
         Assert.Equal(["NOTIFICATION ACCESS NODE", "NOTIFICATION ACCESS NODE", "NOTIFICATION ACCESS NODE"], level.Sent);
     }
+
+    [Fact]
+    public void ADroppedPickup_TakenAndDroppedAgain_IsTheSameObject_AndIsTakenAgain()
+    {
+        using var level = Level();
+        var player = LevelWorld.Find("Player");
+        var dropper = new SceneObject("Dropper").Transform;
+        dropper.Position = player.Transform.Position + new Vector3(0, 0, 30);
+        var items = new[] { level.Content.GetTemplate("Pickup_health") };
+        level.Player.ChangeHealth(-60);
+
+        SceneObject DropAndEnter()
+        {
+            level.Random.Add(0f, 1f);
+            var item = Quorvane.EnemyAi.DropRule.Drop(items, [1f], 0f, dropper, null)!;
+            level.Steps();
+            Assert.True(item.IsAlive);
+            player.Transform.Position = item.Transform.Position;
+            level.Steps(2);
+            Assert.False(item.IsAlive);
+            player.Transform.Position = dropper.Position - new Vector3(0, 0, 30);
+            level.Steps(2);
+            return item;
+        }
+
+        var first = DropAndEnter();
+        var second = DropAndEnter();
+
+        Assert.Same(first, second);
+        Assert.Equal(80f, level.Player.Health);
+        Assert.Equal(["NOTIFICATION HEALTH +20", "NOTIFICATION HEALTH +20"], level.SentOf("NOTIFICATION"));
+    }
 }

@@ -157,4 +157,34 @@ public sealed class BombTests : IDisposable
 
         Assert.True(bomb.Owner.IsAlive);
     }
+
+    [Fact]
+    public void PooledBomb_EndedWhileHomingAndPaused_ComesBackAsAFreshOne()
+    {
+        var template = _w.Content.GetTemplate("Bomb");
+        var first = SceneObject.InstantiatePooled(template, Vector3.Zero, Quaternion.Identity);
+        _w.Seconds(2.5f);
+        Messenger.Broadcast(GameEvent.PAUSE_ON);
+        SceneObject.Destroy(first);
+        _w.Steps(2);
+
+        var again = SceneObject.InstantiatePooled(template, Vector3.Zero, Quaternion.Identity);
+        var bomb = again.GetComponent<BombController>()!;
+
+        // The same object, not paused (it came after the pause) and resting for the template's 2 s.
+        Assert.Same(first, again);
+        _w.Seconds(1.9f);
+        Assert.Equal(Vector3.Zero, Velocity(bomb));
+        _w.Seconds(0.2f);
+        CombatWorld.Near(new Vector3(4, 0, 0), Velocity(bomb), 1e-4f);
+
+        // Its new life listens to the pause (once: the ended life's handlers are gone with it).
+        Messenger.Broadcast(GameEvent.PAUSE_ON);
+        _player.Transform.Position = new Vector3(0, 0, 20);
+        _w.Steps(2);
+        CombatWorld.Near(new Vector3(4, 0, 0), Velocity(bomb), 1e-4f);
+        Messenger.Broadcast(GameEvent.PAUSE_OFF);
+        _w.Steps(2);
+        CombatWorld.Near(Vector3.Normalize(new Vector3(0, 0, 20) - bomb.Transform.Position) * 4f, Velocity(bomb), 0.05f);
+    }
 }
