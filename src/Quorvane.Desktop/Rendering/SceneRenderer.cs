@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quorvane.Engine.Core;
@@ -16,7 +17,9 @@ namespace Quorvane.Desktop.Rendering;
 /// Opaque copies that stand still are merged once into static GPU meshes (<see cref="StaticGroups"/>);
 /// the moving ones of one mesh with one look are drawn together as one merged mesh
 /// (<see cref="MergedCopies"/>); these batches are drawn nearest first, so that depth testing skips
-/// what they hide. Keeps its own lists of renderers, lights and effects from the world's creation
+/// what they hide. The GL is flushed after the clear and then whenever sending draws has taken a
+/// while, so that a software GL's raster threads work on what it has while the next draws are
+/// prepared and sent. Keeps its own lists of renderers, lights and effects from the world's creation
 /// and destruction hooks; allocates nothing per frame once its buffers have grown.
 /// </summary>
 internal sealed class SceneRenderer : IWorldSystem, IDisposable
@@ -48,6 +51,11 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
     private readonly float[] _pointRanges = new float[LitShader.MaxPointLights];
     private SeeThrough[] _seeThrough = new SeeThrough[64];
     private int _seeThroughCount;
+    // How long sending draws may go on before the GL is flushed again (a quarter millisecond), and
+    // when it last was: each flush costs the software GL another pass of its raster threads over
+    // the tiles it touches, so a frame of few draws is flushed only after its clear.
+    private static readonly long FlushAfter = Stopwatch.Frequency / 4000;
+    private long _flushedAt;
     // Until the scene's first static groups are built: then they are logged once.
     private bool _firstBuild = true;
     // Until the first frame drawn after a scene load.
@@ -187,6 +195,10 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
             return;
         }
         NativeGl.ClearAll(RaylibSpace.Color(camera.clearColor with { A = 1f }));
+        // A software GL rasterises on its own threads once flushed: they fill the cleared buffers
+        // while this thread sends the draws.
+        NativeGl.Flush();
+        _flushedAt = Stopwatch.GetTimestamp();
         var eye = camera.Transform.Position;
         SetView(camera);
         var view = new Camera3D
@@ -500,6 +512,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
                 var g = _static[item.Group];
                 _shader.SetSurface(g.Key.Color, g.Key.Emissive);
                 foreach (var mesh in g.Meshes) Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+                Sent();
                 continue;
             }
             ref readonly var first = ref _opaque[item.Start];
@@ -509,7 +522,20 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
             if (item.End - item.Start == 1) Raylib.DrawMesh(_meshes[first.Mesh], _material, _opaqueModels[first.Model]);
             else (_merged[first.Mesh] ??= new MergedCopies(_meshes[first.Mesh])).Draw(_batch.AsSpan(item.Start, item.End - item.Start), _material);
             if (first.Mirrored) Rlgl.SetCullFace(1);
+            Sent();
         }
+    }
+
+    /// <summary>
+    /// Called after each batch sent to the GL: once this thread has spent <see cref="FlushAfter"/>
+    /// sending draws since the last flush, lets the GL start rasterising them while it goes on.
+    /// </summary>
+    private void Sent()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (now - _flushedAt < FlushAfter) return;
+        NativeGl.Flush();
+        _flushedAt = Stopwatch.GetTimestamp();
     }
 
     private void DrawOne(MeshRenderer r, Material m, bool seeThrough)
