@@ -82,7 +82,7 @@ public sealed class GameProcess
     private static string Program => Path.Combine(AppContext.BaseDirectory, "Quorvane.Desktop.dll");
 
     private static Running Start(string program, IReadOnlyDictionary<string, string> environment, string display, string[] args) =>
-        new(StartInfo(program, environment, display, args), display);
+        new(StartInfo(program, environment, display, args), display, args.Contains("--log-input"));
 
     private static ProcessStartInfo StartInfo(string program, IReadOnlyDictionary<string, string> environment, string display, string[] args)
     {
@@ -112,9 +112,10 @@ public sealed class GameProcess
         private readonly string _display;
         private bool _ended;
 
-        internal Running(ProcessStartInfo start, string display)
+        internal Running(ProcessStartInfo start, string display, bool driven)
         {
             _display = display;
+            Driven = driven;
             _process = new Process { StartInfo = start };
             _process.OutputDataReceived += (_, e) => Add(e.Data, end: e.Data == null);
             _process.ErrorDataReceived += (_, e) => { if (e.Data != null) Add("stderr: " + e.Data, end: false); };
@@ -140,6 +141,9 @@ public sealed class GameProcess
         }
 
         public bool HasExited => _process.HasExited;
+
+        /// <summary>True when the game logs the input it reads (--log-input), so that its window's input steps can wait for it.</summary>
+        public bool Driven { get; }
 
         /// <summary>The game's process id (for reading /proc/ID/status, say).</summary>
         public int Id => _process.Id;
@@ -191,7 +195,7 @@ public sealed class GameProcess
             return Tests.Screenshot.Load(full);
         }
 
-        /// <summary>The game's window, worked with xdotool; each action waits until the game has read its input.</summary>
+        /// <summary>This game's own window (by its process id), worked with xdotool; each input waits until the game has read it (a driven game only).</summary>
         public XWindow Window(string title = "Quorvane") => XWindow.Find(_display, title, this);
 
         private bool WaitForCount(string line, int count, TimeSpan timeout) =>

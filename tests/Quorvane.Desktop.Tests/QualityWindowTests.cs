@@ -52,7 +52,7 @@ public class QualityWindowTests(VirtualDisplay display) : IClassFixture<VirtualD
             using (var game = GameProcess.Start(environment, display.Display, "--scene", Scene, "--size", "1280x720", "--screenshot", shot, "--data-dir", data.FullName))
             {
                 var line = WaitForPipelineLine(game);
-                XWindow.Find(display.Display, "Quorvane").Close();
+                game.Window().Close();
                 run = game.Finish();
                 Assert.True(line != null, $"no \"Frame pipeline: \" line after the scene loaded. Output:\n{run.Output}");
                 Assert.StartsWith(pipeline, line);

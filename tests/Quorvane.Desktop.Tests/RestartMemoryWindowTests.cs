@@ -14,6 +14,7 @@ public class RestartMemoryWindowTests(VirtualDisplay display) : IClassFixture<Vi
     private const string Level = "Level22";
     private const int WarmUp = 40, Measured = 40;
     private const string Built = "Static groups built: ";
+    private const string Captured = "Input: pointer captured";
 
     // The first few dozen restarts still grow the process (the collector's heap, the allocator's and the
     // JIT's, a few MiB in all) before it levels out. A leak of a fifth of a MiB a restart passes this
@@ -33,18 +34,17 @@ public class RestartMemoryWindowTests(VirtualDisplay display) : IClassFixture<Vi
             string loaded = $"Scene '{Level}' loaded";
             Assert.True(game.WaitForLine(loaded), $"no {Level}. Output:\n{game.Output}");
             var window = game.Window();
-            var shot = Path.Combine(data.FullName, "pause.png");
             var resident = new List<double>();
             var leftOver = new List<int>();
             for (int restart = 0; restart <= WarmUp + Measured; restart++)
             {
                 if (restart > 0)
                 {
-                    window.Key("Escape");
-                    // Two frames drawn after the menu opened: the released cursor has gone back to where
-                    // it was before the capture, and the game has logged that, before the pointer moves.
-                    game.Screenshot(shot);
-                    game.Screenshot(shot);
+                    // The level has the pointer before Escape, and the window has released it (and put it back)
+                    // before the pointer moves.
+                    Assert.True(game.WaitUntil(lines => lines.Count(l => l == Captured) >= restart),
+                        $"the window did not capture the pointer in load {restart}. Output:\n{game.Output}");
+                    game.DoAndAwait(() => window.Key("Escape"), "Input: pointer released");
                     game.DoAndAwait(() => window.Click(RestartX, RestartY), loaded);
                 }
                 string? built = null;

@@ -1,23 +1,24 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Quorvane.Desktop.Tests;
 
 /// <summary>
-/// The game's window on an X display, worked as a player works it: xdotool moves the pointer,
-/// clicks and types; closing sends the window manager's close request, so the game ends its loop
-/// (and saves its --screenshot) as when the player closes the window. A window of a driven game
-/// (<see cref="GameProcess.Running.Window"/>) waits after each step until the game has logged that it
-/// read the input, so the next step and a screenshot come after it on any machine; one found
-/// without the game (<see cref="Find(string, string)"/>) only pauses a little.
+/// A game's own window on an X display (found by its process id, so another game's window on the same
+/// display is never touched), worked as a player works it: xdotool moves the pointer, clicks and types;
+/// closing sends the window manager's close request, so the game ends its loop (and saves its
+/// --screenshot) as when the player closes the window. Each input step waits until the game (started
+/// driven, with --log-input) has logged that it read the input, so the next step and a screenshot come
+/// after it on any machine.
 /// </summary>
 public sealed class XWindow
 {
     private readonly string _display;
     private readonly string _id;
-    private readonly GameProcess.Running? _game;
+    private readonly GameProcess.Running _game;
 
-    private XWindow(string display, string id, GameProcess.Running? game)
+    private XWindow(string display, string id, GameProcess.Running game)
     {
         _display = display;
         _id = id;
@@ -28,21 +29,18 @@ public sealed class XWindow
     public static string? Unavailable() =>
         new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.Any(File.Exists) ? null : "xdotool is not installed (apt-get install xdotool)";
 
-    /// <summary>The window titled <paramref name="title"/>, waited for up to <see cref="GameProcess.HangTimeout"/>; its actions pause briefly instead of waiting for the game.</summary>
-    public static XWindow Find(string display, string title) => Find(display, title, null);
-
-    /// <summary>The window titled <paramref name="title"/> of <paramref name="game"/> (null: of no driven game), waited for while the game runs.</summary>
-    public static XWindow Find(string display, string title, GameProcess.Running? game)
+    /// <summary>The window titled <paramref name="title"/> that <paramref name="game"/>'s process opened, waited for while the game runs.</summary>
+    public static XWindow Find(string display, string title, GameProcess.Running game)
     {
         var end = Stopwatch.StartNew();
-        while (end.Elapsed < GameProcess.HangTimeout && game?.HasExited != true)
+        while (end.Elapsed < GameProcess.HangTimeout && !game.HasExited)
         {
-            var (code, output) = Run(display, "search", "--name", $"^{title}$");
+            var (code, output) = Run(display, "search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", $"^{title}$");
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
             if (code == 0 && id != null) return new XWindow(display, id.Trim(), game);
             Thread.Sleep(100);
         }
-        throw new TimeoutException($"No window '{title}' on display {display}.{(game != null ? $" Output:\n{game.Output}" : "")}");
+        throw new TimeoutException($"No window '{title}' of process {game.Id} on display {display} ({(game.HasExited ? "the game ended" : "the game hung")}). Output:\n{game.Output}");
     }
 
     /// <summary>Clicks the left button at (<paramref name="x"/>, <paramref name="y"/>) pixels from the window's top-left corner: moves there, presses, releases.</summary>
@@ -50,15 +48,15 @@ public sealed class XWindow
     {
         MoveTo(x, y);
         // Held over a few frames: the game reads the button once per frame.
-        Step(() => Check(Run(_display, "mousedown", "1")), $"Input: left button pressed at ({x}, {y})", 80);
-        Step(() => Check(Run(_display, "mouseup", "1")), $"Input: left button released at ({x}, {y})", 150);
+        Step(() => Check(Run(_display, "mousedown", "1")), $"Input: left button pressed at ({x}, {y})");
+        Step(() => Check(Run(_display, "mouseup", "1")), $"Input: left button released at ({x}, {y})");
     }
 
     /// <summary>Presses and releases the left button at once (xdotool's click), at (<paramref name="x"/>, <paramref name="y"/>): both reach the game between two frames.</summary>
     public void QuickClick(int x, int y)
     {
         MoveTo(x, y);
-        Step(() => Check(Run(_display, "click", "1")), $"Input: left button released at ({x}, {y})", 150);
+        Step(() => Check(Run(_display, "click", "1")), $"Input: left button released at ({x}, {y})");
     }
 
     /// <summary>Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) pixels from the window's top-left corner.</summary>
@@ -67,8 +65,8 @@ public sealed class XWindow
         string seen = $"Input: pointer at ({x}, {y})";
         void Move() => Check(Run(_display, "mousemove", "--window", _id, x.ToString(), y.ToString()));
         // A game that already has the pointer there sees no move.
-        if (_game?.LastLineStartingWith("Input: pointer at ") == seen) Move();
-        else Step(Move, seen, 80);
+        if (_game.LastLineStartingWith("Input: pointer at ") == seen) Move();
+        else Step(Move, seen);
     }
 
     /// <summary>
@@ -79,7 +77,7 @@ public sealed class XWindow
     public void Key(string name)
     {
         string seen = name.Length == 1 || name == "space" ? "Input: character typed" : $"Input: key {GameKeyName(name)} released";
-        Step(() => Check(Run(_display, "key", name)), seen, 120);
+        Step(() => Check(Run(_display, "key", name)), seen);
     }
 
     /// <summary>
@@ -88,7 +86,7 @@ public sealed class XWindow
     /// takes presses of one key within the same millisecond for one.)
     /// </summary>
     public void Taps(string name, int times) =>
-        Step(() => Check(Run(_display, ["key", "--delay", "10", .. Enumerable.Repeat(name, times)])), $"Input: key {GameKeyName(name)} pressed", 120, times);
+        Step(() => Check(Run(_display, ["key", "--delay", "10", .. Enumerable.Repeat(name, times)])), $"Input: key {GameKeyName(name)} pressed", times);
 
     // The game logs the window's key names, which differ from xdotool's in a few.
     private static string GameKeyName(string xdotool) => xdotool switch
@@ -130,17 +128,13 @@ public sealed class XWindow
 
     /// <summary>Types <paramref name="text"/>, a key a character; waits until the game has read every character.</summary>
     public void Type(string text) =>
-        Step(() => Check(Run(_display, "type", "--delay", "30", text)), "Input: character typed", 80, text.EnumerateRunes().Count());
+        Step(() => Check(Run(_display, "type", "--delay", "30", text)), "Input: character typed", text.EnumerateRunes().Count());
 
-    // Sends one input; a driven game's window waits until the game logged it, another pauses.
-    private void Step(Action send, string seen, int pauseMilliseconds, int times = 1)
+    // Sends one input and waits until the game logged it.
+    private void Step(Action send, string seen, int times = 1)
     {
-        if (_game != null) _game.DoAndAwait(send, seen, times);
-        else
-        {
-            send();
-            Thread.Sleep(pauseMilliseconds);
-        }
+        if (!_game.Driven) throw new InvalidOperationException("Input can only be awaited in a game started driven (GameProcess.StartDriven).");
+        _game.DoAndAwait(send, seen, times);
     }
 
     /// <summary>Asks the window to close, as the close button of a window manager does.</summary>

@@ -7,7 +7,8 @@ namespace Quorvane.Desktop.Input;
 /// <summary>
 /// --log-input: a log line for each thing the window's devices report, written when the game reads
 /// it, before the frame's UI and game handle it ("Input: key Escape pressed", "Input: pointer at
-/// (640, 360)", "Input: left button released at (640, 360)", "Input: character typed"). Keys that
+/// (640, 360)", "Input: left button released at (640, 360)", "Input: character typed", "Input: pointer
+/// released"). Keys that
 /// type a character are logged as that character, and characters only as typed: what is typed (a
 /// password) never reaches the log.
 /// </summary>
@@ -47,6 +48,12 @@ internal static class InputLog
         }
         foreach (var key in PressedNow) if (!Held.Contains(key)) Held.Add(key);
         PressedNow.Clear();
+    }
+
+    /// <summary>The window has captured the pointer or released it (and put it back on the window): "Input: pointer captured", "Input: pointer released".</summary>
+    public static void PointerCaptured(bool captured)
+    {
+        if (Enabled) Log.Info(captured ? "Input: pointer captured" : "Input: pointer released");
     }
 
     /// <summary>A character typed this frame.</summary>

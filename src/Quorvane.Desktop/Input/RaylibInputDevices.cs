@@ -104,6 +104,7 @@ internal sealed class RaylibInputDevices : IInputDevices
             else Raylib.EnableCursor();
             _captured = want;
             _settle = SettleFrames;
+            InputLog.PointerCaptured(want);
         }
         var delta = _mouse.Delta;
         if (_settle > 0)
