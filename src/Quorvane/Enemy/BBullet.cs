@@ -40,9 +40,7 @@ public class BBullet : Component
     protected override void OnCreated()
     {
         Messenger.AddListener(GameEvent.LEVEL_COMPLETE, _onLevelComplete);
-        // Added one by one, not through a handle: the delegates are kept for removal already.
-        Messenger.AddListener(GameEvent.PAUSE_ON, _onPauseOn);
-        Messenger.AddListener(GameEvent.PAUSE_OFF, _onPauseOff);
+        PauseEvents.Listen(_onPauseOn, _onPauseOff);
     }
 
     protected override void OnDestroyed()

@@ -44,11 +44,7 @@ public class BombController : Component
         _onPauseOff = OnPauseOff;
     }
 
-    protected override void OnCreated()
-    {
-        Messenger.AddListener(GameEvent.PAUSE_ON, _onPauseOn);
-        Messenger.AddListener(GameEvent.PAUSE_OFF, _onPauseOff);
-    }
+    protected override void OnCreated() => PauseEvents.Listen(_onPauseOn, _onPauseOff);
 
     protected override void OnDestroyed() => PauseEvents.Ignore(_onPauseOn, _onPauseOff);
 

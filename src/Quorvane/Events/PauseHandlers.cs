@@ -2,9 +2,9 @@ namespace Quorvane.Events;
 
 /// <summary>
 /// The pair of pause handlers that <see cref="PauseEvents.Listen"/> added: removing them through it
-/// makes no new delegates and finds them by reference.
+/// makes no new delegates and finds them by reference. A value, so listening allocates nothing of its own.
 /// </summary>
-public sealed class PauseHandlers
+public readonly struct PauseHandlers
 {
     private readonly Action _onPauseOn, _onPauseOff;
 
