@@ -24,7 +24,7 @@ public class StartupProfileWindowTests(VirtualDisplay display) : IClassFixture<V
             };
             if (planted != null) File.WriteAllBytes(profile, planted);
 
-            var run = GameProcess.Run(display.Display, "--frames", "3", "--data-dir", data.FullName);
+            var run = LaunchToTheMainMenu(data.FullName);
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
             Assert.Contains("Scene 'MainMenu' loaded", run.Lines);
@@ -36,6 +36,15 @@ public class StartupProfileWindowTests(VirtualDisplay display) : IClassFixture<V
         {
             data.Delete(recursive: true);
         }
+    }
+
+    // Runs the game until its main menu is up, then closes its window, so the runtime writes the profile as it ends.
+    private GameProcess LaunchToTheMainMenu(string dataDir)
+    {
+        using var game = GameProcess.StartDriven(display.Display, "--data-dir", dataDir);
+        Assert.True(game.WaitForLine("Scene 'MainMenu' loaded"), $"no main menu. Output:\n{game.Output}");
+        game.Window().Close();
+        return game.Finish();
     }
 
     private static byte[] RandomBytes(int count)
@@ -50,7 +59,7 @@ public class StartupProfileWindowTests(VirtualDisplay display) : IClassFixture<V
         var data = Directory.CreateTempSubdirectory("quorvane-profile-source-");
         try
         {
-            var run = GameProcess.Run(display.Display, "--frames", "3", "--data-dir", data.FullName);
+            var run = LaunchToTheMainMenu(data.FullName);
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}. Output:\n{run.Output}");
             var whole = File.ReadAllBytes(Path.Combine(data.FullName, StartupJitProfile.FileName));
             return whole[..(whole.Length / 2)];
