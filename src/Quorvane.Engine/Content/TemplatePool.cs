@@ -117,6 +117,7 @@ internal sealed class TemplatePool(Template template)
                     fields[i] = OwnedValue.Fields(mine[i], theirs[i], typeof(Component), (o, p) => Self(tree, o, p));
             }
             obj.Pooled = new Member(this, tree, owned);
+            foreach (var o in tree) o.KeptByPool = true;
         }
         catch (NotSupportedException e)
         {

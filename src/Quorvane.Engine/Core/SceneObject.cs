@@ -18,6 +18,8 @@ public sealed class SceneObject
     internal int Id;
     /// <summary>Set on an instance of a template's pool: it is parked instead of destroyed.</summary>
     internal Content.TemplatePool.Member? Pooled;
+    /// <summary>Set on every object of a pooled instance's tree: it may come back, so the systems keep what they made for it for reuse.</summary>
+    internal bool KeptByPool;
 
     /// <summary>The object's name, as the scene data gives it; not required to be unique.</summary>
     public string Name { get; set; }

@@ -116,7 +116,7 @@ public class RepeatedInstanceTests : ContentWorldTest
                   - type: Probe
                 children:
                   - name: Hand
-                    components: [{type: Probe}]
+                    components: [{type: Probe}, {type: SphereCollider, radius: 0.2}]
               - name: Flash
                 active: false
                 components: [{type: Probe}]
@@ -610,6 +610,7 @@ public class RepeatedInstanceTests : ContentWorldTest
 
         var old = SceneObject.InstantiatePooled(template, parentA.Transform);
         var (arm, hand, flash) = (old.Transform.Find("Arm")!.Owner, old.Transform.Find("Arm/Hand")!.Owner, old.Transform.Find("Flash")!.Owner);
+        var handBody = hand.GetComponent<SphereCollider>()!.Body!.Sim;
         var armFields = arm.GetComponent<FieldSpecimen>()!;
         var steps = armFields.steps;
         armFields.count = 100;
@@ -637,6 +638,7 @@ public class RepeatedInstanceTests : ContentWorldTest
         Assert.Same(old, again);
         Assert.Same(arm, again.Transform.Find("Arm")!.Owner);
         Assert.Same(steps, arm.GetComponent<FieldSpecimen>()!.steps);
+        Assert.Same(handBody, hand.GetComponent<SphereCollider>()!.Body!.Sim);
         Assert.Equal(fresh, described);
         Assert.Equal(parentB.Transform, again.Transform.Parent);
         Near.Equal(new Vector3(1, 5, 0), arm.Transform.Position);
@@ -645,7 +647,7 @@ public class RepeatedInstanceTests : ContentWorldTest
 
         static List<string> Ended() => [.. Journal.Entries.Where(e => e.EndsWith("disabled") || e.EndsWith("destroyed"))];
         Assert.Equal(4, World.Objects.Count(o => o.Transform.IsChildOf(again.Transform)));
-        Assert.Equal(1, PhysicsWorld.Of(World).BodyCount);
+        Assert.Equal(2, PhysicsWorld.Of(World).BodyCount);
     }
 
     [Fact]
@@ -657,6 +659,7 @@ public class RepeatedInstanceTests : ContentWorldTest
             ("child moved out", o => o.Transform.Find("Arm/Hand")!.SetParent(null)),
             ("child moved within", o => o.Transform.Find("Arm/Hand")!.SetParent(o.Transform.Find("Flash"))),
             ("child's component added", o => o.Transform.Find("Arm")!.Owner.AddComponent<Probe>()),
+            ("child's component removed", o => SceneObject.Destroy(o.Transform.Find("Arm/Hand")!.Owner.GetComponent<SphereCollider>())),
             ("object added below a child", o => new SceneObject("Extra").Transform.SetParent(o.Transform.Find("Arm/Hand"), false)),
         };
         var template = _lib.GetTemplate("Walker");
