@@ -75,6 +75,25 @@ internal static class FieldAccess
         }
     }
 
+    /// <summary>
+    /// A delegate of type <typeparamref name="T"/> (taking the instance as object, then the method's own
+    /// arguments) that calls the instance method <paramref name="method"/>.
+    /// </summary>
+    public static T Caller<T>(MethodInfo method) where T : Delegate
+    {
+        var invoke = typeof(T).GetMethod("Invoke")!;
+        var parameters = invoke.GetParameters().Select(p => p.ParameterType).ToArray();
+        var dm = new DynamicMethod($"Call{method.Name}", invoke.ReturnType, parameters, typeof(FieldAccess).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, method.DeclaringType!);
+        for (int i = 1; i < parameters.Length; i++) il.Emit(OpCodes.Ldarg, i);
+        il.Emit(OpCodes.Callvirt, method);
+        if (method.ReturnType != typeof(void) && invoke.ReturnType == typeof(void)) il.Emit(OpCodes.Pop);
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<T>();
+    }
+
     private static Func<object, object?> MakeGetter(FieldInfo field)
     {
         var method = new DynamicMethod($"Get{field.Name}", typeof(object), [typeof(object)], typeof(FieldAccess).Module, skipVisibility: true);

@@ -106,6 +106,7 @@ internal sealed class TemplatePool(Template template)
                 _prototype = prototype;
             }
             var tree = Flatten(obj);
+            Func<object, object?, OwnedValue?> self = (o, p) => Self(tree, o, p);
             var owned = new OwnedValue.OwnedField[tree.Length][][];
             for (int t = 0; t < tree.Length; t++)
             {
@@ -114,7 +115,7 @@ internal sealed class TemplatePool(Template template)
                 var fields = owned[t] = new OwnedValue.OwnedField[mine.Count][];
                 fields[0] = [];
                 for (int i = 1; i < mine.Count; i++)
-                    fields[i] = OwnedValue.Fields(mine[i], theirs[i], typeof(Component), (o, p) => Self(tree, o, p));
+                    fields[i] = OwnedValue.Fields(mine[i], theirs[i], typeof(Component), self);
             }
             obj.Pooled = new Member(this, tree, owned);
             foreach (var o in tree) o.KeptByPool = true;
@@ -145,12 +146,12 @@ internal sealed class TemplatePool(Template template)
     {
         var p = _prototype!;
         if (prototype is SceneObject po && Array.IndexOf(p, po) is var o and >= 0)
-            return ReferenceEquals(own, tree[o]) ? OwnedValue.Kept(own) : Mismatch();
+            return ReferenceEquals(own, tree[o]) ? OwnedValue.Kept : Mismatch();
         if (prototype is Component pc && Array.IndexOf(p, pc.Owner) is var co and >= 0)
             return own is Component oc && ReferenceEquals(oc.Owner, tree[co]) && p[co].ComponentList.IndexOf(pc) == tree[co].ComponentList.IndexOf(oc)
-                ? OwnedValue.Kept(own) : Mismatch();
+                ? OwnedValue.Kept : Mismatch();
         if (prototype is Delegate pd && pd.Target is Component pt && Array.IndexOf(p, pt.Owner) is var d and >= 0)
-            return own is Delegate od && od.Method == pd.Method && od.Target is Component ot && ReferenceEquals(ot.Owner, tree[d]) ? OwnedValue.Kept(own) : Mismatch();
+            return own is Delegate od && od.Method == pd.Method && od.Target is Component ot && ReferenceEquals(ot.Owner, tree[d]) ? OwnedValue.Kept : Mismatch();
         return null;
 
         static OwnedValue Mismatch() => throw new NotSupportedException("it names a part of itself that differs from the prototype's");
