@@ -5,7 +5,8 @@ namespace Quorvane.Engine.Content;
 
 /// <summary>
 /// Compiled field access for putting objects back to a prototype's state without boxing: a copy of
-/// every instance field of a type (readonly ones included), and a getter and a setter of one field.
+/// every instance field of a type (readonly ones included, those the pool keeps left out), and a
+/// getter and a setter of one field.
 /// </summary>
 internal static class FieldAccess
 {
@@ -15,13 +16,14 @@ internal static class FieldAccess
 
     /// <summary>
     /// The instance fields of <paramref name="type"/> and of its bases below <paramref name="stop"/>
-    /// (every field when it is null), in a stable order.
+    /// (every field when it is null), in a stable order; fields marked <see cref="KeptByPoolAttribute"/> left out.
     /// </summary>
     public static List<FieldInfo> Fields(Type type, Type? stop)
     {
         var fields = new List<FieldInfo>();
         for (var t = type; t != null && t != stop && t != typeof(object); t = t.BaseType)
-            fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsDefined(typeof(KeptByPoolAttribute), false)) fields.Add(f);
         return fields;
     }
 

@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld
         bool revived = sim != null;
         if (sim == null)
         {
-            sim = IslandReserve.CreateBody(_world);
+            sim = BodyReserve.CreateBody(_world);
             _sims.Created(sim);
             _contacts.Subscribe(sim);
         }

@@ -202,6 +202,64 @@ public class RepeatedInstanceTests : ContentWorldTest
     }
 
     [Fact]
+    public void PooledAnimator_PlaysEachLifeFromItsStart_AndItsNextLivesAllocateNothing()
+    {
+        World.AddSystem(new Quorvane.Engine.Animation.AnimationSystem());
+        var template = _lib.GetTemplate("Spinner");
+        void Life(List<Quaternion> poses)
+        {
+            poses.Clear();
+            var spinner = SceneObject.InstantiatePooled(template, Vector3.Zero, Quaternion.Identity);
+            for (int i = 0; i < 8; i++)
+            {
+                World.Frame(0.07f);
+                poses.Add(spinner.Transform.LocalRotation);
+            }
+            SceneObject.Destroy(spinner);
+            World.Frame(0.02f);
+            World.Frame(0.02f);
+        }
+        List<Quaternion> first = new(8), next = new(8);
+        Life(first);
+        Life(next);
+        Assert.Equal(first, next);
+
+        long least = long.MaxValue;
+        for (int span = 0; span < 10; span++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 3; i++) Life(next);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
+    public void PooledAnimator_TakenBackBeforeTheAnimatorsAdvance_AdvancesOncePerFrame()
+    {
+        World.AddSystem(new Quorvane.Engine.Animation.AnimationSystem());
+        var template = _lib.GetTemplate("Spinner");
+        var old = SceneObject.InstantiatePooled(template, Vector3.Zero, Quaternion.Identity);
+        World.Frame(0.02f);
+        SceneObject.Destroy(old);
+        World.Frame(0.02f);
+
+        // Taken in the frame callbacks of the next frame, beside a fresh one.
+        SceneObject? again = null, fresh = null;
+        new SceneObject("Taker").AddComponent<Probe>().FrameHook = _ =>
+        {
+            again ??= SceneObject.InstantiatePooled(template, Vector3.Zero, Quaternion.Identity);
+            fresh ??= SceneObject.Instantiate(template);
+        };
+        World.Frame(0.1f);
+        World.Frame(0.1f);
+
+        Assert.Same(old, again);
+        Assert.Equal(fresh!.Transform.LocalRotation, again!.Transform.LocalRotation);
+    }
+
+    [Fact]
     public void HandlersOfADestroyedInstance_AreNotCarriedOver()
     {
         var template = _lib.GetTemplate("Shot");

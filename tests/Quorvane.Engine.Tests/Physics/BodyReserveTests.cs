@@ -5,14 +5,45 @@ using Quorvane.Engine.Physics;
 namespace Quorvane.Engine.Tests.Physics;
 
 /// <summary>
-/// Bodies that keep meeting and parting in groups of other sizes (the simulation's islands merging and
-/// splitting in ever other orders) allocate nothing once the bodies are made: no island is made or
-/// grows on the way.
+/// Once bodies are made, their touching allocates nothing: a body's first touch, and bodies that keep
+/// meeting and parting in groups of other sizes (the simulation's islands merging and splitting in ever
+/// other orders), with no island made or grown on the way.
 /// </summary>
-public class IslandAllocationTests : PhysicsTest
+public class BodyReserveTests : PhysicsTest
 {
     private const int Count = 24;
     private static readonly int[] GroupSizes = [1, 12, 2, 24, 3, 8, 6, 4];
+
+    [Fact]
+    public void FirstTouchOfABody_AllocatesNothing()
+    {
+        // Pairs that have never touched anything, each brought together once and parted; the first pair warms up.
+        var pairs = new (SceneObject A, SceneObject B)[11];
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            var a = Ball($"A{i}", new Vector3(i * 10, 0, 0), 0.5f);
+            var b = Ball($"B{i}", new Vector3(i * 10 + 3, 0, 0), 0.5f);
+            Body(a);
+            Body(b);
+            pairs[i] = (a, b);
+        }
+        Steps(2);
+        long Touch(int i)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            pairs[i].B.Transform.Position = new Vector3(i * 10 + 0.9f, 0, 0);
+            Steps(2);
+            pairs[i].B.Transform.Position = new Vector3(i * 10 + 3, 0, 0);
+            Steps(2);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Touch(0);
+
+        long least = long.MaxValue;
+        for (int i = 1; i < pairs.Length; i++) least = Math.Min(least, Touch(i));
+
+        Assert.Equal(0, least);
+    }
 
     [Fact]
     public void BodiesMeetingAndPartingInShiftingGroups_AllocateNothing()
@@ -35,7 +66,7 @@ public class IslandAllocationTests : PhysicsTest
         for (int shift = 0; shift < 8; shift++) Round(shift);
         // Each island had its room from the start (one made small on the way would have less).
         foreach (var ball in balls)
-            Assert.InRange(IslandReserve.RoomOf(ball.GetComponent<Rigidbody>()!.Body!.Sim.Island), IslandReserve.Room, int.MaxValue);
+            Assert.InRange(BodyReserve.RoomOf(ball.GetComponent<Rigidbody>()!.Body!.Sim.Island), BodyReserve.Room, int.MaxValue);
 
         // The least of ten spans: what the islands make shows in each, the runtime's own odd allocation in some only.
         long least = long.MaxValue;
