@@ -9,7 +9,6 @@ namespace Quorvane.Engine.Animation;
 public sealed class AnimationSystem : IWorldSystem
 {
     private readonly List<Animator> _animators = [];
-    private bool _removed;
 
     /// <summary>The animators known to the system, in creation order.</summary>
     public IReadOnlyList<Animator> Animators => _animators;
@@ -17,11 +16,6 @@ public sealed class AnimationSystem : IWorldSystem
     /// <inheritdoc />
     public void Animate(float dt)
     {
-        if (_removed)
-        {
-            _animators.RemoveAll(static a => !a.IsAlive);
-            _removed = false;
-        }
         int n = _animators.Count;
         for (int i = 0; i < n; i++)
         {
@@ -41,6 +35,7 @@ public sealed class AnimationSystem : IWorldSystem
     /// <inheritdoc />
     public void ComponentDestroyed(Component c)
     {
-        if (c is Animator) _removed = true;
+        // At once (destroys are carried out between frames): a pooled animator may be created again before the next frame's animation.
+        if (c is Animator a) _animators.Remove(a);
     }
 }

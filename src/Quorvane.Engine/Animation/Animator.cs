@@ -57,6 +57,8 @@ public sealed class Animator : Component
 
     private readonly EventReceivers _receivers = new();
     private HashSet<(string, int)>? _warned;
+    // The arrays of the last binding, for the next binding to the same shape of controller (a pooled instance's next life).
+    [Content.KeptByPool] private Buffers? _buffers;
 
     /// <summary>Playback rate of every layer (default 1); 0 stops time. Throws <see cref="ArgumentOutOfRangeException"/> for a negative or non-finite value.</summary>
     public float Speed
@@ -190,6 +192,39 @@ public sealed class Animator : Component
     /// </summary>
     public bool IsInTransition(int layer) => Layer(layer).Next >= 0;
 
+    // One binding's arrays, by parameter, layer and animated property; cleared, they are as new ones.
+    private sealed class Buffers(int parameters, int layers, int bindings)
+    {
+        public readonly AnimatorParameterType[] Types = new AnimatorParameterType[parameters];
+        public readonly bool[] Bools = new bool[parameters], TakenAny = new bool[parameters], TakenByLayer = new bool[parameters];
+        public readonly float[] Floats = new float[parameters];
+        public readonly int[] Ints = new int[parameters];
+        public readonly LayerPlayback[] Layers = MakeLayers(layers);
+        public readonly Transform?[] Targets = new Transform?[bindings];
+        public readonly Vector3[] RestVec = new Vector3[bindings], Vec = new Vector3[bindings], LayerVec = new Vector3[bindings];
+        public readonly Quaternion[] RestRot = new Quaternion[bindings], Rot = new Quaternion[bindings], LayerRot = new Quaternion[bindings];
+        public readonly int[] FromStamp = new int[bindings], ToStamp = new int[bindings], Touched = new int[bindings];
+
+        public bool Fits(int p, int l, int b) => Types.Length == p && Layers.Length == l && Targets.Length == b;
+
+        public Buffers Cleared()
+        {
+            Array.Clear(Types); Array.Clear(Bools); Array.Clear(TakenAny); Array.Clear(TakenByLayer); Array.Clear(Floats); Array.Clear(Ints);
+            foreach (var l in Layers) l.Clear();
+            Array.Clear(Targets); Array.Clear(RestVec); Array.Clear(Vec); Array.Clear(LayerVec);
+            Array.Clear(RestRot); Array.Clear(Rot); Array.Clear(LayerRot);
+            Array.Clear(FromStamp); Array.Clear(ToStamp); Array.Clear(Touched);
+            return this;
+        }
+
+        private static LayerPlayback[] MakeLayers(int n)
+        {
+            var layers = new LayerPlayback[n];
+            for (int i = 0; i < n; i++) layers[i] = new LayerPlayback();
+            return layers;
+        }
+    }
+
     private static AnimatorStateInfo StateInfo(AnimatorState s, double time) =>
         new(s.name, time / s.Length, (float)s.Length, s.Loops);
 
@@ -209,7 +244,8 @@ public sealed class Animator : Component
         if (c == null || ReferenceEquals(c, _failed)) return false;
         try
         {
-            c.Prepare(c.Name.Length > 0 ? c.Name : $"animator controller of '{Owner.Name}'");
+            // The name is made only for a controller not prepared yet (a binding of a pooled instance's next life makes none).
+            if (!c.Prepared) c.Prepare(c.Name.Length > 0 ? c.Name : $"animator controller of '{Owner.Name}'");
         }
         catch (Content.ContentException e)
         {
@@ -231,34 +267,32 @@ public sealed class Animator : Component
     private void Bind(AnimatorController c)
     {
         _bound = c;
-        int n = c.parameters.Count;
-        _types = new AnimatorParameterType[n];
+        int n = c.parameters.Count, b = c.Bindings.Count;
+        var k = _buffers is { } kept && kept.Fits(n, c.layers.Count, b) ? kept.Cleared() : (_buffers = new Buffers(n, c.layers.Count, b));
+        _types = k.Types;
         for (int i = 0; i < n; i++) _types[i] = c.parameters[i].type;
-        _bools = new bool[n];
-        _takenAny = new bool[n];
-        _takenByLayer = new bool[n];
-        _floats = new float[n];
-        _ints = new int[n];
-        _layers = new LayerPlayback[c.layers.Count];
-        for (int i = 0; i < _layers.Length; i++) _layers[i] = new LayerPlayback();
-
-        int b = c.Bindings.Count;
-        _targets = new Transform?[b];
-        _restVec = new Vector3[b]; _vec = new Vector3[b]; _layerVec = new Vector3[b];
-        _restRot = new Quaternion[b]; _rot = new Quaternion[b]; _layerRot = new Quaternion[b];
-        _fromStamp = new int[b]; _toStamp = new int[b]; _touched = new int[b];
+        (_bools, _takenAny, _takenByLayer, _floats, _ints, _layers) = (k.Bools, k.TakenAny, k.TakenByLayer, k.Floats, k.Ints, k.Layers);
+        (_targets, _restVec, _vec, _layerVec, _restRot, _rot, _layerRot) = (k.Targets, k.RestVec, k.Vec, k.LayerVec, k.RestRot, k.Rot, k.LayerRot);
+        (_fromStamp, _toStamp, _touched) = (k.FromStamp, k.ToStamp, k.Touched);
         for (int i = 0; i < b; i++)
         {
             var (path, property) = c.Bindings[i];
             var t = path.Length == 0 ? Transform : Transform.Find(path);
-            if (t == null && c.Bindings.FindIndex(x => x.Path == path) == i)
-                Log.Info($"Animator on '{Owner.Name}': {(c.Name.Length > 0 ? $"controller '{c.Name}'" : "its controller")} animates '{path}', which is not below it.");
+            if (t == null) WarnMissing(c, i);
             _targets[i] = t;
             if (t == null) continue;
             _restVec[i] = property == TransformProperty.Position ? t.LocalPosition : t.LocalScale;
             _restRot[i] = t.LocalRotation;
         }
         ResetToStart();
+    }
+
+    // Once per path (its first binding); apart from the loop of binding, whose every pass would otherwise make the lambda's capture.
+    private void WarnMissing(AnimatorController c, int binding)
+    {
+        string path = c.Bindings[binding].Path;
+        if (c.Bindings.FindIndex(x => x.Path == path) == binding)
+            Log.Info($"Animator on '{Owner.Name}': {(c.Name.Length > 0 ? $"controller '{c.Name}'" : "its controller")} animates '{path}', which is not below it.");
     }
 
     private void ResetToStart()

@@ -101,6 +101,9 @@ public sealed class AnimatorController
     }
 
     /// <summary>Checks every name and value and resolves references; runs once.</summary>
+    /// <summary>Whether <see cref="Prepare"/> has checked and indexed the controller.</summary>
+    internal bool Prepared => _prepared;
+
     internal void Prepare(string file)
     {
         // A separate body: the captures of the checks would otherwise be allocated on every call.

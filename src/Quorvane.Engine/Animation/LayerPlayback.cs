@@ -16,6 +16,20 @@ internal sealed class LayerPlayback
     /// <summary>Bumped when the layer is put into a state from outside (play, reset) while it advances.</summary>
     public int Version;
 
+    /// <summary>Back to how a new one is.</summary>
+    public void Clear()
+    {
+        State = 0;
+        Time = 0;
+        Fresh = false;
+        Next = -1;
+        NextTime = 0;
+        NextFresh = false;
+        FadeElapsed = FadeDuration = 0;
+        Weight = 0;
+        Version = 0;
+    }
+
     public void Enter(int state)
     {
         State = state;

@@ -5,7 +5,8 @@ namespace Quorvane.Engine.Content;
 
 /// <summary>
 /// Compiled field access for putting objects back to a prototype's state without boxing: a copy of
-/// every instance field of a type (readonly ones included), and a getter and a setter of one field.
+/// every instance field of a type (readonly ones included, those the pool keeps left out), and a
+/// getter and a setter of one field.
 /// </summary>
 internal static class FieldAccess
 {
@@ -15,13 +16,14 @@ internal static class FieldAccess
 
     /// <summary>
     /// The instance fields of <paramref name="type"/> and of its bases below <paramref name="stop"/>
-    /// (every field when it is null), in a stable order.
+    /// (every field when it is null), in a stable order; fields marked <see cref="KeptByPoolAttribute"/> left out.
     /// </summary>
     public static List<FieldInfo> Fields(Type type, Type? stop)
     {
         var fields = new List<FieldInfo>();
         for (var t = type; t != null && t != stop && t != typeof(object); t = t.BaseType)
-            fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsDefined(typeof(KeptByPoolAttribute), false)) fields.Add(f);
         return fields;
     }
 
@@ -73,6 +75,25 @@ internal static class FieldAccess
             if (!Accessors.TryGetValue(field, out var access)) Accessors[field] = access = (MakeGetter(field), MakeSetter(field));
             return access;
         }
+    }
+
+    /// <summary>
+    /// A delegate of type <typeparamref name="T"/> (taking the instance as object, then the method's own
+    /// arguments) that calls the instance method <paramref name="method"/>.
+    /// </summary>
+    public static T Caller<T>(MethodInfo method) where T : Delegate
+    {
+        var invoke = typeof(T).GetMethod("Invoke")!;
+        var parameters = invoke.GetParameters().Select(p => p.ParameterType).ToArray();
+        var dm = new DynamicMethod($"Call{method.Name}", invoke.ReturnType, parameters, typeof(FieldAccess).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, method.DeclaringType!);
+        for (int i = 1; i < parameters.Length; i++) il.Emit(OpCodes.Ldarg, i);
+        il.Emit(OpCodes.Callvirt, method);
+        if (method.ReturnType != typeof(void) && invoke.ReturnType == typeof(void)) il.Emit(OpCodes.Pop);
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<T>();
     }
 
     private static Func<object, object?> MakeGetter(FieldInfo field)

@@ -18,14 +18,15 @@ internal sealed class OwnedValue
     private readonly object _value;
     // Per element of an array or list: the element it owns, or null where it takes the prototype's.
     private readonly OwnedValue?[]? _elements;
-    private readonly Action? _clear;
+    private readonly Action<object>? _clear;
     private readonly Action<object, object>? _copy;
     // Of an object: its reference fields that hold values of its own.
     private readonly OwnedField[]? _fields;
 
-    internal readonly record struct OwnedField(Func<object, object?> Get, Action<object, object?> Set, OwnedValue Value);
+    // A field and what it owns: a value refilled from the prototype's, or (Value null) the object it keeps as it is.
+    internal readonly record struct OwnedField(Func<object, object?> Get, Action<object, object?> Set, OwnedValue? Value, object? Kept);
 
-    private OwnedValue(Kind kind, object value, OwnedValue?[]? elements = null, Action? clear = null, Action<object, object>? copy = null, OwnedField[]? fields = null)
+    private OwnedValue(Kind kind, object value, OwnedValue?[]? elements = null, Action<object>? clear = null, Action<object, object>? copy = null, OwnedField[]? fields = null)
     {
         _kind = kind;
         _value = value;
@@ -35,8 +36,14 @@ internal sealed class OwnedValue
         _fields = fields;
     }
 
-    /// <summary>An object the instance keeps as it is (itself, a part of itself, a delegate on itself).</summary>
-    public static OwnedValue Kept(object value) => new(Kind.Keep, value);
+    /// <summary>
+    /// What the instance's mapping of itself answers for an object it keeps as it is (itself, a part of
+    /// itself, a delegate on itself): the value found in that place is kept.
+    /// </summary>
+    public static readonly OwnedValue Kept = new(Kind.Keep, new object());
+
+    // Scratch for the owned fields of the object being looked at (a nested object's come after and leave before).
+    [ThreadStatic] private static List<OwnedField>? _scratch;
 
     /// <summary>
     /// What <paramref name="own"/> (the instance's value, just built) owns against <paramref name="prototype"/>
@@ -60,21 +67,47 @@ internal sealed class OwnedValue
             if (array.Length != proto.Length) throw new NotSupportedException($"{type.Name} differs in length");
             return new OwnedValue(Kind.Array, own, Elements((IList)own, (IList)proto, self, depth));
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        var shape = ShapeOf(type);
+        if (shape.Refill != null)
         {
             var list = (IList)own;
             var proto = (IList)prototype;
             if (list.Count != proto.Count) throw new NotSupportedException($"{type.Name} differs in length");
-            var refill = (Action<object, object>)typeof(OwnedValue).GetMethod(nameof(Refill), BindingFlags.NonPublic | BindingFlags.Static)!
-                .MakeGenericMethod(type.GetGenericArguments()[0]).CreateDelegate(typeof(Action<object, object>));
-            return new OwnedValue(Kind.List, own, Elements(list, proto, self, depth), copy: refill);
+            return new OwnedValue(Kind.List, own, Elements(list, proto, self, depth), copy: shape.Refill);
         }
-        if (own is IEnumerable && IsEmpty(own) && IsEmpty(prototype)
-            && type.GetMethod("Clear", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) is { } clear)
-            return new OwnedValue(Kind.Empty, own, clear: clear.CreateDelegate<Action>(own));
-        if (type.IsClass && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
+        if (shape.Clear != null && shape.Count!(own) == 0 && shape.Count(prototype) == 0)
+            return new OwnedValue(Kind.Empty, own, clear: shape.Clear);
+        if (shape.Constructible)
             return new OwnedValue(Kind.Object, own, copy: FieldAccess.Copier(type, null), fields: Fields(own, prototype, null, self, depth));
         throw new NotSupportedException($"it holds a {type.Name} of its own");
+    }
+
+    // What a kind of value offers for being refilled, found once per type (every instance of a template asks the same).
+    private readonly record struct Shape(Action<object, object>? Refill, Func<object, int>? Count, Action<object>? Clear, bool Constructible);
+
+    private static readonly Dictionary<Type, Shape> Shapes = [];
+
+    private static Shape ShapeOf(Type type)
+    {
+        lock (Shapes)
+        {
+            if (Shapes.TryGetValue(type, out var shape)) return shape;
+            Action<object, object>? refill = null;
+            Func<object, int>? count = null;
+            Action<object>? clear = null;
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+                refill = (Action<object, object>)typeof(OwnedValue).GetMethod(nameof(Refill), BindingFlags.NonPublic | BindingFlags.Static)!
+                    .MakeGenericMethod(type.GetGenericArguments()[0]).CreateDelegate(typeof(Action<object, object>));
+            else if (typeof(IEnumerable).IsAssignableFrom(type)
+                && type.GetProperty("Count", BindingFlags.Instance | BindingFlags.Public) is { PropertyType: var countType } countProperty && countType == typeof(int)
+                && type.GetMethod("Clear", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) is { } clearMethod)
+            {
+                count = FieldAccess.Caller<Func<object, int>>(countProperty.GetMethod!);
+                clear = FieldAccess.Caller<Action<object>>(clearMethod);
+            }
+            bool constructible = type.IsClass && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
+            return Shapes[type] = new Shape(refill, count, clear, constructible);
+        }
     }
 
     /// <summary>The instance's own object, refilled from <paramref name="prototype"/> (the prototype's value of the same place).</summary>
@@ -87,7 +120,7 @@ internal sealed class OwnedValue
                 Refresh(_value, prototype, _fields!);
                 break;
             case Kind.Empty:
-                _clear!();
+                _clear!(_value);
                 break;
             case Kind.Array:
                 Array.Copy((Array)prototype, (Array)_value, ((Array)prototype).Length);
@@ -103,15 +136,21 @@ internal sealed class OwnedValue
 
     private void FixElements(IList own, IList prototype)
     {
-        var elements = _elements!;
+        if (_elements is not { } elements) return;
         for (int i = 0; i < elements.Length; i++)
             if (elements[i] is { } e) own[i] = e.Refresh(prototype[i]!);
     }
 
-    private static OwnedValue?[] Elements(IList own, IList prototype, Func<object, object?, OwnedValue?> self, int depth)
+    // Per element, what it owns; null when no element owns anything (elements that are values are copied whole, unboxed).
+    private static OwnedValue?[]? Elements(IList own, IList prototype, Func<object, object?, OwnedValue?> self, int depth)
     {
-        var elements = new OwnedValue?[own.Count];
-        for (int i = 0; i < elements.Length; i++) elements[i] = Of(own[i], prototype[i], self, depth + 1);
+        var type = own.GetType();
+        var element = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+        if (element.IsValueType || FieldValueCopy.IsImmutable(element)) return null;
+        OwnedValue?[]? elements = null;
+        for (int i = 0; i < own.Count; i++)
+            if (Of(own[i], prototype[i], self, depth + 1) is { } e)
+                (elements ??= new OwnedValue?[own.Count])[i] = ReferenceEquals(e, Kept) ? new OwnedValue(Kind.Keep, own[i]!) : e;
         return elements;
     }
 
@@ -128,26 +167,36 @@ internal sealed class OwnedValue
     /// </summary>
     public static OwnedField[] Fields(object own, object prototype, Type? stop, Func<object, object?, OwnedValue?> self, int depth = 0)
     {
-        List<OwnedField>? owned = null;
-        foreach (var f in FieldAccess.ReferenceFields(own.GetType(), stop))
+        var scratch = _scratch ??= [];
+        int start = scratch.Count;
+        try
         {
-            var get = FieldAccess.Getter(f);
-            OwnedValue? value;
-            try { value = Of(get(own), get(prototype), self, depth + 1); }
-            catch (NotSupportedException e) { throw new NotSupportedException($"{f.DeclaringType!.Name}.{f.Name}: {e.Message}"); }
-            if (value != null) (owned ??= []).Add(new OwnedField(get, FieldAccess.Setter(f), value));
+            foreach (var f in FieldAccess.ReferenceFields(own.GetType(), stop))
+            {
+                var get = FieldAccess.Getter(f);
+                var mine = get(own);
+                OwnedValue? value;
+                try { value = Of(mine, get(prototype), self, depth + 1); }
+                catch (NotSupportedException e) { throw new NotSupportedException($"{f.DeclaringType!.Name}.{f.Name}: {e.Message}"); }
+                if (value != null) scratch.Add(ReferenceEquals(value, Kept) ? new OwnedField(get, FieldAccess.Setter(f), null, mine) : new OwnedField(get, FieldAccess.Setter(f), value, null));
+            }
+            int n = scratch.Count - start;
+            if (n == 0) return [];
+            var owned = new OwnedField[n];
+            scratch.CopyTo(start, owned, 0, n);
+            return owned;
         }
-        return owned == null ? [] : [.. owned];
+        finally
+        {
+            scratch.RemoveRange(start, scratch.Count - start);
+        }
     }
 
     /// <summary>Puts the owned values of <paramref name="fields"/> back into <paramref name="own"/>, refilled from <paramref name="prototype"/>'s.</summary>
     public static void Refresh(object own, object prototype, OwnedField[] fields)
     {
-        foreach (var f in fields) f.Set(own, f.Value.Refresh(f.Get(prototype)!));
+        foreach (var f in fields) f.Set(own, f.Value is { } value ? value.Refresh(f.Get(prototype)!) : f.Kept);
     }
-
-    private static bool IsEmpty(object collection) =>
-        collection.GetType().GetProperty("Count", BindingFlags.Instance | BindingFlags.Public)?.GetValue(collection) is 0;
 
     private static string Describe(object? value) => value == null ? "null" : value.GetType().Name;
 }

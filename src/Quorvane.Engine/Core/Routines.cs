@@ -71,36 +71,70 @@ public sealed class WaitWhile(Func<bool> condition) : IWaitable
 /// A running routine. Yield <c>null</c> to wait one frame, a <see cref="WaitSeconds"/>,
 /// <see cref="WaitEndOfFrame"/>, an <see cref="IWaitable"/>, another <see cref="Routine"/> to wait for it,
 /// or an <see cref="IEnumerator"/> to run it as a nested routine and wait for it. A routine waiting
-/// for another resumes in the step where that one ends.
+/// for another resumes in the step where that one ends. A value that names one run of a routine: the
+/// scheduler reuses the record of a run that ended for a later one, and a handle kept from the earlier
+/// run still reads done and stops nothing. The default value reads done.
 /// </summary>
-public sealed class Routine : IWaitable
+public readonly struct Routine : IWaitable
 {
-    internal IEnumerator Body;
-    internal Component Owner;
+    private readonly RoutineRun? _run;
+    private readonly int _life;
+
+    internal Routine(RoutineRun run)
+    {
+        _run = run;
+        _life = run.Life;
+    }
+
+    /// <summary>The record of this run, while it is still this run's.</summary>
+    internal RoutineRun? Run => _run != null && _run.Life == _life ? _run : null;
+
+    /// <summary>True once the routine ran to its end or was stopped.</summary>
+    public bool IsDone => Run is not { IsDone: false };
+
+    /// <summary>Ends the routine: it takes no further step. Stopping twice is harmless.</summary>
+    public void Stop()
+    {
+        if (Run is { } run) run.IsDone = true;
+    }
+}
+
+/// <summary>The record of a routine's run: what it waits for and who waits for it. Reused for later runs once it ended.</summary>
+internal sealed class RoutineRun
+{
+    internal IEnumerator Body = null!;
+    internal Component Owner = null!;
     internal int Kind; // 0 frame, 1 seconds, 2 end of frame, 3 waitable
     internal double ResumeAt;
     internal int YieldFrame;
     internal IWaitable? Waiting;
-    internal Routine? Waiter;
+    // The run waited for (Kind 3 on a routine), and the run waiting for this one with the life it had then.
+    internal RoutineRun? WaitingRun, Waiter;
+    internal int WaiterLife;
+    internal bool IsDone;
+    /// <summary>Bumped each time the record is taken for another run.</summary>
+    internal int Life;
 
-    internal Routine(Component owner, IEnumerator body)
+    internal void Begin(Component owner, IEnumerator body)
     {
         Owner = owner;
         Body = body;
+        Kind = 0;
+        ResumeAt = 0;
+        YieldFrame = 0;
+        Waiting = null;
+        WaitingRun = Waiter = null;
+        WaiterLife = 0;
+        IsDone = false;
     }
-
-    /// <summary>True once the routine ran to its end or was stopped.</summary>
-    public bool IsDone { get; internal set; }
-
-    /// <summary>Ends the routine: it takes no further step. Stopping twice is harmless.</summary>
-    public void Stop() => IsDone = true;
 }
 
 /// <summary>Steps routines once per frame, after the frame callbacks; owned by their component.</summary>
 public sealed class RoutineScheduler
 {
-    private readonly List<Routine> _active = [];
-    private readonly List<Routine> _added = [];
+    private readonly List<RoutineRun> _active = [];
+    private readonly List<RoutineRun> _added = [];
+    private readonly Stack<RoutineRun> _spare = new();
 
     /// <summary>Number of routines not yet finished, started ones of this frame included.</summary>
     public int Count => _active.Count + _added.Count;
@@ -110,10 +144,15 @@ public sealed class RoutineScheduler
         ArgumentNullException.ThrowIfNull(body);
         if (owner.Destroyed || !owner.Owner.ActiveInHierarchy)
             throw new InvalidOperationException($"Routine cannot start: {owner} is inactive or destroyed.");
-        var r = new Routine(owner, body);
+        if (!_spare.TryPop(out var r)) r = new RoutineRun();
+        r.Life++;
+        r.Begin(owner, body);
+        var handle = new Routine(r);
         Advance(r);
+        // A run that ended in its first step is already out of every list: its record is free again.
         if (!r.IsDone) _added.Add(r);
-        return r;
+        else Release(r);
+        return handle;
     }
 
     internal void StopAll(Component owner)
@@ -149,7 +188,7 @@ public sealed class RoutineScheduler
             {
                 0 => Time.FrameCount > r.YieldFrame,
                 1 => Time.Elapsed >= r.ResumeAt - Time.Tolerance,
-                3 => r.Waiting!.IsDone,
+                3 => r.WaitingRun != null ? r.WaitingRun.IsDone : r.Waiting!.IsDone,
                 _ => false,
             };
             if (due) Advance(r);
@@ -177,9 +216,31 @@ public sealed class RoutineScheduler
         _added.Clear();
     }
 
-    private void Compact() => _active.RemoveAll(static r => r.IsDone);
+    // Ended runs leave the list, their records kept for later runs.
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (r.IsDone) Release(r);
+            else _active[kept++] = r;
+        }
+        _active.RemoveRange(kept, _active.Count - kept);
+    }
 
-    private void Advance(Routine r)
+    // A run that another waits for by its record stays that run until the waiter has moved on; it is not reused.
+    private void Release(RoutineRun r)
+    {
+        if (r.Waiter != null) return;
+        r.Body = null!;
+        r.Owner = null!;
+        r.Waiting = null;
+        r.WaitingRun = null;
+        _spare.Push(r);
+    }
+
+    private void Advance(RoutineRun r)
     {
         bool more;
         try
@@ -209,7 +270,7 @@ public sealed class RoutineScheduler
             case Routine nested:
                 WaitFor(r, nested); break;
             case IWaitable w:
-                r.Kind = 3; r.Waiting = w; break;
+                r.Kind = 3; r.Waiting = w; r.WaitingRun = null; break;
             case IEnumerator body:
                 WaitFor(r, Start(r.Owner, body)); break;
             default:
@@ -217,19 +278,47 @@ public sealed class RoutineScheduler
         }
     }
 
-    private static void WaitFor(Routine r, Routine nested)
+    private static void WaitFor(RoutineRun r, Routine nested)
     {
         r.Kind = 3;
-        r.Waiting = nested;
-        if (!nested.IsDone) nested.Waiter = r;
+        r.Waiting = null;
+        var run = nested.Run;
+        if (run == null || run.IsDone)
+        {
+            // Ended already (its record maybe reused since): the wait is over at the next resumption.
+            r.WaitingRun = null;
+            r.Waiting = Ended.Instance;
+            return;
+        }
+        // The last waiter goes on in the step the run ends; an earlier one asks a handle each frame from now on (done once the record is reused).
+        if (run.Waiter is { } other && other.Life == run.WaiterLife && !other.IsDone && other.WaitingRun == run)
+        {
+            other.WaitingRun = null;
+            other.Waiting = nested;
+        }
+        r.WaitingRun = run;
+        run.Waiter = r;
+        run.WaiterLife = r.Life;
     }
 
     // A routine that waits for this one goes on in the same step, not a frame later.
-    private void Finish(Routine r)
+    private void Finish(RoutineRun r)
     {
         r.IsDone = true;
         var waiter = r.Waiter;
         r.Waiter = null;
-        if (waiter != null && !waiter.IsDone && waiter.Waiting == r) Advance(waiter);
+        if (waiter != null && waiter.Life == r.WaiterLife && !waiter.IsDone && waiter.WaitingRun == r)
+        {
+            waiter.WaitingRun = null;
+            waiter.Waiting = Ended.Instance;
+            Advance(waiter);
+        }
+    }
+
+    // What a routine waits for once the run it waited for has ended.
+    private sealed class Ended : IWaitable
+    {
+        public static readonly Ended Instance = new();
+        public bool IsDone => true;
     }
 }

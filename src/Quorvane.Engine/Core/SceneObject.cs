@@ -18,6 +18,8 @@ public sealed class SceneObject
     internal int Id;
     /// <summary>Set on an instance of a template's pool: it is parked instead of destroyed.</summary>
     internal Content.TemplatePool.Member? Pooled;
+    /// <summary>Set on every object of a pooled instance's tree: it may come back, so the systems keep what they made for it for reuse.</summary>
+    internal bool KeptByPool;
 
     /// <summary>The object's name, as the scene data gives it; not required to be unique.</summary>
     public string Name { get; set; }
@@ -26,6 +28,13 @@ public sealed class SceneObject
 
     /// <summary>False once the object has been destroyed (at the end of the frame that asked).</summary>
     public bool IsAlive => !IsDestroyed;
+
+    /// <summary>
+    /// The object's creation number in its world, unique among the objects made there. An object taken
+    /// again from its template's pool gets a new one: a reference kept from an earlier life tells the
+    /// object's new life from its own by this number.
+    /// </summary>
+    public int CreationNumber => Id;
 
     /// <summary>The tag; assigning an undefined tag throws <see cref="UndefinedTagException"/>.</summary>
     public string Tag
@@ -317,6 +326,13 @@ public sealed class SceneObject
 
     /// <summary>Creates an object from <paramref name="template"/> under <paramref name="parent"/>, its template pose taken as local.</summary>
     public static SceneObject Instantiate(Content.Template template, Transform parent) => template.Instantiate(null, null, parent);
+
+    /// <summary>
+    /// Creates an object from <paramref name="template"/>'s pool under <paramref name="parent"/>, its template pose
+    /// taken as local (see <see cref="Content.Template.InstantiatePooled"/>): what ends it parks it for a later
+    /// instance, so keep no reference to it after it ended.
+    /// </summary>
+    public static SceneObject InstantiatePooled(Content.Template template, Transform parent) => template.InstantiatePooled(null, null, parent);
 }
 
 internal static class MessageCache

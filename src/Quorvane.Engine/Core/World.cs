@@ -423,8 +423,11 @@ public sealed class World
         }
     }
 
-    /// <summary>Destroys an object and its children at once, calling their destroy callbacks (children first).</summary>
-    private void DestroyNow(SceneObject o)
+    /// <summary>
+    /// Destroys an object and its children at once, calling their destroy callbacks (children first);
+    /// an object of a parked tree stays attached to its parent.
+    /// </summary>
+    private void DestroyNow(SceneObject o, bool detach = true)
     {
         if (o.IsDestroyed) return;
         bool park = o.Pooled != null && o.Pooled.Pool.CanPark(o);
@@ -432,7 +435,7 @@ public sealed class World
         {
             var children = _childLists.Rent();
             children.AddRange(o.Transform.Children);
-            foreach (var ch in children) DestroyNow(ch.Owner);
+            foreach (var ch in children) DestroyNow(ch.Owner, detach && !park);
             _childLists.Return(children);
         }
         bool active = o.ActiveInHierarchy;
@@ -454,7 +457,7 @@ public sealed class World
         _componentLists.Return(components);
         o.Transform.Destroyed = true;
         o.IsDestroyed = true;
-        o.Transform.DetachFromParentSilently();
+        if (detach) o.Transform.DetachFromParentSilently();
         if (park) Park(o);
     }
 
@@ -462,9 +465,10 @@ public sealed class World
     // component destroys its callbacks queued would reach the next life, so they are dropped now.
     private void Park(SceneObject o)
     {
+        var tree = o.Pooled!.Tree;
         for (int i = _componentDestroyQueue.Count - 1; i >= 0; i--)
-            if (_componentDestroyQueue[i].Owner == o) _componentDestroyQueue.RemoveAt(i);
-        var pool = o.Pooled!.Pool;
+            if (Array.IndexOf(tree, _componentDestroyQueue[i].Owner) >= 0) _componentDestroyQueue.RemoveAt(i);
+        var pool = o.Pooled.Pool;
         if (!_pools.Contains(pool)) _pools.Add(pool);
         pool.Park(o, this);
     }

@@ -41,6 +41,19 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out JMatrix orientation, out float minHalfExtent)
     {
+        var (r, length) = Dimensions(scale, out orientation, out minHalfExtent);
+        return new CapsuleShape(r, length);
+    }
+
+    internal override bool Refit(RigidBodyShape shape, Vector3 scale, out JMatrix orientation, out float minHalfExtent)
+    {
+        var capsule = (CapsuleShape)shape;
+        (capsule.Radius, capsule.Length) = Dimensions(scale, out orientation, out minHalfExtent);
+        return true;
+    }
+
+    private (float Radius, float Length) Dimensions(Vector3 scale, out JMatrix orientation, out float minHalfExtent)
+    {
         float axisScale, sideScale;
         switch (_direction)
         {
@@ -61,6 +74,6 @@ public sealed class CapsuleCollider : Collider
         float r = Extent(_radius * sideScale);
         float length = MathF.Max(0f, Extent(_height * axisScale) - 2f * r);
         minHalfExtent = r;
-        return new CapsuleShape(r, length);
+        return (r, length);
     }
 }

@@ -104,11 +104,11 @@ public sealed partial class PhysicsWorld
     {
         if (_byObject.TryGetValue(owner, out var body)) return body;
         var t = owner.Transform;
-        var sim = owner.Pooled != null ? _sims.Take() : null;
+        var sim = owner.KeptByPool ? _sims.Take() : null;
         bool revived = sim != null;
         if (sim == null)
         {
-            sim = _world.CreateRigidBody();
+            sim = BodyReserve.CreateBody(_world);
             _sims.Created(sim);
             _contacts.Subscribe(sim);
         }
@@ -131,7 +131,7 @@ public sealed partial class PhysicsWorld
         if (body.Colliders.Count > 0 || body.Rigidbody != null) return;
         _contacts.BodyRemoved(body);
         // A pooled object's body stays in the simulation, empty and static, for the next one (a removed body cannot come back).
-        if (body.Owner.Pooled == null || !_sims.Park(body.Sim)) _world.Remove(body.Sim);
+        if (!body.Owner.KeptByPool || !_sims.Park(body.Sim)) _world.Remove(body.Sim);
         _byObject.Remove(body.Owner);
         _bodies.Remove(body);
         _pool.Retire(body);

@@ -77,8 +77,12 @@ public class AiA : Component, IDamageTarget
     public void TakeDamage(float damage) => Health -= damage;
 
     private PauseHandlers? _pauseHandlers;
+    // Made once (a pooled enemy keeps them), so that listening again in a later life makes no new delegates.
+    private readonly Action _onPauseOn, _onPauseOff;
 
-    protected override void OnCreated() => _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
+    public AiA() => (_onPauseOn, _onPauseOff) = (OnPauseOn, OnPauseOff);
+
+    protected override void OnCreated() => _pauseHandlers = PauseEvents.Listen(_onPauseOn, _onPauseOff);
 
     protected override void OnDestroyed() => _pauseHandlers?.Ignore();
 

@@ -80,8 +80,12 @@ public class AiA2 : Component, IDamageTarget
     public void TakeDamage(float damage) => health -= damage;
 
     private PauseHandlers? _pauseHandlers;
+    // Made once (a pooled enemy keeps them), so that listening again in a later life makes no new delegates.
+    private readonly Action _onPauseOn, _onPauseOff;
 
-    protected override void OnCreated() => _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
+    public AiA2() => (_onPauseOn, _onPauseOff) = (OnPauseOn, OnPauseOff);
+
+    protected override void OnCreated() => _pauseHandlers = PauseEvents.Listen(_onPauseOn, _onPauseOff);
 
     protected override void OnDestroyed() => _pauseHandlers?.Ignore();
 

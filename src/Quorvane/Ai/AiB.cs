@@ -127,9 +127,9 @@ public class AiB : Component, IDamageTarget
     {
         if (_pause || _isDead || _player is not { IsAlive: true }) return;
         var muzzle = weaponPoint![_countPoint].Position;
-        var shot = SceneObject.Instantiate(bulletPrefab!, muzzle, MathX.LookRotation(ProjectileLaunch.Direction(muzzle, _destination)));
+        var shot = SceneObject.InstantiatePooled(bulletPrefab!, muzzle, MathX.LookRotation(ProjectileLaunch.Direction(muzzle, _destination)));
         weaponSource!.PlayOneShot(shootSound);
-        StartRoutine(BulletSpeed(shot));
+        StartRoutine(BulletSpeed(shot, shot.CreationNumber));
         _countPoint = EnemyMotion.NextIndex(_countPoint, weaponPoint.Count);
     }
 
@@ -141,12 +141,13 @@ public class AiB : Component, IDamageTarget
         _agent!.SetDestination(_wayPoints[_curWayPoint].Transform.Position);
     }
 
-    private IEnumerator BulletSpeed(SceneObject shot)
+    // The shot's creation number tells it from a later shot made of the same pooled object.
+    private IEnumerator BulletSpeed(SceneObject shot, int life)
     {
         yield return WaitSeconds.Varying(Rand.Range(0.5f, 1.5f));
         // A projectile due during a pause waits for its end.
         while (_pause) yield return null;
-        if (!shot.IsAlive) yield break;
+        if (!shot.IsAlive || shot.CreationNumber != life) yield break;
         if (shot.GetComponent<Rigidbody>() is { } body)
             body.Velocity = ProjectileLaunch.Direction(shot.Transform.Position, _destination) * bulletSpeed;
     }

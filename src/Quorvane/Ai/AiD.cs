@@ -23,8 +23,8 @@ public class AiD : Component
     public SceneObject? transferEffect;
 
     private NavAgent? _agent;
-    private SceneObject[] _wayPoints = [];
-    private SceneObject[] _endPoints = [];
+    // Filled again at each start (a pooled courier keeps its lists).
+    private readonly List<SceneObject> _wayPoints = [], _endPoints = [];
     private AudioSource? _audioSource;
     private int _curWayPoint;
     private int _curEndPoint;
@@ -33,8 +33,12 @@ public class AiD : Component
     private bool _pause;
 
     private PauseHandlers? _pauseHandlers;
+    // Made once (a pooled enemy keeps them), so that listening again in a later life makes no new delegates.
+    private readonly Action _onPauseOn, _onPauseOff;
 
-    protected override void OnCreated() => _pauseHandlers = PauseEvents.Listen(OnPauseOn, OnPauseOff);
+    public AiD() => (_onPauseOn, _onPauseOff) = (OnPauseOn, OnPauseOff);
+
+    protected override void OnCreated() => _pauseHandlers = PauseEvents.Listen(_onPauseOn, _onPauseOff);
 
     protected override void OnDestroyed() => _pauseHandlers?.Ignore();
 
@@ -42,10 +46,10 @@ public class AiD : Component
     {
         _agent = GetComponent<NavAgent>();
         _audioSource = GetComponent<AudioSource>();
-        _wayPoints = SceneObject.FindAllWithTag("WayPoint");
-        _endPoints = SceneObject.FindAllWithTag("EndPoint");
-        _curWayPoint = Rand.Range(0, _wayPoints.Length);
-        _curEndPoint = Rand.Range(0, _endPoints.Length);
+        SceneObject.FindAllWithTag("WayPoint", _wayPoints);
+        SceneObject.FindAllWithTag("EndPoint", _endPoints);
+        _curWayPoint = Rand.Range(0, _wayPoints.Count);
+        _curEndPoint = Rand.Range(0, _endPoints.Count);
         _agent!.SetDestination(_wayPoints[_curWayPoint].Transform.Position);
         if (_pause) OnPauseOn();
     }

@@ -194,7 +194,7 @@ public class DataByteInPack : Component, IDamageTarget
         hideObj.SetActive(false);
         yield return WaitSeconds.For(EnemyDelay);
         if (aggressive && enPrefabs.Count > 0)
-            SceneObject.Instantiate(enPrefabs[Rand.Range(0, enPrefabs.Count)], _spawnPoint!.Transform.Position, Quaternion.Identity);
+            SceneObject.InstantiatePooled(enPrefabs[Rand.Range(0, enPrefabs.Count)], _spawnPoint!.Transform.Position, Quaternion.Identity);
     }
 
     private void PlayTowardPlayer(ParticleEffect effect)

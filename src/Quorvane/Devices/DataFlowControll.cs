@@ -267,7 +267,7 @@ public class DataFlowControll : Component, IDamageTarget
             hideObj.SetActive(false);
         }
         yield return WaitSeconds.For(EnemyDelay);
-        if (aggressive) SceneObject.Instantiate(enPrefab!, _spawnPoint!.Transform.Position, Quaternion.Identity);
+        if (aggressive) SceneObject.InstantiatePooled(enPrefab!, _spawnPoint!.Transform.Position, Quaternion.Identity);
     }
 
     private void OnPauseOn()

@@ -33,7 +33,7 @@ public class EnemySpawner : Component
         if (!SpawnTimer.Elapsed(_timer, ref _wait, minSpawnTime, maxSpawnTime)) return;
         _timer = 0f;
         _wait = SpawnTimer.NotDrawn;
-        SceneObject.Instantiate(enemyPrefab![Rand.Range(0, enemyPrefab.Count)], Transform);
+        SceneObject.InstantiatePooled(enemyPrefab![Rand.Range(0, enemyPrefab.Count)], Transform);
     }
 
     private void OnPauseOn() => _pause = true;

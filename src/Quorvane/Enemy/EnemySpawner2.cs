@@ -82,7 +82,7 @@ public class EnemySpawner2 : Component
         _audioSource!.PlayOneShot(spawnSound);
         yield return WaitSeconds.For(SpawnDelay);
         _pending--;
-        _spawned.Add(SceneObject.Instantiate(enemyPrefab![Rand.Range(0, enemyPrefab.Count)], spawnPoint!));
+        _spawned.Add(SceneObject.InstantiatePooled(enemyPrefab![Rand.Range(0, enemyPrefab.Count)], spawnPoint!));
     }
 
     private void Count() => _spawnedCount = _pending + _spawned.Live();

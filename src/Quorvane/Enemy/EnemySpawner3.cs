@@ -58,7 +58,7 @@ public class EnemySpawner3 : Component
         _spawnedCount++;
         var template = enemyPrefabs![Rand.Range(0, enemyPrefabs.Count)];
         var point = _spawnPoints[Rand.Range(0, _spawnPoints.Length)];
-        _spawned.Add(SceneObject.Instantiate(template, point.Transform));
+        _spawned.Add(SceneObject.InstantiatePooled(template, point.Transform));
     }
 
     private void OnEnemyDie() => _spawnedCount = _spawned.Live();

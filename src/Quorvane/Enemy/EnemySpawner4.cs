@@ -129,7 +129,7 @@ public class EnemySpawner4 : Component
             2 => enemyPrefabPack2,
             _ => enemyPrefabPack3,
         };
-        var virus = SceneObject.Instantiate(pack![Rand.Range(0, pack.Count)], Transform);
+        var virus = SceneObject.InstantiatePooled(pack![Rand.Range(0, pack.Count)], Transform);
         virus.GetComponent<Rigidbody>()!.AddForce((_position - virus.Transform.Position) * Rand.Range(minSpeed, maxSpeed));
         _audioSource!.PlayOneShot(spawnSound);
     }

@@ -10,10 +10,11 @@ namespace Quorvane.Enemy;
 /// </summary>
 public sealed class SpawnedEnemies
 {
-    private readonly List<(SceneObject Enemy, Collider? Body)> _made = [];
+    // With each enemy its creation number: a pooled enemy that ended and was made again is another enemy.
+    private readonly List<(SceneObject Enemy, int Life, Collider? Body)> _made = [];
 
     /// <summary>Counts <paramref name="enemy"/> from now on.</summary>
-    public void Add(SceneObject enemy) => _made.Add((enemy, enemy.GetComponent<Collider>()));
+    public void Add(SceneObject enemy) => _made.Add((enemy, enemy.CreationNumber, enemy.GetComponent<Collider>()));
 
     /// <summary>How many of the enemies made are alive and not dying; forgets the ones that are gone.</summary>
     public int Live()
@@ -21,8 +22,8 @@ public sealed class SpawnedEnemies
         int live = 0;
         for (int i = _made.Count - 1; i >= 0; i--)
         {
-            var (enemy, body) = _made[i];
-            if (!enemy.IsAlive)
+            var (enemy, life, body) = _made[i];
+            if (!enemy.IsAlive || enemy.CreationNumber != life)
             {
                 _made.RemoveAt(i);
                 continue;

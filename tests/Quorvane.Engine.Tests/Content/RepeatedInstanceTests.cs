@@ -13,8 +13,8 @@ namespace Quorvane.Engine.Tests.Content;
 /// scopes and the field values converted once) is the same as the first one ever made, and the old
 /// references stay dead. An instance taken from a template's pool is the ended one made over, and
 /// nothing a script can see tells it from a fresh instance: fields, its own lists and materials,
-/// callbacks, handlers, physics, contacts; an ended one reads dead while parked; one whose shape
-/// changed is destroyed for real.
+/// callbacks, handlers, physics, contacts, and the objects below it with theirs; an ended one reads
+/// dead while parked; one whose shape changed is destroyed for real.
 /// </summary>
 public class RepeatedInstanceTests : ContentWorldTest
 {
@@ -95,6 +95,38 @@ public class RepeatedInstanceTests : ContentWorldTest
                     - name: Base
                       states: [{name: Spin, clip: Spin}]
             """);
+        Content.Template("Walker", """
+            name: Walker
+            components:
+              - type: Rigidbody
+                useGravity: false
+              - type: SphereCollider
+                radius: 0.5
+              - type: FieldSpecimen
+                target: Arm/Hand
+                points: [Arm, Flash]
+            children:
+              - name: Arm
+                position: [1, 0, 0]
+                layer: 3
+                components:
+                  - type: FieldSpecimen
+                    count: 7
+                    steps: [1, 2]
+                  - type: Probe
+                children:
+                  - name: Hand
+                    components: [{type: Probe}, {type: SphereCollider, radius: 0.2}]
+              - name: Flash
+                active: false
+                components: [{type: Probe}]
+            """);
+        Content.Template("Holder", """
+            name: Holder
+            children:
+              - name: Grip
+                components: [{type: KeeperSpecimen}]
+            """);
         Content.Scene("S", "objects: []");
         _lib = Content.Open();
         World.Scenes = _lib;
@@ -167,6 +199,64 @@ public class RepeatedInstanceTests : ContentWorldTest
         Assert.True(Quaternion.Dot(first.Transform.LocalRotation, second.Transform.LocalRotation) < 0.999f,
             $"{first.Transform.LocalEulerAngles} against {second.Transform.LocalEulerAngles}");
         Assert.NotEqual(Quaternion.Identity, second.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void PooledAnimator_PlaysEachLifeFromItsStart_AndItsNextLivesAllocateNothing()
+    {
+        World.AddSystem(new Quorvane.Engine.Animation.AnimationSystem());
+        var template = _lib.GetTemplate("Spinner");
+        void Life(List<Quaternion> poses)
+        {
+            poses.Clear();
+            var spinner = SceneObject.InstantiatePooled(template, Vector3.Zero, Quaternion.Identity);
+            for (int i = 0; i < 8; i++)
+            {
+                World.Frame(0.07f);
+                poses.Add(spinner.Transform.LocalRotation);
+            }
+            SceneObject.Destroy(spinner);
+            World.Frame(0.02f);
+            World.Frame(0.02f);
+        }
+        List<Quaternion> first = new(8), next = new(8);
+        Life(first);
+        Life(next);
+        Assert.Equal(first, next);
+
+        long least = long.MaxValue;
+        for (int span = 0; span < 10; span++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 3; i++) Life(next);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
+    public void PooledAnimator_TakenBackBeforeTheAnimatorsAdvance_AdvancesOncePerFrame()
+    {
+        World.AddSystem(new Quorvane.Engine.Animation.AnimationSystem());
+        var template = _lib.GetTemplate("Spinner");
+        var old = SceneObject.InstantiatePooled(template, Vector3.Zero, Quaternion.Identity);
+        World.Frame(0.02f);
+        SceneObject.Destroy(old);
+        World.Frame(0.02f);
+
+        // Taken in the frame callbacks of the next frame, beside a fresh one.
+        SceneObject? again = null, fresh = null;
+        new SceneObject("Taker").AddComponent<Probe>().FrameHook = _ =>
+        {
+            again ??= SceneObject.InstantiatePooled(template, Vector3.Zero, Quaternion.Identity);
+            fresh ??= SceneObject.Instantiate(template);
+        };
+        World.Frame(0.1f);
+        World.Frame(0.1f);
+
+        Assert.Same(old, again);
+        Assert.Equal(fresh!.Transform.LocalRotation, again!.Transform.LocalRotation);
     }
 
     [Fact]
@@ -458,18 +548,22 @@ public class RepeatedInstanceTests : ContentWorldTest
         Assert.NotSame(parked, next);
     }
 
-    [Fact]
-    public void TemplateHoldingWhatCannotBePutBack_IsInstantiatedFreshEachTime()
+    // The holder is the object of the tree whose component keeps what cannot be put back ("" for the root).
+    [Theory]
+    [InlineData("Keeper", "")]
+    [InlineData("Holder", "Grip")]
+    public void TemplateHoldingWhatCannotBePutBack_IsInstantiatedFreshEachTime(string template, string holder)
     {
-        var old = Take("Keeper");
+        var old = Take(template);
         SceneObject.Destroy(old);
         Frames(2, 0.02f);
 
-        var next = Take("Keeper");
+        var next = Take(template);
 
         Assert.NotSame(old, next);
-        Assert.Equal(1, next.GetComponent<KeeperSpecimen>()!.tally.Count);
-        Assert.Contains("Template 'Keeper' is not pooled: KeeperSpecimen.tally: it holds a Tally of its own.", LogLines);
+        var keeper = holder.Length == 0 ? next : next.Transform.Find(holder)!.Owner;
+        Assert.Equal(1, keeper.GetComponent<KeeperSpecimen>()!.tally.Count);
+        Assert.Contains($"Template '{template}' is not pooled: KeeperSpecimen.tally: it holds a Tally of its own.", LogLines);
     }
 
     [Fact]
@@ -539,6 +633,109 @@ public class RepeatedInstanceTests : ContentWorldTest
         }
 
         Assert.Equal(0, least);
+    }
+
+    // ---- pooled trees: a template with child objects ----
+
+    // What a script can see of a tree: per object (depth first) its name, layer, active flag, local position and parent's name, and the arm's fields.
+    private static List<string> Describe(SceneObject root)
+    {
+        var lines = new List<string>();
+        Add(root);
+        var arm = root.Transform.Find("Arm")!.Owner.GetComponent<FieldSpecimen>()!;
+        lines.Add($"arm: {arm.count} [{string.Join(",", arm.steps)}] created with {arm.CountAtCreation}");
+        var own = root.GetComponent<FieldSpecimen>()!;
+        lines.Add($"root names: {own.target?.Name} under {own.target?.Transform.Parent?.Owner.Name}, [{string.Join(",", own.points.Select(p => p.Name))}]");
+        return lines;
+
+        void Add(SceneObject o)
+        {
+            lines.Add($"{o.Name} layer {o.Layer} active {o.ActiveSelf} at {o.Transform.LocalPosition} under {o.Transform.Parent?.Owner.Name} alive {o.IsAlive}");
+            foreach (var child in o.Transform.Children) Add(child.Owner);
+        }
+    }
+
+    [Fact]
+    public void PooledTree_ComesBackAsAFreshOne_ItsDirtyChildrenPutBack_UnderItsNewParent()
+    {
+        var parentA = new SceneObject("SpawnerA");
+        var parentB = new SceneObject("SpawnerB");
+        parentB.Transform.Position = new Vector3(0, 5, 0);
+        var template = _lib.GetTemplate("Walker");
+        var first = SceneObject.Instantiate(template, parentB.Transform);
+        var fresh = Describe(first);
+        SceneObject.Destroy(first);
+
+        var old = SceneObject.InstantiatePooled(template, parentA.Transform);
+        var (arm, hand, flash) = (old.Transform.Find("Arm")!.Owner, old.Transform.Find("Arm/Hand")!.Owner, old.Transform.Find("Flash")!.Owner);
+        var handBody = hand.GetComponent<SphereCollider>()!.Body!.Sim;
+        var armFields = arm.GetComponent<FieldSpecimen>()!;
+        var steps = armFields.steps;
+        armFields.count = 100;
+        armFields.steps.Add(9);
+        arm.Layer = 0;
+        arm.Transform.LocalPosition = new Vector3(4, 4, 4);
+        hand.Name = "Renamed";
+        flash.SetActive(true);
+        World.Frame(0.02f);
+        Journal.Clear();
+        SceneObject.Destroy(old);
+        World.Frame(0.02f);
+
+        Assert.False(old.IsAlive || arm.IsAlive || hand.IsAlive || flash.IsAlive);
+        Assert.DoesNotContain(arm, World.Objects);
+        Assert.Empty(parentA.Transform.Children);
+        Assert.Equal(["Renamed.disabled", "Renamed.destroyed", "Arm.disabled", "Arm.destroyed", "Flash.disabled", "Flash.destroyed"], Ended());
+        World.Frame(0.02f);
+        Journal.Clear();
+
+        var again = SceneObject.InstantiatePooled(template, parentB.Transform);
+        var described = Describe(again);
+        World.Frame(0.02f);
+
+        Assert.Same(old, again);
+        Assert.Same(arm, again.Transform.Find("Arm")!.Owner);
+        Assert.Same(steps, arm.GetComponent<FieldSpecimen>()!.steps);
+        Assert.Same(handBody, hand.GetComponent<SphereCollider>()!.Body!.Sim);
+        Assert.Equal(fresh, described);
+        Assert.Equal(parentB.Transform, again.Transform.Parent);
+        Near.Equal(new Vector3(1, 5, 0), arm.Transform.Position);
+        Assert.Equal(["Arm.created", "Arm.enabled", "Hand.created", "Hand.enabled", "Arm.started", "Hand.started", "Arm.frame", "Hand.frame", "Arm.after", "Hand.after"],
+            Journal.Entries.Where(e => !e.EndsWith(".step")));
+
+        static List<string> Ended() => [.. Journal.Entries.Where(e => e.EndsWith("disabled") || e.EndsWith("destroyed"))];
+        Assert.Equal(4, World.Objects.Count(o => o.Transform.IsChildOf(again.Transform)));
+        Assert.Equal(2, PhysicsWorld.Of(World).BodyCount);
+    }
+
+    [Fact]
+    public void PooledTreeWhoseShapeChanged_IsDestroyedForReal()
+    {
+        var changes = new (string Name, Action<SceneObject> Change)[]
+        {
+            ("child destroyed", o => SceneObject.Destroy(o.Transform.Find("Flash")!.Owner)),
+            ("child moved out", o => o.Transform.Find("Arm/Hand")!.SetParent(null)),
+            ("child moved within", o => o.Transform.Find("Arm/Hand")!.SetParent(o.Transform.Find("Flash"))),
+            ("child's component added", o => o.Transform.Find("Arm")!.Owner.AddComponent<Probe>()),
+            ("child's component removed", o => SceneObject.Destroy(o.Transform.Find("Arm/Hand")!.Owner.GetComponent<SphereCollider>())),
+            ("object added below a child", o => new SceneObject("Extra").Transform.SetParent(o.Transform.Find("Arm/Hand"), false)),
+        };
+        var template = _lib.GetTemplate("Walker");
+        foreach (var (name, change) in changes)
+        {
+            var old = SceneObject.InstantiatePooled(template, Vector3.Zero, Quaternion.Identity);
+            change(old);
+            World.Frame(0.02f);
+            SceneObject.Destroy(old);
+            Frames(2, 0.02f);
+
+            var next = SceneObject.InstantiatePooled(template, Vector3.Zero, Quaternion.Identity);
+            Assert.False(ReferenceEquals(old, next), name);
+            Assert.False(old.IsAlive, name);
+            Assert.Equal(3, next.Transform.Find("Arm")!.Owner.ComponentList.Count);
+            SceneObject.Destroy(next);
+            Frames(2, 0.02f);
+        }
     }
 
     // Two balls dropped one onto the other onto the floor: every pose of both for 60 steps, then both destroyed.

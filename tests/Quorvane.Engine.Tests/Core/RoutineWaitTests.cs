@@ -147,6 +147,93 @@ public class RoutineWaitTests : WorldTest
     }
 
     [Fact]
+    public void HandleOfAnEndedRoutine_ReadsDone_AndStopsNotTheRoutineThatCameAfterIt()
+    {
+        var ended = _owner.StartRoutine(Once(null));
+        Frames(2);
+        Assert.True(ended.IsDone);
+
+        var later = _owner.StartRoutine(Once(null));
+        ended.Stop();
+        _owner.StopRoutine(ended);
+        Frames(2);
+
+        Assert.True(ended.IsDone);
+        Assert.True(later.IsDone);
+        Assert.Equal([0, 1, 2, 3], _steps);
+        Assert.True(default(Routine).IsDone);
+    }
+
+    [Fact]
+    public void EarlierOfTwoRoutinesWaitingForOne_ResumesTheFrameAfter_EvenWhenALaterRoutineTookTheEndedOnesRecord()
+    {
+        Routine inner = default;
+        IEnumerator Inner()
+        {
+            yield return null;
+            yield return null;
+        }
+        // Both wait from frame 1, the early one first: the later waiter goes on in the step the inner one ends, the
+        // early one (resumed before the inner one each frame) asks each frame whether it is done.
+        IEnumerator Waiter(int tag)
+        {
+            yield return null;
+            yield return inner;
+            _steps.Add(tag + Time.FrameCount);
+        }
+        _owner.StartRoutine(Waiter(10));
+        inner = _owner.StartRoutine(Inner());
+        _owner.StartRoutine(Waiter(20));
+        // Started in the frame callbacks after the inner one ended, before the routines resume: they take the ended records.
+        _owner.FrameHook = _ =>
+        {
+            if (Time.FrameCount != 3) return;
+            for (int i = 0; i < 3; i++) _owner.StartRoutine(Once(WaitSeconds.For(5f)));
+        };
+        Frames(5);
+
+        Assert.Equal([22, 3, 3, 3, 13], _steps);
+    }
+
+    // An enumerator object used again and again: starting it allocates nothing once the scheduler has records to spare.
+    private sealed class Ticks : IEnumerator
+    {
+        private int _left;
+        public Ticks Arm(int steps) { _left = steps; return this; }
+        public object? Current => null;
+        public bool MoveNext() => _left-- > 0;
+        public void Reset() { }
+    }
+
+    private sealed class Quiet : Component;
+
+    [Fact]
+    public void StartingRoutines_AllocatesNoRecord_OnceEndedOnesCanBeReused()
+    {
+        // The probe journals every frame: out of the way.
+        _owner.Owner.SetActive(false);
+        var owner = new SceneObject("Quiet").AddComponent<Quiet>();
+        var bodies = Enumerable.Range(0, 8).Select(_ => new Ticks()).ToArray();
+        void Round()
+        {
+            foreach (var b in bodies) owner.StartRoutine(b.Arm(2));
+            Frames(3);
+        }
+        Round();
+        Round();
+
+        long least = long.MaxValue;
+        for (int span = 0; span < 10; span++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Round();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+    }
+
+    [Fact]
     public void StoppedRoutine_RunsNoFurther()
     {
         var r = _owner.StartRoutine(Once(null));

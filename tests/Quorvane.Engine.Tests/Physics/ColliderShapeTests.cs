@@ -46,6 +46,21 @@ public class ColliderShapeTests : PhysicsTest
         Assert.Equal(size, bounds.Size, new VectorNear(1e-4f));
     }
 
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ShapeLeftByAnEndedCollider_IsRefitted_ForTheNextOneOfItsKind(string kind, Vector3 scale, Vector3 center, Vector3 size)
+    {
+        // One of the same kind with other dimensions, turned another way, gone before the next is made.
+        var gone = At(Vector3.Zero, new Vector3(3, 0.5f, 2));
+        var other = kind.StartsWith("box") ? AddBox(gone, new Vector3(5, 1, 2), new Vector3(1, 0, 0)) : kind == "sphere" ? AddSphere(gone) : AddCapsule(gone, kind == "capsule x" ? "capsule short" : "capsule x");
+        other.center = new Vector3(0, 2, 0);
+        Steps(1);
+        SceneObject.Destroy(gone);
+        Steps(2);
+
+        Bounds_FollowTheDimensions_ScaledByTheTransform(kind, scale, center, size);
+    }
+
     private static Collider AddBox(SceneObject o, Vector3 size, Vector3 center)
     {
         var box = o.AddComponent<BoxCollider>();
