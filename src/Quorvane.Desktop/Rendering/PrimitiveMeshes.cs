@@ -128,11 +128,16 @@ internal sealed class PrimitiveMeshes : IDisposable
         return b;
     }
 
-    /// <summary>A sphere of <paramref name="radius"/> whose halves sit <paramref name="straight"/> apart along Y (0 gives a sphere).</summary>
+    /// <summary>
+    /// A sphere of <paramref name="radius"/> whose halves sit <paramref name="straight"/> apart along Y (0 gives a sphere).
+    /// Each pole is one vertex and each ring closes on its first: a vertex shared by position and
+    /// normal is stored once, so the GL shades it once (the vertex work is most of a small copy's cost).
+    /// </summary>
     private static MeshBuilder Capsule(float radius, float straight, int segments, int rings)
     {
         var b = new MeshBuilder();
-        var ringStart = new List<int>();
+        int previous = -1;
+        bool previousPole = false;
         for (int half = 0; half < 2; half++)
         {
             float offset = straight * (half == 0 ? 0.5f : -0.5f);
@@ -140,23 +145,32 @@ internal sealed class PrimitiveMeshes : IDisposable
             for (int r = from; r <= to; r++)
             {
                 if (straight == 0 && half == 1 && r == from) continue;
-                float theta = MathF.PI * r / rings;
-                ringStart.Add(RingVertices(b, radius, theta, offset, segments));
+                bool pole = r == 0 || r == rings;
+                int first;
+                if (pole)
+                {
+                    var n = r == 0 ? Vector3.UnitY : -Vector3.UnitY;
+                    first = b.Add(n * radius + Vector3.UnitY * offset, n);
+                }
+                else first = RingVertices(b, radius, MathF.PI * r / rings, offset, segments);
+                if (previous >= 0)
+                    for (int s = 0; s < segments; s++)
+                    {
+                        int next = (s + 1) % segments;
+                        if (previousPole) b.Triangle(previous, first + next, first + s);
+                        else if (pole) b.Triangle(previous + s, previous + next, first);
+                        else b.Quad(previous + s, previous + next, first + next, first + s);
+                    }
+                (previous, previousPole) = (first, pole);
             }
         }
-        for (int r = 0; r + 1 < ringStart.Count; r++)
-            for (int s = 0; s < segments; s++)
-            {
-                int a = ringStart[r] + s, c = ringStart[r + 1] + s;
-                b.Quad(a, a + 1, c + 1, c);
-            }
         return b;
     }
 
     private static int RingVertices(MeshBuilder b, float radius, float theta, float offset, int segments)
     {
         int first = -1;
-        for (int s = 0; s <= segments; s++)
+        for (int s = 0; s < segments; s++)
         {
             var (c, sn) = Circle(s, segments);
             var n = new Vector3(MathF.Sin(theta) * c, MathF.Cos(theta), MathF.Sin(theta) * sn);

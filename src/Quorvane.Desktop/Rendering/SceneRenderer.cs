@@ -29,6 +29,9 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
 
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<StaticGroups.Member> _members = [];
+    // Members of renderers that are gone, for the next ones (a pooled shot comes back as a new
+    // renderer); what a scene load leaves here is dropped at its first frame.
+    private readonly Stack<StaticGroups.Member> _spareMembers = [];
     private readonly StaticGroups _static;
     private DrawItem[] _items = new DrawItem[64];
     private int _itemCount;
@@ -156,7 +159,7 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         if (c is MeshRenderer r)
         {
             _renderers.Add(r);
-            _members.Add(new StaticGroups.Member(r));
+            _members.Add((_spareMembers.TryPop(out var spare) ? spare : new StaticGroups.Member()).Reuse(r));
         }
         else if (c is Light l) _lights.Add(l);
         else if (c is ParticleEffect e) _effects.Add(e);
@@ -170,7 +173,10 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         {
             int i = _renderers.IndexOf(r);
             if (i < 0) return;
-            StaticGroups.Leave(_members[i]);
+            var member = _members[i];
+            StaticGroups.Leave(member);
+            member.Renderer = null!;
+            _spareMembers.Push(member);
             _renderers.RemoveAt(i);
             _members.RemoveAt(i);
         }
@@ -186,6 +192,8 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
             // The old scene and the new one's building are garbage by now, and play allocates next to
             // nothing: collect once and hand the memory back, so the window does not carry it through the level.
             _collectAfterLoad = false;
+            _spareMembers.Clear();
+            _spareMembers.TrimExcess();
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
         var camera = Camera.Main;

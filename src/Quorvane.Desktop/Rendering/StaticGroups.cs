@@ -36,11 +36,14 @@ internal sealed unsafe class StaticGroups : IDisposable
     /// <summary>What one group shares: the mesh at one detail (<see cref="PrimitiveMeshes"/> slot), the look and the cell.</summary>
     public readonly record struct Key(int Slot, Vector4 Color, Vector3 Emissive, int X, int Y, int Z);
 
-    /// <summary>A copy that may be merged: its renderer's last world matrix and look.</summary>
-    public sealed class Member(MeshRenderer renderer)
+    /// <summary>
+    /// A copy that may be merged: its renderer's last world matrix and look. Reused for another
+    /// renderer once its own is gone (<see cref="Reuse"/>), so that pooled objects coming back cost nothing.
+    /// </summary>
+    public sealed class Member
     {
-        public readonly MeshRenderer Renderer = renderer;
-        public int Version = -1;
+        public MeshRenderer Renderer = null!;
+        public int Version;
         public Matrix4x4 World;
         public MeshKind Mesh;
         public int Slot;
@@ -48,6 +51,16 @@ internal sealed unsafe class StaticGroups : IDisposable
         public Vector3 Emissive;
         public int Still;
         public Group? Group;
+
+        /// <summary>Makes this a new member for <paramref name="renderer"/>, out of any group.</summary>
+        public Member Reuse(MeshRenderer renderer)
+        {
+            Leave(this);
+            Renderer = renderer;
+            Version = -1;
+            (World, Mesh, Slot, Color, Emissive) = (default, default, 0, default, default);
+            return this;
+        }
     }
 
     public sealed class Group(Key key)
