@@ -31,3 +31,18 @@ command -v dotnet >/dev/null 2>&1 || { echo "setup: the .NET 10 SDK is required 
 cd "$(dirname "$0")/.."
 publish=(dotnet publish src/Quorvane.Desktop -c Release --use-current-runtime --self-contained false -o publish -v quiet -nologo)
 "${publish[@]}" -p:PublishReadyToRun=true || "${publish[@]}"
+
+# A first launch compiles ahead what a launch needs on its way to the main menu when a start-up profile
+# lies beside the game: one launch of this build to its main menu records it (in a window: on the
+# display, or a virtual one). Without a display there is none, and a first launch records its own.
+rm -f publish/startup.jitprofile
+record=$(mktemp -d)
+x=()
+[ -n "${DISPLAY:-}" ] || x=(xvfb-run -a -s "-screen 0 1280x720x24")
+if "${x[@]}" dotnet publish/Quorvane.Desktop.dll --frames 30 --size 1280x720 --data-dir "$record" >/dev/null 2>&1 \
+  && [ -s "$record/startup.jitprofile" ]; then
+  cp "$record/startup.jitprofile" publish/
+else
+  echo "setup: no start-up profile recorded (no display); a first launch records its own" >&2
+fi
+rm -rf "$record"

@@ -190,11 +190,13 @@ internal sealed class SceneRenderer : IWorldSystem, IDisposable
         if (_collectAfterLoad)
         {
             // The old scene and the new one's building are garbage by now, and play allocates next to
-            // nothing: collect once and hand the memory back, so the window does not carry it through the level.
+            // nothing: collect once and hand the memory back, the native heap's too, so the window does
+            // not carry it through the level.
             _collectAfterLoad = false;
             _spareMembers.Clear();
             _spareMembers.TrimExcess();
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.Trim();
         }
         var camera = Camera.Main;
         if (camera == null)

@@ -87,6 +87,12 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             return null;
         }
+        // Text is drawn from the atlas: each glyph's own image is not needed past this point.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         // Mipmaps made here, off the main thread, cost far less than on a software GL at upload.
         return new Rasterised { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = WithMipmaps(atlas) };
     }
