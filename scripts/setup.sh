@@ -34,15 +34,16 @@ publish=(dotnet publish src/Quorvane.Desktop -c Release --use-current-runtime --
 
 # A first launch compiles ahead what a launch needs on its way to the main menu when a start-up profile
 # lies beside the game: one launch of this build to its main menu records it (in a window: on the
-# display, or a virtual one). Without a display there is none, and a first launch records its own.
+# display, or a virtual one); a launch that fails or takes over two minutes leaves none, and a first
+# launch records its own.
 rm -f publish/startup.jitprofile
 record=$(mktemp -d)
 x=()
 [ -n "${DISPLAY:-}" ] || x=(xvfb-run -a -s "-screen 0 1280x720x24")
-if "${x[@]}" dotnet publish/Quorvane.Desktop.dll --frames 30 --size 1280x720 --data-dir "$record" >/dev/null 2>&1 \
+if timeout 120 "${x[@]}" dotnet publish/Quorvane.Desktop.dll --frames 30 --size 1280x720 --data-dir "$record" >/dev/null 2>&1 \
   && [ -s "$record/startup.jitprofile" ]; then
   cp "$record/startup.jitprofile" publish/
 else
-  echo "setup: no start-up profile recorded (no display); a first launch records its own" >&2
+  echo "setup: no start-up profile recorded; a first launch records its own" >&2
 fi
 rm -rf "$record"
