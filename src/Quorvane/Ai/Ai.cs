@@ -188,11 +188,7 @@ public class Ai : Component, IDamageTarget
         if (_pause || _isDead || startDelay) return;
         if (offsetChange) EnemyMotion.Rise(_agent!, _offset);
         aiControll?.Invoke();
-        if (health <= 0f && !_isDead && !aiTypeD)
-        {
-            _isDead = true;
-            StartRoutine(Dead());
-        }
+        if (!aiTypeD && EnemyDeath.Due(health, ref _isDead)) StartRoutine(Dead());
     }
 
     private Vector3 WayPoint => _wayPoints[_curWayPoint].Transform.Position;
@@ -443,9 +439,8 @@ public class Ai : Component, IDamageTarget
             ShowFireEffect();
         }
         else fireEffect!.SetActive(false);
-        if (health <= 0f && !_isDead)
+        if (EnemyDeath.Due(health, ref _isDead))
         {
-            _isDead = true;
             fireEffect!.SetActive(false);
             StartRoutine(Dead());
         }
