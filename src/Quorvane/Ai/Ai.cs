@@ -359,11 +359,7 @@ public class Ai : Component, IDamageTarget
             FaceTarget(PlayerPosition);
             ShowFireEffect();
         }
-        else
-        {
-            fireEffect!.SetActive(false);
-            StopAttackSound();
-        }
+        else EnemyAttack.Cease(ref _isAttack, _audioSource!, fireEffect!);
     }
 
     /// <summary>Mode C, corrupter: patrols and shoots, or corrupts at its waypoint until half its health is gone and then hunts the player.</summary>
@@ -387,16 +383,10 @@ public class Ai : Component, IDamageTarget
             FaceTarget(PlayerPosition);
             ShowFireEffect();
         }
-        else
-        {
-            fireEffect!.SetActive(false);
-            StopAttackSound();
-        }
+        else EnemyAttack.Cease(ref _isAttack, _audioSource!, fireEffect!);
     }
 
     private void StartAttackSound() => EnemyAttack.StartSound(ref _isAttack, _audioSource!, attackSound);
-
-    private void StopAttackSound() => EnemyAttack.StopSound(ref _isAttack, _audioSource!);
 
     /// <summary>Mode D, courier: hands its data byte over at its waypoint, then leaves at its end point with "ENEMY_DIE".</summary>
     public void AiDControll()

@@ -106,11 +106,7 @@ public class AiA : Component, IDamageTarget
             FaceTarget(_player!.Transform.Position);
             EnemyAttack.ShowMuzzle(fireEffect!, _player.Transform.Position);
         }
-        else
-        {
-            fireEffect!.SetActive(false);
-            EnemyAttack.StopSound(ref _isAttack, _audioSource!);
-        }
+        else EnemyAttack.Cease(ref _isAttack, _audioSource!, fireEffect!);
         if (EnemyDeath.Due(health, ref _isDead)) StartRoutine(Dead());
     }
 

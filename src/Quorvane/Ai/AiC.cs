@@ -139,11 +139,7 @@ public class AiC : Component, IDamageTarget
             FaceTarget(PlayerPosition);
             EnemyAttack.ShowMuzzle(fireEffect!, PlayerPosition);
         }
-        else
-        {
-            fireEffect!.SetActive(false);
-            EnemyAttack.StopSound(ref _isAttack, _audioSource!);
-        }
+        else EnemyAttack.Cease(ref _isAttack, _audioSource!, fireEffect!);
     }
 
     /// <summary>A shot at most once per <see cref="fireDelay"/>, at any distance, aimed at the player's position now.</summary>
