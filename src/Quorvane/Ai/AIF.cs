@@ -80,8 +80,7 @@ public class AIF : Component
 
     protected override void OnStarted()
     {
-        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
-        _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints, out _curWayPoint);
         _offset = Rand.Range(minOffset, maxOffset);
         if (_pause) OnPauseOn();
     }
@@ -98,11 +97,7 @@ public class AIF : Component
             _isDead = true;
             StartRoutine(Dead());
         }
-        else if (health <= 0f)
-        {
-            _isDead = true;
-            StartRoutine(Dead());
-        }
+        else if (EnemyDeath.Due(health, ref _isDead)) StartRoutine(Dead());
     }
 
     protected override void OnContactEnter(Contact contact)

@@ -188,11 +188,7 @@ public class Ai : Component, IDamageTarget
         if (_pause || _isDead || startDelay) return;
         if (offsetChange) EnemyMotion.Rise(_agent!, _offset);
         aiControll?.Invoke();
-        if (health <= 0f && !_isDead && !aiTypeD)
-        {
-            _isDead = true;
-            StartRoutine(Dead());
-        }
+        if (!aiTypeD && EnemyDeath.Due(health, ref _isDead)) StartRoutine(Dead());
     }
 
     private Vector3 WayPoint => _wayPoints[_curWayPoint].Transform.Position;
@@ -363,11 +359,7 @@ public class Ai : Component, IDamageTarget
             FaceTarget(PlayerPosition);
             ShowFireEffect();
         }
-        else
-        {
-            fireEffect!.SetActive(false);
-            StopAttackSound();
-        }
+        else EnemyAttack.Cease(ref _isAttack, _audioSource!, fireEffect!);
     }
 
     /// <summary>Mode C, corrupter: patrols and shoots, or corrupts at its waypoint until half its health is gone and then hunts the player.</summary>
@@ -391,16 +383,10 @@ public class Ai : Component, IDamageTarget
             FaceTarget(PlayerPosition);
             ShowFireEffect();
         }
-        else
-        {
-            fireEffect!.SetActive(false);
-            StopAttackSound();
-        }
+        else EnemyAttack.Cease(ref _isAttack, _audioSource!, fireEffect!);
     }
 
     private void StartAttackSound() => EnemyAttack.StartSound(ref _isAttack, _audioSource!, attackSound);
-
-    private void StopAttackSound() => EnemyAttack.StopSound(ref _isAttack, _audioSource!);
 
     /// <summary>Mode D, courier: hands its data byte over at its waypoint, then leaves at its end point with "ENEMY_DIE".</summary>
     public void AiDControll()
@@ -443,9 +429,8 @@ public class Ai : Component, IDamageTarget
             ShowFireEffect();
         }
         else fireEffect!.SetActive(false);
-        if (health <= 0f && !_isDead)
+        if (EnemyDeath.Due(health, ref _isDead))
         {
-            _isDead = true;
             fireEffect!.SetActive(false);
             StartRoutine(Dead());
         }

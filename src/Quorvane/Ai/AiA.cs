@@ -88,8 +88,7 @@ public class AiA : Component, IDamageTarget
 
     protected override void OnStarted()
     {
-        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
-        _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints, out _curWayPoint);
         _offset = Rand.Range(minOffset, maxOffset);
         _destination = _player!.Transform.Position;
         // A pause heard before the start found no agent or sound to stop.
@@ -107,16 +106,8 @@ public class AiA : Component, IDamageTarget
             FaceTarget(_player!.Transform.Position);
             EnemyAttack.ShowMuzzle(fireEffect!, _player.Transform.Position);
         }
-        else
-        {
-            fireEffect!.SetActive(false);
-            EnemyAttack.StopSound(ref _isAttack, _audioSource!);
-        }
-        if (health <= 0f)
-        {
-            _isDead = true;
-            StartRoutine(Dead());
-        }
+        else EnemyAttack.Cease(ref _isAttack, _audioSource!, fireEffect!);
+        if (EnemyDeath.Due(health, ref _isDead)) StartRoutine(Dead());
     }
 
     /// <summary>A shot from <paramref name="weaponPos"/> toward the aim point taken at start, at most once per <see cref="fireDelay"/> and only within <see cref="shootDistance"/> of the player.</summary>

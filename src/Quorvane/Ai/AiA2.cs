@@ -91,8 +91,7 @@ public class AiA2 : Component, IDamageTarget
 
     protected override void OnStarted()
     {
-        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
-        _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints, out _curWayPoint);
         _offset = Rand.Range(minOffset, maxOffset);
         _destination = _player!.Transform.Position;
         if (_pause) OnPauseOn();
@@ -108,11 +107,7 @@ public class AiA2 : Component, IDamageTarget
             _isAttack = true;
         }
         else _isAttack = false;
-        if (health <= 0f)
-        {
-            _isDead = true;
-            StartRoutine(Dead());
-        }
+        if (EnemyDeath.Due(health, ref _isDead)) StartRoutine(Dead());
     }
 
     /// <summary>A shot toward the aim point taken at start, at most once per <see cref="fireDelay"/> and within <see cref="shootDistance"/> of the player; it plays the effect and the attack sound once.</summary>

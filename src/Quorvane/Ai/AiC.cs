@@ -103,8 +103,7 @@ public class AiC : Component, IDamageTarget
 
     protected override void OnStarted()
     {
-        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
-        _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints, out _curWayPoint);
         _offset = Rand.Range(minOffset, maxOffset);
         _startHealth = health;
         if (_pause) OnPauseOn();
@@ -118,11 +117,7 @@ public class AiC : Component, IDamageTarget
         if (offsetChange) EnemyMotion.Rise(_agent!, _offset);
         if (patroll) Patrol();
         else Corrupt();
-        if (health <= 0f)
-        {
-            _isDead = true;
-            StartRoutine(Dead());
-        }
+        if (EnemyDeath.Due(health, ref _isDead)) StartRoutine(Dead());
     }
 
     private void Patrol()
@@ -144,11 +139,7 @@ public class AiC : Component, IDamageTarget
             FaceTarget(PlayerPosition);
             EnemyAttack.ShowMuzzle(fireEffect!, PlayerPosition);
         }
-        else
-        {
-            fireEffect!.SetActive(false);
-            EnemyAttack.StopSound(ref _isAttack, _audioSource!);
-        }
+        else EnemyAttack.Cease(ref _isAttack, _audioSource!, fireEffect!);
     }
 
     /// <summary>A shot at most once per <see cref="fireDelay"/>, at any distance, aimed at the player's position now.</summary>

@@ -93,10 +93,9 @@ public class AiE : Component, IDamageTarget
 
     protected override void OnStarted()
     {
-        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints);
+        EnemyParts.Take(this, out _agent, out _audioSource, out _collider, out _player, out _wayPoints, out _curWayPoint);
         _endPoint = SceneObject.FindWithTag("EndPoint");
         _destination = _player!.Transform.Position;
-        _curWayPoint = EnemyMotion.ToRandomWayPoint(_agent!, _wayPoints);
         if (_pause) OnPauseOn();
     }
 
@@ -116,11 +115,7 @@ public class AiE : Component, IDamageTarget
             EnemyAttack.ShowMuzzle(fireEffect!, _player.Transform.Position);
         }
         else fireEffect!.SetActive(false);
-        if (health <= 0f && !_isDead)
-        {
-            _isDead = true;
-            StartRoutine(Dead());
-        }
+        if (EnemyDeath.Due(health, ref _isDead)) StartRoutine(Dead());
     }
 
     /// <summary>A shot toward the aim point taken at start, at most once per <see cref="fireDelay"/> and within <see cref="shootDistance"/> of the player.</summary>

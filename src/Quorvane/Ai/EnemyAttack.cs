@@ -54,4 +54,11 @@ public static class EnemyAttack
         attacking = false;
         source.Stop();
     }
+
+    /// <summary>The end of an attack: hides the muzzle object <paramref name="effect"/> and stops the attack sound (<see cref="StopSound"/>).</summary>
+    public static void Cease(ref bool attacking, AudioSource source, SceneObject effect)
+    {
+        effect.SetActive(false);
+        StopSound(ref attacking, source);
+    }
 }

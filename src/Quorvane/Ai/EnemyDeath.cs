@@ -23,6 +23,17 @@ public static class EnemyDeath
         });
     }
 
+    /// <summary>
+    /// Whether the death routine begins now: <paramref name="health"/> is at or below 0 and no ending
+    /// has begun (<paramref name="isDead"/> clear); when it does, <paramref name="isDead"/> is set.
+    /// </summary>
+    public static bool Due(float health, ref bool isDead)
+    {
+        if (!(health <= 0f) || isDead) return false;
+        isDead = true;
+        return true;
+    }
+
     /// <summary>A killed enemy: score +1 with its notification, then "ENEMY_DIE".</summary>
     public static void Killed()
     {

@@ -20,4 +20,11 @@ public static class EnemyParts
         player = SceneObject.FindWithTag("Player");
         wayPoints = SceneObject.FindAllWithTag("WayPoint");
     }
+
+    /// <summary><see cref="Take"/>, then the agent is sent to a random way point (<see cref="EnemyMotion.ToRandomWayPoint"/>), whose index is <paramref name="wayPoint"/>.</summary>
+    public static void Take(Component enemy, out NavAgent? agent, out AudioSource? audioSource, out Collider? collider, out SceneObject? player, out SceneObject[] wayPoints, out int wayPoint)
+    {
+        Take(enemy, out agent, out audioSource, out collider, out player, out wayPoints);
+        wayPoint = EnemyMotion.ToRandomWayPoint(agent!, wayPoints);
+    }
 }
