@@ -123,6 +123,16 @@ public abstract class Component
     /// <summary>Calls <paramref name="method"/> (no arguments) after <paramref name="seconds"/> of game time.</summary>
     public void Invoke(string method, float seconds) => StartRoutine(InvokeLater(method, seconds));
 
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="seconds"/> of game time: a routine of this
+    /// component like any other (stopped with it), that allocates nothing when the
+    /// delegate is kept. Throws <see cref="ArgumentNullException"/> for a null action.
+    /// </summary>
+    public Routine Invoke(Action action, float seconds) => World.Current.Routines.StartDelayed(this, seconds, action, null, 0);
+
+    /// <summary>Calls <paramref name="action"/> with <paramref name="value"/> after <paramref name="seconds"/> of game time, as <see cref="Invoke(Action, float)"/>.</summary>
+    public Routine Invoke(Action<int> action, int value, float seconds) => World.Current.Routines.StartDelayed(this, seconds, null, action, value);
+
     private IEnumerator InvokeLater(string method, float seconds)
     {
         yield return WaitSeconds.For(seconds);

@@ -129,12 +129,46 @@ internal sealed class RoutineRun
     }
 }
 
+/// <summary>
+/// A routine that waits some seconds of game time and then makes one call: what a component starts with
+/// <see cref="Component.Invoke(Action, float)"/>. The scheduler keeps the ended ones for later calls.
+/// </summary>
+internal sealed class DelayedCall : IEnumerator
+{
+    private float _seconds;
+    private Action? _action;
+    private Action<int>? _withValue;
+    private int _value;
+    private bool _waited;
+
+    internal void Set(float seconds, Action? action, Action<int>? withValue, int value)
+    {
+        (_seconds, _action, _withValue, _value, _waited) = (seconds, action, withValue, value, false);
+    }
+
+    internal void Clear() => (_action, _withValue) = (null, null);
+
+    // Read by the scheduler at once after each step.
+    public object Current => WaitSeconds.Varying(_seconds);
+
+    public bool MoveNext()
+    {
+        if (!_waited) return _waited = true;
+        if (_withValue != null) _withValue(_value);
+        else _action!();
+        return false;
+    }
+
+    public void Reset() => throw new NotSupportedException();
+}
+
 /// <summary>Steps routines once per frame, after the frame callbacks; owned by their component.</summary>
 public sealed class RoutineScheduler
 {
     private readonly List<RoutineRun> _active = [];
     private readonly List<RoutineRun> _added = [];
     private readonly Stack<RoutineRun> _spare = new();
+    private readonly Stack<DelayedCall> _calls = new();
 
     /// <summary>Number of routines not yet finished, started ones of this frame included.</summary>
     public int Count => _active.Count + _added.Count;
@@ -153,6 +187,15 @@ public sealed class RoutineScheduler
         if (!r.IsDone) _added.Add(r);
         else Release(r);
         return handle;
+    }
+
+    /// <summary>Starts a routine of <paramref name="owner"/> that calls <paramref name="action"/>, or <paramref name="withValue"/> with <paramref name="value"/>, after <paramref name="seconds"/>.</summary>
+    internal Routine StartDelayed(Component owner, float seconds, Action? action, Action<int>? withValue, int value)
+    {
+        if (action == null && withValue == null) throw new ArgumentNullException(nameof(action));
+        if (!_calls.TryPop(out var call)) call = new DelayedCall();
+        call.Set(seconds, action, withValue, value);
+        return Start(owner, call);
     }
 
     internal void StopAll(Component owner)
@@ -233,6 +276,11 @@ public sealed class RoutineScheduler
     private void Release(RoutineRun r)
     {
         if (r.Waiter != null) return;
+        if (r.Body is DelayedCall call)
+        {
+            call.Clear();
+            _calls.Push(call);
+        }
         r.Body = null!;
         r.Owner = null!;
         r.Waiting = null;

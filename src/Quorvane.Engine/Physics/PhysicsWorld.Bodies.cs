@@ -85,6 +85,7 @@ public sealed partial class PhysicsWorld
         if (sim.MotionType != wanted)
         {
             sim.MotionType = wanted;
+            if (wanted != MotionType.Static) BodyReserve.Moving(sim);
             if (wanted == MotionType.Kinematic)
             {
                 sim.Velocity = Vector3.Zero;
@@ -131,7 +132,7 @@ public sealed partial class PhysicsWorld
         if (body.Colliders.Count > 0 || body.Rigidbody != null) return;
         _contacts.BodyRemoved(body);
         // A pooled object's body stays in the simulation, empty and static, for the next one (a removed body cannot come back).
-        if (!body.Owner.KeptByPool || !_sims.Park(body.Sim)) _world.Remove(body.Sim);
+        if (!body.Owner.KeptByPool || !_sims.Park(body.Sim)) BodyReserve.Remove(_world, body.Sim);
         _byObject.Remove(body.Owner);
         _bodies.Remove(body);
         _pool.Retire(body);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Core;
 using Quorvane.Engine.Navigation;
@@ -34,9 +33,9 @@ public class AiD : Component
 
     private PauseHandlers? _pauseHandlers;
     // Made once (a pooled enemy keeps them), so that listening again in a later life makes no new delegates.
-    private readonly Action _onPauseOn, _onPauseOff;
+    private readonly Action _onPauseOn, _onPauseOff, _setOff;
 
-    public AiD() => (_onPauseOn, _onPauseOff) = (OnPauseOn, OnPauseOff);
+    public AiD() => (_onPauseOn, _onPauseOff, _setOff) = (OnPauseOn, OnPauseOff, SetOff);
 
     protected override void OnCreated() => _pauseHandlers = PauseEvents.Listen(_onPauseOn, _onPauseOff);
 
@@ -60,7 +59,7 @@ public class AiD : Component
         if (!_handOver && EnemyMotion.AtWayPoint(_agent!))
         {
             _handOver = true;
-            StartRoutine(ToEndPoint());
+            ToEndPoint();
         }
         if (_toEndPoint && EnemyMotion.AtWayPoint(_agent!))
         {
@@ -70,11 +69,15 @@ public class AiD : Component
         }
     }
 
-    /// <summary>The hand-over: shows the transfer effect, and 2 s later hides the data byte and sets off for the end point.</summary>
-    public IEnumerator ToEndPoint()
+    /// <summary>The hand-over: shows the transfer effect, and 2 s later (the routine returned) hides the data byte and sets off for the end point.</summary>
+    public Routine ToEndPoint()
     {
         transferEffect!.SetActive(true);
-        yield return WaitSeconds.For(HandOverTime);
+        return Invoke(_setOff, HandOverTime);
+    }
+
+    private void SetOff()
+    {
         dataByte!.SetActive(false);
         _agent!.SetDestination(_endPoints[_curEndPoint].Transform.Position);
         _toEndPoint = true;

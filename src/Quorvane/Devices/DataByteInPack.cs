@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Quorvane.EnemyAi;
 using Quorvane.Engine.Audio;
@@ -27,6 +26,10 @@ public class DataByteInPack : Component, IDamageTarget
 {
     /// <summary>Seconds from a death to releasing an aggressive byte's enemy.</summary>
     public const float EnemyDelay = 1f;
+
+    private readonly Action<int> _releaseEnemy;
+
+    public DataByteInPack() => _releaseEnemy = ReleaseEnemy;
 
     /// <summary>The byte's health; scene data, lowered by the player's projectiles.</summary>
     public float health;
@@ -113,7 +116,7 @@ public class DataByteInPack : Component, IDamageTarget
         if (health <= 0f && !_isDead && !_hided)
         {
             _isDead = true;
-            StartRoutine(Dead());
+            Dead();
         }
     }
 
@@ -170,8 +173,8 @@ public class DataByteInPack : Component, IDamageTarget
     /// <summary>Drops one item of <see cref="dropItems"/> by the drop rule, toward the player.</summary>
     public void Drop() => DropRule.Drop(dropItems, dropRate, dropSpeed, Transform, _player);
 
-    /// <summary>The death routine, started when the health runs out.</summary>
-    public IEnumerator Dead()
+    /// <summary>The death, started when the health runs out: its effects at once, and an aggressive byte's enemy <see cref="EnemyDelay"/> later (the routine returned).</summary>
+    public Routine Dead()
     {
         bool aggressive = _agressiveByte;
         var position = Transform.Position;
@@ -192,8 +195,12 @@ public class DataByteInPack : Component, IDamageTarget
         }
         _hided = true;
         hideObj.SetActive(false);
-        yield return WaitSeconds.For(EnemyDelay);
-        if (aggressive && enPrefabs.Count > 0)
+        return Invoke(_releaseEnemy, aggressive ? 1 : 0, EnemyDelay);
+    }
+
+    private void ReleaseEnemy(int aggressive)
+    {
+        if (aggressive != 0 && enPrefabs.Count > 0)
             SceneObject.InstantiatePooled(enPrefabs[Rand.Range(0, enPrefabs.Count)], _spawnPoint!.Transform.Position, Quaternion.Identity);
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Quorvane.EnemyAi;
 using Quorvane.Engine.Audio;
@@ -96,6 +95,10 @@ public class DataFlowControll : Component, IDamageTarget
     private bool _pause;
     // Counts the returns to the start, so that a death routine knows whether its pass is over.
     private int _pass;
+    private readonly Action<int> _hide;
+    private readonly Action _spawnEnemy;
+
+    public DataFlowControll() => (_hide, _spawnEnemy) = (Hide, SpawnEnemy);
 
     /// <summary>The byte's health (<see cref="health"/>); at or below 0 the byte dies in the next frame.</summary>
     public float Health
@@ -236,10 +239,10 @@ public class DataFlowControll : Component, IDamageTarget
     private void Die()
     {
         _isDead = true;
-        StartRoutine(Dead());
+        Dead();
     }
 
-    private IEnumerator Dead()
+    private Routine Dead()
     {
         int pass = _pass;
         bool aggressive = _agressiveByte;
@@ -260,15 +263,21 @@ public class DataFlowControll : Component, IDamageTarget
             hideEffect?.Play();
             Messenger.Broadcast(GameEvent.TASK_FAILED);
         }
-        yield return WaitSeconds.For(HideDelay);
-        if (pass == _pass)
+        return Invoke(_hide, pass << 1 | (aggressive ? 1 : 0), HideDelay);
+    }
+
+    // A death's pass, and in the lowest bit whether the byte was aggressive when it died.
+    private void Hide(int death)
+    {
+        if (death >> 1 == _pass)
         {
             _hided = true;
             hideObj.SetActive(false);
         }
-        yield return WaitSeconds.For(EnemyDelay);
-        if (aggressive) SceneObject.InstantiatePooled(enPrefab!, _spawnPoint!.Transform.Position, Quaternion.Identity);
+        if ((death & 1) != 0) Invoke(_spawnEnemy, EnemyDelay);
     }
+
+    private void SpawnEnemy() => SceneObject.InstantiatePooled(enPrefab!, _spawnPoint!.Transform.Position, Quaternion.Identity);
 
     private void OnPauseOn()
     {

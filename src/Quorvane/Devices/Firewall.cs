@@ -55,6 +55,8 @@ public class Firewall : Component
 
     private Material[] _materials = [];
     private Material[] _origMaterials = [];
+    // The last block's look in a crash, made anew only when its slots change in number (the renderer keeps a copy).
+    private Material[] _crashed = [];
     private Animator? _animator;
     private AudioSource? _audioSource;
     private float _activateBlockTime;
@@ -80,6 +82,9 @@ public class Firewall : Component
     public bool GarbageOk => _garbageOk;
 
     private PauseHandlers? _pauseHandlers;
+    private readonly Action _crashDown, _crashUp;
+
+    public Firewall() => (_crashDown, _crashUp) = (CrashDown, CrashUp);
 
     /// <summary>Registers the pause and "SCORE_UPDATED" handlers.</summary>
     protected override void OnCreated()
@@ -117,7 +122,7 @@ public class Firewall : Component
         if (_pause) return;
         if (crash)
         {
-            if (_isCrash) StartRoutine(ProgrammCrash());
+            if (_isCrash) ProgrammCrash();
             if (!firewallOn) return;
         }
         else if (_isActive || !firewallOn) return;
@@ -160,20 +165,29 @@ public class Firewall : Component
         LevelComplete();
     }
 
-    /// <summary>One crash cycle: up for a random spell, down for the next, then up again.</summary>
-    public IEnumerator ProgrammCrash()
+    /// <summary>One crash cycle: up for a random spell, down for the next, then up again (the routine returned).</summary>
+    public Routine ProgrammCrash()
     {
         _isCrash = false;
-        yield return WaitSeconds.Varying(Rand.Range(minCrashTime, maxCrashTime));
-        var crashed = (Material[])_origMaterials.Clone();
-        crashed[matIndex] = activeMat;
-        LastBlock.Materials = crashed;
+        return Invoke(_crashDown, Rand.Range(minCrashTime, maxCrashTime));
+    }
+
+    private void CrashDown()
+    {
+        if (_crashed.Length != _origMaterials.Length) _crashed = new Material[_origMaterials.Length];
+        _origMaterials.CopyTo(_crashed, 0);
+        _crashed[matIndex] = activeMat;
+        LastBlock.Materials = _crashed;
         _isActive = false;
         firewallCrashEffects?.SetActive(true);
         _animator?.SetBool("active", false);
         firewallEffects?.SetActive(false);
         _audioSource?.Stop();
-        yield return WaitSeconds.Varying(Rand.Range(minCrashTime, maxCrashTime));
+        Invoke(_crashUp, Rand.Range(minCrashTime, maxCrashTime));
+    }
+
+    private void CrashUp()
+    {
         LastBlock.Materials = _origMaterials;
         _isActive = true;
         _isCrash = true;

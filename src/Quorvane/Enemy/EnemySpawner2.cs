@@ -1,4 +1,3 @@
-using System.Collections;
 using Quorvane.Engine.Audio;
 using Quorvane.Engine.Content;
 using Quorvane.Engine.Core;
@@ -43,6 +42,9 @@ public class EnemySpawner2 : Component
     public int SpawnedCount => _spawnedCount;
 
     private PauseHandlers? _pauseHandlers;
+    private readonly Action _arrive;
+
+    public EnemySpawner2() => _arrive = Arrive;
 
     protected override void OnCreated()
     {
@@ -71,16 +73,20 @@ public class EnemySpawner2 : Component
         if (_spawnedCount >= spawnCount) return;
         _timer = 0f;
         _wait = SpawnTimer.NotDrawn;
-        StartRoutine(Spawn());
+        Spawn();
     }
 
-    private IEnumerator Spawn()
+    private void Spawn()
     {
         _pending++;
         _spawnedCount++;
         _spawnEffect!.Play();
         _audioSource!.PlayOneShot(spawnSound);
-        yield return WaitSeconds.For(SpawnDelay);
+        Invoke(_arrive, SpawnDelay);
+    }
+
+    private void Arrive()
+    {
         _pending--;
         _spawned.Add(SceneObject.InstantiatePooled(enemyPrefab![Rand.Range(0, enemyPrefab.Count)], spawnPoint!));
     }

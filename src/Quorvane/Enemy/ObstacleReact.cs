@@ -45,6 +45,9 @@ public class ObstacleReact : Component
     private Animator? _animator;
     private int _startHealth;
     private bool _isActivated;
+    private readonly Action _reload;
+
+    public ObstacleReact() => _reload = Reload;
 
     protected override void OnStarted()
     {
@@ -80,7 +83,7 @@ public class ObstacleReact : Component
         if (_animator != null) _animator.Speed = 0f;
         SetShown(false);
         StopEffects();
-        StartRoutine(Reload());
+        Invoke(_reload, timeToReload);
     }
 
     // True when this hit brought the hit points to 0 or below: the obstacle explodes.
@@ -101,9 +104,8 @@ public class ObstacleReact : Component
         SceneObject.Destroy(_audioSource);
     }
 
-    private IEnumerator Reload()
+    private void Reload()
     {
-        yield return WaitSeconds.For(timeToReload);
         _isActivated = false;
         enemyHealth = _startHealth;
         if (_animator != null) _animator.Speed = 1f;

@@ -26,6 +26,9 @@ public class Timer : Component
     private bool _missionFailed;
     private Label? _timeText;
     private float _shownMinutes = float.NaN, _shownSeconds = float.NaN;
+    // The text of each whole second the countdown can show (minutes × 60 + seconds), made at the start so that showing one allocates nothing.
+    private string[] _texts = [];
+    private const int MostKept = 3600;
 
     private PauseHandlers? _pauseHandlers;
 
@@ -51,6 +54,9 @@ public class Timer : Component
         _timeText = GetComponentInChildren<Label>()
             ?? throw new InvalidOperationException($"The countdown '{Owner.Name}' has no label on its object or its children.");
         _timeText.Enabled = true;
+        int last = (int)MathF.Min(MathF.Floor(MathF.Max(remainingTime, 0f) + 1f), withMinutes ? MostKept : 59f);
+        _texts = new string[last + 1];
+        for (int k = 0; k <= last; k++) _texts[k] = Text(k / 60, k % 60);
         if (startTimer) _isRunning = true;
     }
 
@@ -73,7 +79,7 @@ public class Timer : Component
     /// <summary>
     /// Writes <paramref name="timeToDisplay"/> + 1 s (so the label shows 0 only once the time is
     /// below 0): "{0:00}:{1:00}" of whole minutes and the seconds within the minute, or "{0:0}" of
-    /// those seconds alone. The label is rewritten only when the text changes.
+    /// those seconds alone. The label is rewritten only when the text changes, with a text made at the start.
     /// </summary>
     private void DisplayTime(float timeToDisplay)
     {
@@ -83,10 +89,13 @@ public class Timer : Component
         if (seconds == _shownSeconds && minutes == _shownMinutes) return;
         _shownSeconds = seconds;
         _shownMinutes = minutes;
-        _timeText!.text = withMinutes
-            ? string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}")
-            : string.Create(CultureInfo.InvariantCulture, $"{seconds:0}");
+        int key = (int)minutes * 60 + (int)seconds;
+        _timeText!.text = (uint)key < (uint)_texts.Length ? _texts[key] : Text(minutes, seconds);
     }
+
+    private string Text(float minutes, float seconds) => withMinutes
+        ? string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}")
+        : string.Create(CultureInfo.InvariantCulture, $"{seconds:0}");
 
     private void OnPauseOn() => _isRunning = false;
 

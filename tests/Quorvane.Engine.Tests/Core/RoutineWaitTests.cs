@@ -207,6 +207,21 @@ public class RoutineWaitTests : WorldTest
 
     private sealed class Quiet : Component;
 
+    // The least of ten rounds after two to warm up: what the code makes shows in each, the runtime's own odd allocation in some only.
+    private static long LeastAllocatedBy(Action round)
+    {
+        round();
+        round();
+        long least = long.MaxValue;
+        for (int span = 0; span < 10; span++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            round();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+
     [Fact]
     public void StartingRoutines_AllocatesNoRecord_OnceEndedOnesCanBeReused()
     {
@@ -219,18 +234,7 @@ public class RoutineWaitTests : WorldTest
             foreach (var b in bodies) owner.StartRoutine(b.Arm(2));
             Frames(3);
         }
-        Round();
-        Round();
-
-        long least = long.MaxValue;
-        for (int span = 0; span < 10; span++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Round();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, least);
+        Assert.Equal(0, LeastAllocatedBy(Round));
     }
 
     [Fact]
@@ -267,5 +271,60 @@ public class RoutineWaitTests : WorldTest
         Frames(3);
         Assert.True(r.IsDone);
         Assert.Equal([0], _steps);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 2)]
+    [InlineData(0.6f, 3)]
+    [InlineData(0f, 1)]
+    public void DelayedCall_IsMadeInTheFrameItsWaitEnds_WithItsValue(float seconds, int frame)
+    {
+        var calls = new List<(int Frame, int Value)>();
+        var plain = _owner.Invoke(() => calls.Add((Time.FrameCount, -1)), seconds);
+        _owner.Invoke(v => calls.Add((Time.FrameCount, v)), 7, seconds);
+        Assert.Empty(calls);
+        Frames(5);
+        Assert.True(plain.IsDone);
+        Assert.Equal([(frame, -1), (frame, 7)], calls);
+    }
+
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("owner deactivated")]
+    [InlineData("owner destroyed")]
+    public void DelayedCall_EndedBeforeItsTime_IsNotMade(string how)
+    {
+        int calls = 0;
+        var r = _owner.Invoke(() => calls++, 0.5f);
+        switch (how)
+        {
+            case "stopped": r.Stop(); break;
+            case "owner deactivated": _owner.Owner.SetActive(false); break;
+            default: SceneObject.Destroy(_owner.Owner); break;
+        }
+        Frames(3);
+        Assert.Equal(0, calls);
+        Assert.True(r.IsDone);
+    }
+
+    [Fact]
+    public void DelayedCalls_AllocateNothing_OnceEndedOnesCanBeReused()
+    {
+        _owner.Owner.SetActive(false);
+        var owner = new SceneObject("Quiet").AddComponent<Quiet>();
+        int calls = 0;
+        Action call = () => calls++;
+        Action<int> add = v => calls += v;
+        void Round()
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                owner.Invoke(call, 0.25f);
+                owner.Invoke(add, 2, 0.5f);
+            }
+            Frames(3);
+        }
+        Assert.Equal(0, LeastAllocatedBy(Round));
+        Assert.Equal(12 * 12, calls);
     }
 }

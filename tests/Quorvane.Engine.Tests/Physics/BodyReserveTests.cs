@@ -7,7 +7,7 @@ namespace Quorvane.Engine.Tests.Physics;
 /// <summary>
 /// Once bodies are made, their touching allocates nothing: a body's first touch, and bodies that keep
 /// meeting and parting in groups of other sizes (the simulation's islands merging and splitting in ever
-/// other orders), with no island made or grown on the way.
+/// other orders), also bodies that were static at first, with no island made or grown on the way.
 /// </summary>
 public class BodyReserveTests : PhysicsTest
 {
@@ -45,11 +45,26 @@ public class BodyReserveTests : PhysicsTest
         Assert.Equal(0, least);
     }
 
-    [Fact]
-    public void BodiesMeetingAndPartingInShiftingGroups_AllocateNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodiesMeetingAndPartingInShiftingGroups_AllocateNothing(bool staticAtFirst)
     {
         var balls = new SceneObject[Count];
-        for (int i = 0; i < Count; i++) Body(balls[i] = Ball($"Ball{i}", Vector3.Zero, 0.5f));
+        for (int i = 0; i < Count; i++)
+        {
+            balls[i] = Ball($"Ball{i}", new Vector3(i * 3f, 0, 0), 0.5f);
+            if (!staticAtFirst) Body(balls[i]);
+        }
+        if (staticAtFirst)
+        {
+            // Static colliders made and removed leave their islands to the pool; then the balls start to move.
+            for (int i = 0; i < Count; i++) SceneObject.Destroy(Ball($"Post{i}", new Vector3(i * 3f, 5, 0), 0.5f));
+            Steps(2);
+            foreach (var ball in balls) Body(ball);
+            Steps(1);
+            foreach (var ball in balls) Assert.InRange(RoomOf(ball), BodyReserve.Room, int.MaxValue);
+        }
         void Round(int shift)
         {
             foreach (int size in GroupSizes)
@@ -66,7 +81,7 @@ public class BodyReserveTests : PhysicsTest
         for (int shift = 0; shift < 8; shift++) Round(shift);
         // Each island had its room from the start (one made small on the way would have less).
         foreach (var ball in balls)
-            Assert.InRange(BodyReserve.RoomOf(ball.GetComponent<Rigidbody>()!.Body!.Sim.Island), BodyReserve.Room, int.MaxValue);
+            Assert.InRange(RoomOf(ball), BodyReserve.Room, int.MaxValue);
 
         // The least of ten spans: what the islands make shows in each, the runtime's own odd allocation in some only.
         long least = long.MaxValue;
@@ -79,4 +94,6 @@ public class BodyReserveTests : PhysicsTest
 
         Assert.Equal(0, least);
     }
+
+    private static int RoomOf(SceneObject ball) => BodyReserve.RoomOf(ball.GetComponent<Rigidbody>()!.Body!.Sim.Island);
 }

@@ -41,6 +41,29 @@ public class CountdownLabelTests
         Assert.Equal(text, label.text);
     }
 
+    [Theory]
+    [InlineData(100f, true)]
+    [InlineData(30f, false)]
+    public void CountingDown_AllocatesNoText(float remainingTime, bool withMinutes)
+    {
+        using var level = new LevelWorld();
+        var (_, label) = Countdown(remainingTime, withMinutes);
+        level.Steps(60);
+
+        // The least of five spans of several seconds each: the runtime's own odd allocation shows in some only.
+        long least = long.MaxValue;
+        string shown = label.text;
+        for (int span = 0; span < 5; span++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            level.Steps(150);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.NotEqual(shown, label.text);
+        Assert.Equal(0, least);
+    }
+
     [Fact]
     public void Label_KeepsTheSceneText_UntilTheFirstRunningFrame()
     {
