@@ -100,10 +100,10 @@ public sealed class AnimatorController
         return _parameterIndex.GetValueOrDefault(parameterName, -1);
     }
 
-    /// <summary>Checks every name and value and resolves references; runs once.</summary>
     /// <summary>Whether <see cref="Prepare"/> has checked and indexed the controller.</summary>
     internal bool Prepared => _prepared;
 
+    /// <summary>Checks every name and value and resolves references; runs once.</summary>
     internal void Prepare(string file)
     {
         // A separate body: the captures of the checks would otherwise be allocated on every call.

@@ -242,7 +242,7 @@ public class DataFlowControll : Component, IDamageTarget
         Dead();
     }
 
-    private Routine Dead()
+    private void Dead()
     {
         int pass = _pass;
         bool aggressive = _agressiveByte;
@@ -263,7 +263,7 @@ public class DataFlowControll : Component, IDamageTarget
             hideEffect?.Play();
             Messenger.Broadcast(GameEvent.TASK_FAILED);
         }
-        return Invoke(_hide, pass << 1 | (aggressive ? 1 : 0), HideDelay);
+        Invoke(_hide, pass << 1 | (aggressive ? 1 : 0), HideDelay);
     }
 
     // A death's pass, and in the lowest bit whether the byte was aggressive when it died.

@@ -165,11 +165,11 @@ public class Firewall : Component
         LevelComplete();
     }
 
-    /// <summary>One crash cycle: up for a random spell, down for the next, then up again (the routine returned).</summary>
-    public Routine ProgrammCrash()
+    /// <summary>One crash cycle: up for a random spell, down for the next, then up again (two delayed calls of the firewall, each its own routine).</summary>
+    public void ProgrammCrash()
     {
         _isCrash = false;
-        return Invoke(_crashDown, Rand.Range(minCrashTime, maxCrashTime));
+        Invoke(_crashDown, Rand.Range(minCrashTime, maxCrashTime));
     }
 
     private void CrashDown()
